@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The input of the current frame, polled once at its start. Edges (went down, went up) are derived from
+/// the held state of this poll against the previous one, so a press and release between two polls is
+/// not seen.
+/// </summary>
+public sealed class InputState
+{
+    readonly InputFrame _now = new();
+    readonly bool[] _mousePrev = new bool[InputFrame.MouseButtons];
+    readonly bool[] _keyPrev = new bool[InputFrame.KeyCount];
+
+    public IInputSource source = new NoInput();
+
+    public Vector2 mousePosition => _now.pointerPosition;
+    public float scrollDelta => _now.scrollDelta;
+    public int touchCount => _now.touchCount;
+
+    public bool GetMouseButton(int button) => Valid(button) && _now.mouseHeld[button];
+    public bool GetMouseButtonDown(int button) => Valid(button) && _now.mouseHeld[button] && !_mousePrev[button];
+    public bool GetMouseButtonUp(int button) => Valid(button) && !_now.mouseHeld[button] && _mousePrev[button];
+
+    public bool GetKey(Key key) => _now.keyHeld[(int)key];
+    public bool GetKeyDown(Key key) => _now.keyHeld[(int)key] && !_keyPrev[(int)key];
+    public bool GetKeyUp(Key key) => !_now.keyHeld[(int)key] && _keyPrev[(int)key];
+
+    /// <summary>The primary pointer (mouse button 0, or the first touch) went down this frame.</summary>
+    public bool pointerDown => GetMouseButtonDown(0);
+    public bool pointerUp => GetMouseButtonUp(0);
+    public bool pointerHeld => GetMouseButton(0);
+
+    internal void Poll()
+    {
+        Array.Copy(_now.mouseHeld, _mousePrev, _mousePrev.Length);
+        Array.Copy(_now.keyHeld, _keyPrev, _keyPrev.Length);
+        _now.scrollDelta = 0f;
+        source.Poll(_now);
+    }
+
+    static bool Valid(int button) => (uint)button < InputFrame.MouseButtons;
+}
+
+/// <summary>Input for game code: a view of <see cref="Runtime.Current"/>'s <see cref="InputState"/>.</summary>
+public static class Input
+{
+    static InputState S => Runtime.Current.input;
+    public static Vector2 mousePosition => S.mousePosition;
+    public static float scrollDelta => S.scrollDelta;
+    public static int touchCount => S.touchCount;
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+}
