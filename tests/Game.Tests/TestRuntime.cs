@@ -1,0 +1,28 @@
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>A fresh runtime over a temporary data folder that is deleted afterwards.</summary>
+public sealed class TestRuntime : IDisposable
+{
+    public readonly Runtime rt;
+    public readonly string dataFolder;
+    public readonly ScriptedInput input = new();
+
+    public TestRuntime(int seed = 1)
+    {
+        dataFolder = Path.Combine(Path.GetTempPath(), "merge-arena-tests", Guid.NewGuid().ToString("N"));
+        Log.consoleEnabled = false;
+        rt = new Runtime(new RuntimeOptions { dataFolder = dataFolder, logToFile = false, randomSeed = seed });
+        rt.input.source = input;
+    }
+
+    public void Tick(float dt = 1f / 64f) => rt.Tick(dt);
+    public void RunFrames(int n, float dt = 1f / 64f) => rt.RunFrames(n, dt);
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
