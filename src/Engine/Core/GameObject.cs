@@ -56,6 +56,17 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Attaches a new T after <paramref name="configure"/> has set its authored fields, so its creation
+    /// hook already sees them (the way a scene author's values are in place before the object wakes).
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        configure(c);
+        return (T)AddComponent(c);
+    }
+
     /// <summary>Attaches <paramref name="component"/>; creation and enable hooks run now if the object is active.</summary>
     public Component AddComponent(Component component)
     {

@@ -40,6 +40,7 @@ public sealed class Runtime : IDisposable
     public readonly GameRandom random;
     public readonly PhysicsWorld physics;
     public readonly TweenEngine tweens;
+    public readonly AssetRegistry assets = new();
     internal readonly FrameLoop loop = new();
     internal readonly TaskScheduler tasks;
     internal readonly Destroyer destroyer;
@@ -124,8 +125,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Calls a hook on every live component of every loaded scene (application notices).</summary>
     internal void Broadcast(Action<Component> hook) => scenes.ForEachLiveComponent(c => Guard.Run(c, hook, "Application notice"));
 
+    /// <summary>Shuts the game down: every object and asset is destroyed (their hooks run) so nothing of it reads as alive afterwards.</summary>
     public void Dispose()
     {
+        s_current = this;
+        scenes.UnloadEverything();
+        assets.DestroyAll();
         if (_fileLog != null) _fileLog.Dispose();
         if (s_current == this) s_current = null;
     }

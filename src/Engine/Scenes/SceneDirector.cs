@@ -156,6 +156,16 @@ public sealed class SceneDirector
         op?.RaiseCompleted();
     }
 
+    /// <summary>Destroys every loaded scene and the kept objects (shutdown).</summary>
+    internal void UnloadEverything()
+    {
+        UnloadAll();
+        kept.GetRootGameObjects(_scratch);
+        for (int i = 0; i < _scratch.Count; i++) Destroyer.DestroyNow(_scratch[i]);
+        kept.roots.Clear();
+        _scratch.Clear();
+    }
+
     void UnloadAll()
     {
         for (int s = 0; s < _loaded.Count; s++)

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Game.Core;
+
+/// <summary>The level-data handle the game-flow driver gives its mode before initialisation; no mode reads it.</summary>
+public class GLDBase : DataAsset
+{
+}

@@ -1,0 +1,6 @@
+namespace Game.Core;
+
+/// <summary>Level-data handle of the merge-and-fight mode.</summary>
+public class GLDMerge : GLDBase
+{
+}

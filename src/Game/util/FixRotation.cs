@@ -1,0 +1,14 @@
+using System.Numerics;
+using Engine;
+
+namespace Vonq;
+
+/// <summary>Keeps the world rotation the object had when created.</summary>
+public sealed class FixRotation : Component
+{
+    Quaternion rotation;
+
+    protected override void Awake() => rotation = transform.rotation;
+
+    protected override void LateUpdate() => transform.rotation = rotation;
+}
