@@ -4,12 +4,54 @@ using Game.Core;
 namespace Game.Progress;
 
 /// <summary>
-/// Owner of the player's progress record, kept across scene loads. For now the record lives in memory
-/// only; reading and writing "gamesave.gd" comes with the save-file work.
+/// Owner of the player's progress record for the whole process. It reads "gamesave.gd" once when it is
+/// created and writes it then, when the app goes to the background and when it quits: nowhere else, so
+/// a process killed without a pause loses only what changed since the last of those.
 /// </summary>
 public sealed class SaveLoad : Singleton<SaveLoad>
 {
-    public GameSaveFile SaveFile { get; private set; } = new();
+    /// <summary>Name of the save file inside the data folder.</summary>
+    public string fileName = "gamesave.gd";
 
-    protected override void Awake() => SceneManager.DontDestroyOnLoad(gameObject);
+    GameSaveFile saveFile = new();
+
+    public GameSaveFile SaveFile => saveFile;
+
+    protected override void Awake()
+    {
+        saveFile = new GameSaveFile();
+        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
+
+        if (StoredSettings.HasKey(PlayerSave.old_player)) GameSaveFileExtend.Load(saveFile, fileName);
+        else KeepUnreadLeftover();
+
+        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitAfterLoad), null);
+
+        // "old_player" promises a file worth reading next time, so it is only written once one exists.
+        if (GameSaveFileExtend.Save(saveFile, fileName))
+        {
+            StoredSettings.SetInt(PlayerSave.old_player, 1);
+            StoredSettings.Save();
+        }
+        SceneManager.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) GameSaveFileExtend.Save(saveFile, fileName);
+    }
+
+    protected override void OnApplicationQuit() => GameSaveFileExtend.Save(saveFile, fileName);
+
+    /// <summary>
+    /// A first start plays a new game even when a save file is already there (one from an earlier install,
+    /// or one whose stored settings were lost). That file is moved aside rather than overwritten.
+    /// </summary>
+    void KeepUnreadLeftover()
+    {
+        var path = GameSaveFileExtend.PathOf(fileName);
+        if (!File.Exists(path)) return;
+        var aside = SaveFileAside.Move(path, "unread");
+        if (aside != null) Log.Warning($"First start on this device: the save file '{path}' was not read; kept it as '{aside}' and started a new game.");
+    }
 }

@@ -1,0 +1,56 @@
+namespace Game.Progress;
+
+/// <summary>
+/// The economy's arithmetic: unit prices, level earnings and which levels pay the level-complete bonus.
+/// Every operation takes the 0-based level index; the level number the player sees is index + 1.
+/// </summary>
+public static class GameFormula
+{
+    /// <summary>Level numbers (1-based) that pay no bonus.</summary>
+    static readonly int[] noBonusLevel = { 1, 3, 4, 6, 8, 9 };
+
+    /// <summary>Price of the next unit of a line after <paramref name="boughtUnit"/> were bought, at level index <paramref name="gameLevel"/>.</summary>
+    public static long GetUnitPrice(int boughtUnit, int gameLevel) => GetBaseUnitPrice(boughtUnit) * GetMultiplerUnitPrice(gameLevel);
+
+    /// <summary>2 for the very first unit, then 128·n + 32 (exact for every count a game can reach).</summary>
+    public static long GetBaseUnitPrice(int n) => n == 0 ? 2 : 128 * n + 32;
+
+    /// <summary>
+    /// b⁴/16 with the same step b as the earnings from level number 6 on, so prices and earnings grow
+    /// together there; the first five levels keep the price flat at 1.
+    /// </summary>
+    public static long GetMultiplerUnitPrice(int gameLevel)
+    {
+        int m = gameLevel + 1;
+        if (m < 6) return 1;
+        if (m < 8) return 81 / 16;
+        if (m <= 10) return 256 / 16;
+        return FourthPower(gameLevel - 5) / 16;
+    }
+
+    /// <summary>Gold for a full win at <paramref name="gameLevel"/>: 40·b⁴, or ten times that.</summary>
+    public static long Earning(int gameLevel, bool x10)
+    {
+        long c = x10 ? 400 : 40;
+        int b = gameLevel switch
+        {
+            <= 1 => 1,
+            <= 4 => 2,
+            <= 6 => 3,
+            <= 9 => 4,
+            _ => gameLevel - 5,
+        };
+        return c * FourthPower(b);
+    }
+
+    public static bool HasBonus(int gameLevel)
+    {
+        for (int i = 0; i < noBonusLevel.Length; i++)
+        {
+            if (noBonusLevel[i] == gameLevel + 1) return false;
+        }
+        return true;
+    }
+
+    static long FourthPower(long b) => b * b * b * b;
+}
