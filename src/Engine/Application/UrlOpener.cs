@@ -32,14 +32,19 @@ public sealed class RecordingUrlLauncher : IUrlLauncher
     public void Launch(Uri address) => opened.Add(address);
 }
 
-/// <summary>The one gate for opening addresses: only absolute http and https addresses pass.</summary>
+/// <summary>The one gate for opening addresses: only absolute http and https addresses, without blanks or control characters, pass.</summary>
 public static class UrlPolicy
 {
     public static bool TryParse(string? text, out Uri address)
     {
         address = null!;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)) return false;
+        text = text.Trim();
+        // Addresses come from outside (the promotion feed); one with blanks or control characters inside is not
+        // a well-formed address, and quietly escaping them would open something other than what was written.
+        foreach (char c in text)
+            if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(uri.Host)) return false;
         address = uri;

@@ -22,10 +22,15 @@ internal sealed class Destroyer
     public void Flush()
     {
         double now = _time.time + 1e-5;
+        // Compacted by hand: a predicate capturing the clock would cost an allocation every frame.
+        int kept = 0;
         for (int i = 0; i < _queue.Count; i++)
+        {
             if (_queue[i].due <= now) _now.Add(_queue[i].obj);
+            else _queue[kept++] = _queue[i];
+        }
         if (_now.Count == 0) return;
-        _queue.RemoveAll(e => e.due <= now);
+        _queue.RemoveRange(kept, _queue.Count - kept);
         // Destroy hooks may destroy more: those land in the queue and go at the next flush.
         for (int i = 0; i < _now.Count; i++) DestroyNow(_now[i]);
         _now.Clear();

@@ -11,18 +11,32 @@ internal static class MessageDispatch
     public static bool TryInvoke(Component target, string methodName, object? argument)
     {
         var candidates = s_methods.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        // Without an argument the parameterless form is the one meant; a one-parameter form then gets its default.
+        if (argument == null)
+        {
+            for (int i = 0; i < candidates.Length; i++)
+                if (candidates[i].GetParameters().Length == 0) return Call(target, candidates[i], null);
+        }
         for (int i = 0; i < candidates.Length; i++)
         {
             var m = candidates[i];
             var ps = m.GetParameters();
-            if (ps.Length == 0) { m.Invoke(target, null); return true; }
+            if (ps.Length == 0) return Call(target, m, null);
             if (ps.Length == 1 && Accepts(ps[0].ParameterType, argument))
-            {
-                m.Invoke(target, new[] { argument ?? DefaultOf(ps[0].ParameterType) });
-                return true;
-            }
+                return Call(target, m, new[] { argument ?? DefaultOf(ps[0].ParameterType) });
         }
         return false;
+    }
+
+    /// <summary>A receiver that throws is logged like any failing hook, so the other receivers still get the message.</summary>
+    static bool Call(Component target, MethodInfo method, object?[]? arguments)
+    {
+        try { method.Invoke(target, arguments); }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            Log.Exception(e.InnerException, $"{method.Name} of {target.GetType().Name} on '{target.gameObjectOrNull?.name}'");
+        }
+        return true;
     }
 
     static MethodInfo[] Find(Type type, string name)

@@ -93,7 +93,11 @@ public sealed class SceneDirector
     }
 
     public SceneLoadOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
-        => _byName.TryGetValue(sceneName, out var def) ? LoadSceneAsync(def.buildIndex, mode) : LoadSceneAsync(int.MinValue, mode);
+    {
+        if (_byName.TryGetValue(sceneName, out var def)) return LoadSceneAsync(def.buildIndex, mode);
+        Log.Error($"Scene '{sceneName}' couldn't be loaded because it has not been added to the build settings");
+        return null;
+    }
 
     public bool SetActiveScene(Scene scene)
     {
@@ -152,7 +156,7 @@ public sealed class SceneDirector
         catch (Exception e) { Log.Exception(e, $"Building scene '{def.name}'"); }
         finally { _building = previous; }
         if (op != null) { op.progress = 1f; op.isDone = true; op.scene = scene; }
-        sceneLoaded?.Invoke(scene, mode);
+        SceneNotices.Raise(sceneLoaded, scene, mode, $"Scene-loaded notice of '{def.name}'");
         op?.RaiseCompleted();
     }
 
@@ -160,9 +164,16 @@ public sealed class SceneDirector
     internal void UnloadEverything()
     {
         UnloadAll();
-        kept.GetRootGameObjects(_scratch);
+        DestroyRoots(kept);
+        // Template prototypes belong to this runtime too: a later runtime must build its own.
+        DestroyRoots(templates);
+    }
+
+    void DestroyRoots(Scene scene)
+    {
+        scene.GetRootGameObjects(_scratch);
         for (int i = 0; i < _scratch.Count; i++) Destroyer.DestroyNow(_scratch[i]);
-        kept.roots.Clear();
+        scene.roots.Clear();
         _scratch.Clear();
     }
 
@@ -175,7 +186,7 @@ public sealed class SceneDirector
             for (int i = 0; i < _scratch.Count; i++) Destroyer.DestroyNow(_scratch[i]);
             scene.roots.Clear();
             scene.isLoaded = false;
-            sceneUnloaded?.Invoke(scene);
+            SceneNotices.Raise(sceneUnloaded, scene, $"Scene-unloaded notice of '{scene.name}'");
         }
         _loaded.Clear();
         _scratch.Clear();

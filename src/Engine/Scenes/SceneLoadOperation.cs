@@ -24,5 +24,5 @@ public sealed class SceneLoadOperation
 
     public event Action<SceneLoadOperation>? completed;
 
-    internal void RaiseCompleted() => completed?.Invoke(this);
+    internal void RaiseCompleted() => SceneNotices.Raise(completed, this, $"Load-completed notice of '{definition.name}'");
 }

@@ -41,7 +41,16 @@ public sealed class SettingsStore
         => _entries.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetFloat(string key, float value)
+    {
+        // The file is JSON, which has no NaN or infinity: keeping one would make every later save fail.
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Stored setting '{key}' was left unchanged: {value} cannot be stored.");
+            return;
+        }
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
 
     public void DeleteKey(string key) { if (_entries.Remove(key)) _dirty = true; }
