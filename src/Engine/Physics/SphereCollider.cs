@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A ball around <see cref="center"/>; a non-uniform scale grows it by its largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        var t = transform;
+        var s = Vector3.Abs(t.lossyScale);
+        return WorldShape.Capsule(t.TransformPoint(center), Vector3.UnitY, 0f, radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
+}
