@@ -65,7 +65,7 @@ public sealed class Runtime : IDisposable
         settings = new SettingsStore(options.dataFolder);
         app = new ApplicationState(this, options.dataFolder);
         physics = new PhysicsWorld();
-        tweens = new TweenEngine();
+        tweens = new TweenEngine(time);
     }
 
     /// <summary>Number of components that receive a per-frame step (for diagnostics).</summary>
