@@ -1,1 +1,77 @@
-return 0;
+using App;
+using Engine;
+using Engine.RaylibHost;
+using Game.Scenes;
+
+const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
+if (!CommandLine.TryParse(args, out var line, out var error))
+{
+    Console.Error.WriteLine($"MergeArena: {error}. Run with --help for the options.");
+    return ExitUsage;
+}
+if (line.help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return ExitOk;
+}
+// Checked before anything else: opening a window without a display kills the process.
+if (!line.headless && !DisplayCheck.IsAvailable())
+{
+    Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+    return ExitUsage;
+}
+
+Runtime runtime;
+try
+{
+    var options = new RuntimeOptions { dataFolder = DataFolder.Resolve(line.dataDir) };
+    if (line.seed is int seed) options.randomSeed = seed;
+    runtime = new Runtime(options);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"MergeArena: the game could not start: {e.Message}");
+    return ExitFailure;
+}
+
+try
+{
+    runtime.app.urlLauncher = new SystemUrlLauncher();
+    if (line.fps is int fps) runtime.app.targetFrameRate = fps;
+    GameScenes.RegisterAll(runtime.scenes);
+    if (!SceneStart.TryLoad(runtime, line.scene))
+    {
+        runtime.Dispose();
+        return ExitUsage;
+    }
+    Log.Info($"Merge Arena started ({(line.headless ? "headless" : "window")}), data in {runtime.app.persistentDataPath}");
+}
+catch (Exception e)
+{
+    Log.Exception(e, "Starting the game");
+    runtime.Dispose();
+    return ExitFailure;
+}
+
+if (line.headless)
+{
+    try
+    {
+        new HeadlessHost(runtime, line.frames ?? CommandLine.DefaultHeadlessFrames, line.step ?? CommandLine.DefaultStep).Run();
+        return ExitOk;
+    }
+    catch (Exception e)
+    {
+        Log.Exception(e, "The headless run");
+        return ExitFailure;
+    }
+}
+
+return new WindowHost(runtime, new WindowHostOptions
+{
+    maxFrames = line.frames,
+    fixedStep = line.step,
+    screenshotPath = line.screenshot,
+    screenshotAfterFrames = line.afterFrames ?? CommandLine.DefaultScreenshotFrames,
+}).Run();

@@ -40,7 +40,11 @@ public sealed class Runtime : IDisposable
     public readonly GameRandom random;
     public readonly PhysicsWorld physics;
     public readonly TweenEngine tweens;
+    /// <summary>Sound: the listener volume, the playing voices and the device backend the window host installs.</summary>
+    public readonly AudioSystem audio;
     public readonly AssetRegistry assets = new();
+    /// <summary>The live cameras, lights and renderers and the scene-wide light settings, read by the window host.</summary>
+    public readonly RenderWorld rendering = new();
     internal readonly FrameLoop loop = new();
     internal readonly TaskScheduler tasks;
     internal readonly Destroyer destroyer;
@@ -66,6 +70,8 @@ public sealed class Runtime : IDisposable
         app = new ApplicationState(this, options.dataFolder);
         physics = new PhysicsWorld();
         tweens = new TweenEngine(time);
+        audio = new AudioSystem(time);
+        AddFrameSystem(audio.Step);
     }
 
     /// <summary>Number of components that receive a per-frame step (for diagnostics).</summary>

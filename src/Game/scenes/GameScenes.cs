@@ -10,5 +10,6 @@ public static class GameScenes
     public static void RegisterAll(SceneDirector director)
     {
         director.Register(new SceneDefinition(0, SandboxScene.Name, SandboxScene.Build));
+        director.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
     }
 }

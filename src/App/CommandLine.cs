@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The game's command-line flags, checked before anything starts.</summary>
+public sealed class CommandLine
+{
+    public const int DefaultHeadlessFrames = 60;
+    public const int DefaultScreenshotFrames = 30;
+    public const float DefaultStep = 1f / 60f;
+
+    public bool headless;
+    public bool help;
+    public int? frames;
+    public float? step;
+    public string? dataDir;
+    public string? screenshot;
+    public int? afterFrames;
+    public string? scene;
+    public int? seed;
+    public int? fps;
+
+    public const string Usage = """
+        Usage: MergeArena [options]
+          --headless           run without a window (a fixed time step, no drawing)
+          --frames N           stop after N frames (headless default: 60, one second of game time)
+          --step SECONDS       time step of each frame (headless default: 1/60); with a window, a fixed step
+                               instead of the measured time
+          --data-dir DIR       keep the log, settings and progress in DIR (else MERGE_ARENA_DATA_DIR, else the
+                               user's data folder)
+          --screenshot FILE    write a PNG of frame --after-frames to FILE, then exit (needs the window)
+          --after-frames N     frame of the screenshot (default 30)
+          --scene NAME         start in the scene NAME instead of the first one
+          --seed N             seed of the game's random draws (the same seed replays a run)
+          --fps N              frame-rate cap of the window (0: none)
+          --help               show this text
+        Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
+        """;
+
+    /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
+    public static bool TryParse(string[] args, out CommandLine line, out string error)
+    {
+        line = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            switch (flag)
+            {
+                case "--headless": line.headless = true; break;
+                case "--help": case "-h": line.help = true; break;
+                case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
+                case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;
+                case "--seed": if (!Count(args, ref i, flag, min: int.MinValue, out var seed, out error)) return false; line.seed = seed; break;
+                case "--fps": if (!Count(args, ref i, flag, min: 0, out var fps, out error)) return false; line.fps = fps; break;
+                case "--step":
+                    if (!Value(args, ref i, flag, out var stepText, out error)) return false;
+                    if (!float.TryParse(stepText, NumberStyles.Float, CultureInfo.InvariantCulture, out var step) || !float.IsFinite(step) || step <= 0f || step > 1f)
+                    {
+                        error = $"--step needs a number of seconds above 0 and at most 1, not '{stepText}'";
+                        return false;
+                    }
+                    line.step = step;
+                    break;
+                case "--data-dir": if (!Value(args, ref i, flag, out var dir, out error)) return false; line.dataDir = dir; break;
+                case "--screenshot": if (!Value(args, ref i, flag, out var shot, out error)) return false; line.screenshot = shot; break;
+                case "--scene": if (!Value(args, ref i, flag, out var scene, out error)) return false; line.scene = scene; break;
+                default:
+                    error = $"Unknown option '{flag}'";
+                    return false;
+            }
+        }
+        if (line.headless && line.screenshot != null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless";
+            return false;
+        }
+        if (line.screenshot != null && !line.screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--screenshot writes a PNG: give a file name ending in .png, not '{line.screenshot}'";
+            return false;
+        }
+        if (line.screenshot != null && line.frames is int frameLimit && frameLimit < (line.afterFrames ?? DefaultScreenshotFrames))
+        {
+            error = "--frames would stop the window before the screenshot is taken";
+            return false;
+        }
+        if (line.afterFrames != null && line.screenshot == null)
+        {
+            error = "--after-frames only applies with --screenshot";
+            return false;
+        }
+        return true;
+    }
+
+    static bool Value(string[] args, ref int i, string flag, out string value, out string error)
+    {
+        error = "";
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = "";
+            error = $"{flag} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    static bool Count(string[] args, ref int i, string flag, int min, out int value, out string error)
+    {
+        value = 0;
+        if (!Value(args, ref i, flag, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min == int.MinValue ? $"{flag} needs a whole number, not '{text}'" : $"{flag} needs a whole number of at least {min}, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}

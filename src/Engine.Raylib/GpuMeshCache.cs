@@ -1,0 +1,130 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// The uploaded copies of the game's meshes: the body and its outline hull (same triangles, smooth
+/// normals). A mesh is uploaded on first use and again when its version changes; copies unused for a
+/// while are unloaded, so meshes made and dropped by the game do not pile up on the graphics card.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    const int EvictAfterFrames = 600;
+
+    internal sealed class Entry
+    {
+        public RlMesh body;
+        public RlMesh hull;
+        public int version;
+        /// <summary>False when the mesh could not be uploaded; it is skipped until it changes.</summary>
+        public bool drawable;
+        public int lastUsedFrame;
+    }
+
+    readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> _stale = new();
+    int _frame;
+
+    public int count => _entries.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % EvictAfterFrames != 0) return;
+        foreach (var pair in _entries)
+            if (_frame - pair.Value.lastUsedFrame > EvictAfterFrames) _stale.Add(pair.Key);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Unload(_entries[_stale[i]]);
+            _entries.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>The uploaded copy of <paramref name="mesh"/>, or null when it has nothing drawable.</summary>
+    public Entry? Get(Mesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry { version = mesh.version - 1 };
+            _entries.Add(mesh, entry);
+        }
+        entry.lastUsedFrame = _frame;
+        if (entry.version != mesh.version)
+        {
+            Unload(entry);
+            entry.version = mesh.version;
+            entry.drawable = Upload(mesh, entry);
+        }
+        return entry.drawable ? entry : null;
+    }
+
+    static bool Upload(Mesh mesh, Entry entry)
+    {
+        var vertices = mesh.vertices;
+        var triangles = mesh.triangles;
+        int vertexCount = vertices.Length, indexCount = triangles.Length - triangles.Length % 3;
+        if (vertexCount == 0 || indexCount == 0) return false;
+        if (vertexCount > ushort.MaxValue + 1)
+        {
+            Log.Warning($"Mesh '{mesh.name}' has {vertexCount} vertices, more than the 65536 one mesh can draw: it is not shown");
+            return false;
+        }
+        for (int i = 0; i < indexCount; i++)
+            if ((uint)triangles[i] >= (uint)vertexCount)
+            {
+                Log.Warning($"Mesh '{mesh.name}' has a triangle corner {triangles[i]} outside its {vertexCount} vertices: it is not shown");
+                return false;
+            }
+        entry.body = Build(mesh, mesh.normals, indexCount, withExtras: true);
+        entry.hull = Build(mesh, mesh.smoothNormals, indexCount, withExtras: false);
+        return true;
+    }
+
+    static RlMesh Build(Mesh mesh, Vector3[] normals, int indexCount, bool withExtras)
+    {
+        var vertices = mesh.vertices;
+        var rl = new RlMesh(vertices.Length, indexCount / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocIndices();
+        vertices.AsSpan().CopyTo(rl.VerticesAs<Vector3>());
+        var n = rl.NormalsAs<Vector3>();
+        if (normals.Length == vertices.Length) normals.AsSpan().CopyTo(n);
+        else n.Fill(Vector3.UnitY);
+        var uv = rl.TexCoordsAs<Vector2>();
+        if (withExtras && mesh.uv.Length == vertices.Length) mesh.uv.AsSpan().CopyTo(uv);
+        else uv.Clear();
+        var indices = rl.IndicesAs<ushort>();
+        // Our front faces run clockwise; the graphics library's run the other way: the culling side is
+        // swapped when drawing (see the renderer), the order of corners is kept.
+        var triangles = mesh.triangles;
+        for (int i = 0; i < indexCount; i++) indices[i] = (ushort)triangles[i];
+        var colors = mesh.colors;
+        if (withExtras && colors != null && colors.Length == vertices.Length)
+        {
+            rl.AllocColors();
+            var c = rl.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < colors.Length; i++) c[i] = ColorConvert.ToBytes(colors[i]);
+        }
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    static void Unload(Entry entry)
+    {
+        if (!entry.drawable) return;
+        Raylib.UnloadMesh(entry.body);
+        Raylib.UnloadMesh(entry.hull);
+        entry.drawable = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Unload(entry);
+        _entries.Clear();
+    }
+}

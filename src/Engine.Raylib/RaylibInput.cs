@@ -1,0 +1,25 @@
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>The window's mouse, keyboard, wheel and touches, read once per frame.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    public void Poll(InputFrame frame)
+    {
+        frame.pointerPosition = Raylib.GetMousePosition();
+        for (int i = 0; i < InputFrame.MouseButtons; i++) frame.mouseHeld[i] = Raylib.IsMouseButtonDown(s_buttons[i]);
+        frame.touchCount = Raylib.GetTouchPointCount();
+        if (frame.touchCount > 0)
+        {
+            // The first finger is the primary pointer, as the mouse is.
+            frame.pointerPosition = Raylib.GetTouchPosition(0);
+            frame.mouseHeld[0] = true;
+        }
+        var map = KeyMap.ByKey;
+        for (int i = 0; i < map.Length; i++) frame.keyHeld[i] = map[i] != KeyboardKey.Null && Raylib.IsKeyDown(map[i]);
+        frame.scrollDelta = Raylib.GetMouseWheelMove();
+    }
+}

@@ -1,0 +1,112 @@
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// GLSL 330 sources of the lit toon look and of the blob shadow. One program draws both passes of a
+/// mesh: the body (banded light, hit glow, texture, fog) and the outline hull (pushed out along smooth
+/// normals, flat outline colour).
+/// </summary>
+internal static class ToonShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float _OtlWidth;
+        uniform int _OtlPass;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragDepth;
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            // Pushed in world units, so a stretched part keeps an even outline.
+            if (_OtlPass == 1) world.xyz += n * _OtlWidth;
+            vec4 view = matView * world;
+            // Slide the hull a little further along the eye ray: same pixels, larger depth, so it never
+            // speckles through the surface of a neighbouring part. A depth bias in clip space would not
+            // do: the depth buffer is too uneven over the view.
+            if (_OtlPass == 1) view.xyz += normalize(view.xyz) * (0.01 + 0.5 * _OtlWidth);
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragDepth = view.z;
+            gl_Position = matProjection * view;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform float _Lumin;
+        uniform vec4 _OtlColor;
+        uniform int _OtlPass;
+        uniform int _HasTex;
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        uniform vec4 _Fog;
+        uniform vec2 _FogRange;
+        out vec4 finalColor;
+        void main() {
+            vec4 c;
+            if (_OtlPass == 1) {
+                c = _OtlColor;
+            } else {
+                c = _Color * fragColor;
+                // Pictures are stored top row first; texture coordinates start at the bottom.
+                if (_HasTex == 1) c *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+                float ndl = dot(normalize(fragNormal), -_LightDir);
+                // Three bands with a soft edge about a pixel wide, so band borders do not stair-step.
+                float aa = fwidth(ndl) * 1.5;
+                float lit = smoothstep(-aa, aa, ndl);
+                float full = smoothstep(0.5 - aa, 0.5 + aa, ndl);
+                float band = mix(0.2, mix(0.72, 1.0, full), lit);
+                c.rgb *= band * _LightColor + _Ambient;
+                c.rgb = mix(c.rgb, vec3(1.0), clamp(_Lumin, 0.0, 1.0));
+            }
+            if (_Fog.a > 0.5) {
+                float f = clamp((fragDepth - _FogRange.x) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0);
+                c.rgb = mix(c.rgb, _Fog.rgb, f);
+            }
+            finalColor = vec4(min(c.rgb, vec3(1.0)), c.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec2 fragTexCoord;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = matProjection * matView * matModel * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main() {
+            float d = length(fragTexCoord * 2.0 - 1.0);
+            float a = 1.0 - smoothstep(0.45, 1.0, d);
+            finalColor = vec4(_Color.rgb, _Color.a * a);
+        }
+        """;
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Runs a runtime in a window: opens it, feeds the runtime the window's size, input, focus and clock,
+/// draws every frame and shuts everything down in order when the window is closed or the game quits.
+/// Focus loss and minimising are the application's pause notice; closing the window is its quit notice.
+/// </summary>
+public sealed class WindowHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+
+    readonly Runtime _runtime;
+    readonly WindowHostOptions _options;
+    bool _focused = true, _minimized;
+    int _appliedFrameRate = int.MinValue;
+
+    public WindowHost(Runtime runtime, WindowHostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    /// <summary>
+    /// Runs until the window closes or the game quits, then sends the quit notice and shuts the runtime
+    /// down (also when the window could not open); returns the process exit code.
+    /// </summary>
+    public int Run()
+    {
+        if (!DisplayCheck.IsAvailable())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            _runtime.Dispose();
+            return ExitNoDisplay;
+        }
+
+        bool windowOpen = false;
+        RaylibRenderer? renderer = null;
+        var audio = new AudioDevice();
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Without AlwaysRunWindow the library stops inside the frame while minimised: the game would
+            // neither see the minimise nor a close request until restored.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(_options.width, _options.height, WindowHostOptions.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error("The window could not be opened");
+                return ExitFailure;
+            }
+            windowOpen = true;
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib.SetWindowMinSize(180, 320);
+            Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+
+            audio.Open();
+            renderer = new RaylibRenderer();
+            _runtime.renderer = renderer;
+            _runtime.input.source = new RaylibInput();
+            _runtime.screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return Loop(renderer);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The window");
+            return ExitFailure;
+        }
+        finally
+        {
+            _runtime.app.NotifyQuit();
+            _runtime.renderer = null;
+            renderer?.Dispose();
+            _runtime.Dispose();
+            audio.Dispose();
+            if (windowOpen) Raylib.CloseWindow();
+        }
+    }
+
+    int Loop(RaylibRenderer renderer)
+    {
+        var clock = Stopwatch.StartNew();
+        var frameTime = new FrameTimeStats();
+        long last = clock.ElapsedTicks;
+        int frames = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { Log.Info("Window closed: quitting"); break; }
+            if (_runtime.app.quitRequested) { Log.Info("The game asked to quit: closing the window"); break; }
+            if (_options.maxFrames is int max && frames >= max) { Log.Info($"Ran {frames} frames: closing the window"); break; }
+
+            FollowWindowState();
+            ApplyFrameRate();
+            bool shoot = _options.screenshotPath != null && frames + 1 == _options.screenshotAfterFrames;
+            if (shoot) renderer.RequestScreenshot(_options.screenshotPath!);
+
+            long now = clock.ElapsedTicks;
+            float measured = (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            _runtime.Tick(_options.fixedStep ?? measured);
+            frames++;
+            frameTime.Add(clock.ElapsedTicks - now);
+
+            if (shoot)
+            {
+                frameTime.Report(frames);
+                return renderer.lastScreenshotWritten == true ? ExitOk : ExitFailure;
+            }
+        }
+        frameTime.Report(frames);
+        if (_options.screenshotPath != null)
+        {
+            // A script waiting for the picture must not read this as success.
+            Log.Error($"The window closed after {frames} frames, before the screenshot of frame {_options.screenshotAfterFrames}");
+            return ExitFailure;
+        }
+        return ExitOk;
+    }
+
+    /// <summary>Size, focus and minimise, each change passed on once.</summary>
+    void FollowWindowState()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var screen = _runtime.screen;
+        if (w != screen.width || h != screen.height) screen.SetSize(w, h);
+
+        bool focused = Raylib.IsWindowFocused();
+        bool minimized = Raylib.IsWindowMinimized();
+        if (focused == _focused && minimized == _minimized) return;
+        if (minimized != _minimized) Log.Info(minimized ? "Window minimised" : "Window restored");
+        if (focused != _focused) Log.Info(focused ? "Window focused" : "Window lost the focus");
+        _focused = focused;
+        _minimized = minimized;
+        _runtime.app.NotifyFocus(focused && !minimized);
+        _runtime.app.NotifyPause(!focused || minimized);
+    }
+
+    void ApplyFrameRate()
+    {
+        int wanted = _runtime.app.targetFrameRate;
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The numbered-cube test board: 15 slots, cubes dragged with the mouse, equal numbers merged. Space (or
+/// the A key) adds a cube; a developer's check that the board's drag rules feel right.
+/// </summary>
+public static class CubesScene
+{
+    public const string Name = "cubes";
+    /// <summary>Developer scenes sit after the game's own.</summary>
+    public const int BuildIndex = 20;
+    public const int SlotLayer = 8;
+    public const int DragPlaneLayer = 9;
+    public const float SlotSpacing = 1.7f;
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 11f, -8.5f);
+        cameraObject.transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 180f * 52f, 0f);
+        cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = new Color(0.55f, 0.72f, 0.86f); });
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 180f * -30f, MathF.PI / 180f * 50f, 0f);
+        sun.AddComponent<Light>();
+
+        var ground = Primitives.CreateObject(PrimitiveType.Plane, "Ground", new Material("Ground") { color = new Color(0.56f, 0.74f, 0.45f) });
+        ground.transform.localScale = new Vector3(40f, 1f, 40f);
+        ground.GetComponent<MeshRenderer>()!.isGround = true;
+
+        var boardObject = new GameObject("Cube Board");
+        var dragPlane = new GameObject("Drag Plane", boardObject.transform) { layer = DragPlaneLayer };
+        var planeCollider = dragPlane.AddComponent<PlaneCollider>();
+
+        var slotMaterial = new Material("Slot") { color = new Color(0.33f, 0.45f, 0.3f) };
+        var slots = new List<MergeSlot<TestCube>>(15);
+        for (int i = 0; i < 15; i++)
+        {
+            var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = SlotLayer };
+            slotObject.transform.position = SlotPosition(i);
+            slotObject.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.5f, 0.3f, 1.5f); b.center = new Vector3(0f, 0.15f, 0f); });
+            slots.Add(slotObject.AddComponent<MergeCubeSlot>());
+            var marker = Primitives.CreateObject(PrimitiveType.Cube, "Marker", slotMaterial, slotObject.transform);
+            marker.transform.localScale = new Vector3(1.5f, 0.06f, 1.5f);
+            marker.transform.localPosition = new Vector3(0f, 0.03f, 0f);
+        }
+
+        var board = boardObject.AddComponent<MergeCube>(b =>
+        {
+            b.mergeSlotLayer = 1 << SlotLayer;
+            b.plane = planeCollider;
+            b.slots = slots;
+            b.draggingOffset = new Vector3(0f, 0.8f, 0f);
+            b.cubeTemplate = CubeTemplate();
+        });
+        boardObject.AddComponent<CubeBoardKeys>(k => k.board = board);
+    }
+
+    /// <summary>Three rows of five, row 0 nearest the camera.</summary>
+    public static Vector3 SlotPosition(int index) =>
+        new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
+
+    static Template CubeTemplate()
+    {
+        var material = new Material("Cube") { color = new Color(0.95f, 0.66f, 0.25f), outlineWidth = 0.03f };
+        return new Template("Test Cube", root =>
+        {
+            var body = Primitives.CreateObject(PrimitiveType.Cube, "Body", material, root.transform);
+            body.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+            body.GetComponent<MeshRenderer>()!.castShadow = true;
+            var label = new GameObject("Label", root.transform);
+            label.transform.localPosition = new Vector3(0f, 1.45f, 0f);
+            var text = label.AddComponent<TextMesh>(t => { t.characterSize = 0.7f; t.color = Color.white; });
+            root.AddComponent<TestCube>(c => c.textMesh = text);
+        });
+    }
+}
+
+/// <summary>Space or A adds a cube to the test board.</summary>
+public sealed class CubeBoardKeys : Component
+{
+    public MergeCube? board;
+
+    protected override void Update()
+    {
+        if (board.IsAlive() && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.A))) board.AddCube();
+    }
+}

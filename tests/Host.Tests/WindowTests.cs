@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Host.Tests;
+
+/// <summary>The real window, under a virtual screen in CI.</summary>
+public sealed class WindowTests
+{
+    [DisplayFact]
+    public void AScreenshotIsAPortraitPictureOfTheDrawnScene()
+    {
+        var shot = Path.Combine(AppProcess.NewDataDir(), "shots", "out.png");
+        try
+        {
+            using var app = AppProcess.Run(["--screenshot", shot, "--after-frames", "20"]);
+            Assert.True(app.exitCode == 0, app.Describe());
+            Assert.Contains("Screenshot written to", app.logText);
+
+            var png = PngImage.Read(shot);
+            Assert.Equal(540, png.width);
+            Assert.Equal(960, png.height);
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < png.height; y += 4)
+                for (int x = 0; x < png.width; x += 4) colours.Add(png.Pixel(x, y));
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours: the scene was not drawn");
+            // Sky at the top, ground below it: the camera looks down at a lit scene.
+            Assert.NotEqual(png.Pixel(270, 2), png.Pixel(270, 900));
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(shot))!, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void ClosingTheWindowSendsTheQuitNoticeAndExitsZero()
+    {
+        using var app = AppProcess.Start([]);
+        var window = FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+        Thread.Sleep(500);
+        Assert.False(app.hasExited, app.Describe());
+
+        X11Close.RequestClose(window);
+
+        app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(app.exitCode == 0, app.Describe());
+        Assert.Contains("Window closed: quitting", app.logText);
+        Assert.Contains("Frames:", app.logText);
+    }
+
+    /// <summary>The id of the window titled <paramref name="titlePattern"/>, through xdotool.</summary>
+    static ulong FindWindow(string titlePattern, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "search", "--sync", "--name", titlePattern }) info.ArgumentList.Add(a);
+        Process search;
+        try { search = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception) { Assert.Fail("xdotool is needed for this test (apt-get install xdotool)"); throw; }
+        using (search)
+        {
+            if (!search.WaitForExit(timeout)) { search.Kill(); Assert.Fail($"no window titled {titlePattern} appeared"); }
+            var first = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            return ulong.Parse(first.Trim());
+        }
+    }
+}
