@@ -45,6 +45,8 @@ public sealed class Runtime : IDisposable
     public readonly AssetRegistry assets = new();
     /// <summary>The live cameras, lights and renderers and the scene-wide light settings, read by the window host.</summary>
     public readonly RenderWorld rendering = new();
+    /// <summary>The canvases, their hit test and pointer routing, and the draw list the window host renders.</summary>
+    public readonly UISystem ui;
     internal readonly FrameLoop loop = new();
     internal readonly TaskScheduler tasks;
     internal readonly Destroyer destroyer;
@@ -70,6 +72,7 @@ public sealed class Runtime : IDisposable
         app = new ApplicationState(this, options.dataFolder);
         physics = new PhysicsWorld();
         tweens = new TweenEngine(time);
+        ui = new UISystem(screen, input);
         audio = new AudioSystem(time);
         AddFrameSystem(audio.Step);
     }
@@ -90,6 +93,7 @@ public sealed class Runtime : IDisposable
     /// <item>the clocks advance by <paramref name="realDeltaSeconds"/> (scaled by the time scale);</item>
     /// <item>input is polled;</item>
     /// <item>callbacks posted from other threads run;</item>
+    /// <item>the UI takes the pointer: presses, clicks and drags reach the widgets under it;</item>
     /// <item>first-frame hooks of components that became live since the last frame;</item>
     /// <item>per-frame steps;</item>
     /// <item>physics: bodies move, trigger and collision notices;</item>
@@ -109,6 +113,7 @@ public sealed class Runtime : IDisposable
         time.Advance(realDeltaSeconds);
         input.Poll();
         mainThread.Drain();
+        ui.ProcessInput();
         loop.RunStarts();
         loop.RunUpdates();
         physics.Step(time.deltaTime);

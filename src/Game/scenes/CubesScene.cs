@@ -15,37 +15,46 @@ public static class CubesScene
     public const int BuildIndex = 20;
     public const int SlotLayer = 8;
     public const int DragPlaneLayer = 9;
-    public const float SlotSpacing = 1.7f;
+    public const float SlotSpacing = 1.3f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, startingCubes: 4);
+
+    public static void Build(Scene scene, int startingCubes)
     {
+        var sky = new Color(0.6f, 0.8f, 0.94f);
+        RenderSettings.ambientLight = new Color(0.3f, 0.32f, 0.38f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = sky;
+        RenderSettings.fogStartDistance = 24f;
+        RenderSettings.fogEndDistance = 60f;
+
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 11f, -8.5f);
-        cameraObject.transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 180f * 52f, 0f);
-        cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = new Color(0.55f, 0.72f, 0.86f); });
+        cameraObject.transform.position = new Vector3(0f, 12.5f, -9f);
+        cameraObject.transform.eulerAngles = new Vector3(55f, 0f, 0f);
+        cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = sky; });
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 180f * -30f, MathF.PI / 180f * 50f, 0f);
-        sun.AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(55f, -35f, 0f);
+        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 0.85f; });
 
-        var ground = Primitives.CreateObject(PrimitiveType.Plane, "Ground", new Material("Ground") { color = new Color(0.56f, 0.74f, 0.45f) });
-        ground.transform.localScale = new Vector3(40f, 1f, 40f);
+        var ground = Primitives.CreateObject(PrimitiveType.Plane, "Ground", new Material("Ground") { color = new Color(0.45f, 0.72f, 0.36f) });
+        ground.transform.localScale = new Vector3(8f, 1f, 10f);
         ground.GetComponent<MeshRenderer>()!.isGround = true;
 
         var boardObject = new GameObject("Cube Board");
         var dragPlane = new GameObject("Drag Plane", boardObject.transform) { layer = DragPlaneLayer };
         var planeCollider = dragPlane.AddComponent<PlaneCollider>();
 
-        var slotMaterial = new Material("Slot") { color = new Color(0.33f, 0.45f, 0.3f) };
+        var slotMaterial = new Material("Slot") { color = new Color(0.8f, 0.9f, 0.58f) };
         var slots = new List<MergeSlot<TestCube>>(15);
         for (int i = 0; i < 15; i++)
         {
             var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = SlotLayer };
             slotObject.transform.position = SlotPosition(i);
-            slotObject.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.5f, 0.3f, 1.5f); b.center = new Vector3(0f, 0.15f, 0f); });
+            slotObject.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.15f, 0.3f, 1.15f); b.center = new Vector3(0f, 0.15f, 0f); });
             slots.Add(slotObject.AddComponent<MergeCubeSlot>());
             var marker = Primitives.CreateObject(PrimitiveType.Cube, "Marker", slotMaterial, slotObject.transform);
-            marker.transform.localScale = new Vector3(1.5f, 0.06f, 1.5f);
+            marker.transform.localScale = new Vector3(1.1f, 0.06f, 1.1f);
             marker.transform.localPosition = new Vector3(0f, 0.03f, 0f);
         }
 
@@ -58,6 +67,7 @@ public static class CubesScene
             b.cubeTemplate = CubeTemplate();
         });
         boardObject.AddComponent<CubeBoardKeys>(k => k.board = board);
+        for (int i = 0; i < startingCubes; i++) board.AddCube();
     }
 
     /// <summary>Three rows of five, row 0 nearest the camera.</summary>
@@ -70,10 +80,11 @@ public static class CubesScene
         return new Template("Test Cube", root =>
         {
             var body = Primitives.CreateObject(PrimitiveType.Cube, "Body", material, root.transform);
-            body.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+            body.transform.localPosition = new Vector3(0f, 0.4f, 0f);
+            body.transform.localScale = new Vector3(0.8f);
             body.GetComponent<MeshRenderer>()!.castShadow = true;
             var label = new GameObject("Label", root.transform);
-            label.transform.localPosition = new Vector3(0f, 1.45f, 0f);
+            label.transform.localPosition = new Vector3(0f, 1.2f, 0f);
             var text = label.AddComponent<TextMesh>(t => { t.characterSize = 0.7f; t.color = Color.white; });
             root.AddComponent<TestCube>(c => c.textMesh = text);
         });

@@ -17,7 +17,7 @@ public sealed class MergeCubeBoardTests : IDisposable
 
     public MergeCubeBoardTests()
     {
-        _t.rt.scenes.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
+        _t.rt.scenes.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, scene => CubesScene.Build(scene, startingCubes: 0)));
         _t.rt.scenes.LoadFirst(CubesScene.BuildIndex);
         _t.Tick();
         _board = EngineObject.FindFirstObjectOfType<MergeCube>()!;
