@@ -91,10 +91,22 @@ public static class CubesScene
     }
 }
 
-/// <summary>Space or A adds a cube to the test board.</summary>
+/// <summary>Space or A adds a cube to the test board; every merge is a log line, so a run can be checked afterwards.</summary>
 public sealed class CubeBoardKeys : Component
 {
     public MergeCube? board;
+
+    protected override void Start()
+    {
+        if (board.IsAlive()) board.onMergeDone.AddListener(OnMerged);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (board.IsAlive()) board.onMergeDone.RemoveListener(OnMerged);
+    }
+
+    static void OnMerged(TestCube cube) => Log.Info($"Cubes merged into {cube.level}");
 
     protected override void Update()
     {

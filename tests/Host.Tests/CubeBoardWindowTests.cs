@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Scenes;
+
+namespace Host.Tests;
+
+/// <summary>The numbered-cube board played with a real mouse through the real window.</summary>
+public sealed class CubeBoardWindowTests
+{
+    [DisplayFact]
+    public void DraggingOneCubeOntoAnEqualOneMergesThem()
+    {
+        var (from, to) = ScreenPointsOfSlots(2, 1);
+        using var app = AppProcess.Start(["--scene", CubesScene.Name]);
+        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+        Thread.Sleep(800);
+        Assert.False(app.hasExited, app.Describe());
+
+        Xdo.Run("mousemove", "--window", window.ToString(), Px(from.X), Px(from.Y));
+        Thread.Sleep(150);
+        Xdo.Run("mousedown", "1");
+        Thread.Sleep(150);
+        for (int i = 1; i <= 6; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 6f);
+            Xdo.Run("mousemove", "--window", window.ToString(), Px(p.X), Px(p.Y));
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(150);
+        Xdo.Run("mouseup", "1");
+        Thread.Sleep(500);
+
+        X11Close.RequestClose(window);
+        app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(app.exitCode == 0, app.Describe());
+        Assert.Contains("Cubes merged into 2", app.logText);
+    }
+
+    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Where two slots appear in a 540 x 960 window: the same scene, built headless.</summary>
+    static (Vector2, Vector2) ScreenPointsOfSlots(int a, int b)
+    {
+        var dataDir = AppProcess.NewDataDir();
+        using var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
+        try
+        {
+            runtime.screen.SetSize(540, 960);
+            runtime.scenes.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
+            runtime.scenes.LoadFirst(CubesScene.BuildIndex);
+            runtime.Tick(1f / 60f);
+            var board = EngineObject.FindFirstObjectOfType<MergeCube>()!;
+            var camera = Camera.main!;
+            Vector2 At(int slot)
+            {
+                var p = camera.WorldToScreenPoint(board.slots[slot].transform.position + new Vector3(0f, 0.4f, 0f));
+                return new Vector2(p.X, p.Y);
+            }
+            return (At(a), At(b));
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>Runs xdotool, the virtual screen's mouse and window finder.</summary>
+static class Xdo
+{
+    public static void Run(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        if (!p.WaitForExit(10_000)) { p.Kill(); Assert.Fail($"xdotool {string.Join(' ', args)} did not finish"); }
+    }
+
+    public static ulong FindWindow(string titlePattern, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "search", "--sync", "--name", titlePattern }) info.ArgumentList.Add(a);
+        Process search;
+        try { search = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception) { Assert.Fail("xdotool is needed for this test (apt-get install xdotool)"); throw; }
+        using (search)
+        {
+            if (!search.WaitForExit(timeout)) { search.Kill(); Assert.Fail($"no window titled {titlePattern} appeared"); }
+            var first = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            return ulong.Parse(first.Trim());
+        }
+    }
+}
