@@ -37,8 +37,8 @@ public sealed class ListenerEvent
     }
 }
 
-/// <summary>A listener event with one argument.</summary>
-public sealed class ListenerEvent<T>
+/// <summary>A listener event with one argument; the named one-argument event types derive from it.</summary>
+public class ListenerEvent<T>
 {
     Action<T>[] _listeners = Array.Empty<Action<T>>();
 
