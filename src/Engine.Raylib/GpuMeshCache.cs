@@ -6,7 +6,8 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// The uploaded copies of the game's meshes: the body and its outline hull (same triangles, smooth
-/// normals). A mesh is uploaded on first use and again when its version changes; copies unused for a
+/// normals). A rigged mesh's bone of each vertex rides in the second texture coordinate, which the
+/// rigged toon program reads. A mesh is uploaded on first use and again when its version changes; copies unused for a
 /// while are unloaded, so meshes made and dropped by the game do not pile up on the graphics card.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
@@ -109,6 +110,13 @@ internal sealed class GpuMeshCache : IDisposable
             rl.AllocColors();
             var c = rl.ColorsAs<Raylib_cs.Color>();
             for (int i = 0; i < colors.Length; i++) c[i] = ColorConvert.ToBytes(colors[i]);
+        }
+        var bones = mesh.boneIndices;
+        if (bones != null && bones.Length == vertices.Length)
+        {
+            rl.AllocTexCoords2();
+            var tags = rl.TexCoords2As<Vector2>();
+            for (int i = 0; i < bones.Length; i++) tags[i] = new Vector2(bones[i], 0f);
         }
         Raylib.UploadMesh(ref rl, false);
         return rl;

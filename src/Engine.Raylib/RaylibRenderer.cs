@@ -1,14 +1,16 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// Draws each frame into the window: the main camera's view of every live renderer in the lit toon
-/// look (ground first, then blob shadows, then solid objects with their outlines, then see-through
-/// ones), then the overlay passes, then an asked-for screenshot.
+/// Draws each frame: first the cameras that draw into textures (unit icons), then the main camera's
+/// view of every live renderer in the lit toon look (ground, blob shadows, solid objects with their
+/// outlines, lines, see-through objects, particles), then the overlay passes, then an asked-for
+/// screenshot. A rigged unit is one body call and one outline call; shadows, lines and particles each
+/// go out as one batch.
 /// <para>
 /// Our matrices are row-vector ones and our camera space looks along +Z; the graphics library takes
 /// column-vector matrices, so every matrix is handed over transposed. With +Z into the picture the
@@ -16,7 +18,7 @@ namespace Engine.RaylibHost;
 /// body pass therefore culls the library's front faces and the outline pass its back faces.
 /// </para>
 /// </summary>
-public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
     const int CullFront = 0, CullBack = 1;
     const float TranslucentBelowAlpha = 0.999f;
@@ -24,11 +26,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     readonly List<IOverlayPass> _overlays = new();
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
-    readonly RlMaterial _toon;
-    readonly RlMaterial _shadow;
-    readonly RlTexture _whiteTexture;
-    readonly int _locColor, _locLumin, _locOtlColor, _locOtlWidth, _locPass, _locHasTex, _locLightDir, _locLightColor, _locAmbient, _locFog, _locFogRange;
-    readonly int _locShadowColor;
+    readonly GpuRenderTargetCache _targets = new();
+    readonly ToonProgram _flat;
+    readonly ToonProgram _rigged;
+    readonly SpriteAtlas _atlas = new();
+    readonly Vector4[] _boneRows = new Vector4[RiggedMeshRenderer.MaxBones * 3];
+    readonly List<Camera> _offscreen = new();
     readonly Camera3D _placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
     string? _screenshotPath;
     int _drawFailures;
@@ -37,38 +40,44 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Needs the window to be open.</summary>
     public RaylibRenderer()
     {
-        var toonShader = Raylib.LoadShaderFromMemory(ToonShaderSource.Vertex, ToonShaderSource.Fragment);
-        _locColor = Raylib.GetShaderLocation(toonShader, "_Color");
-        _locLumin = Raylib.GetShaderLocation(toonShader, "_Lumin");
-        _locOtlColor = Raylib.GetShaderLocation(toonShader, "_OtlColor");
-        _locOtlWidth = Raylib.GetShaderLocation(toonShader, "_OtlWidth");
-        _locPass = Raylib.GetShaderLocation(toonShader, "_OtlPass");
-        _locHasTex = Raylib.GetShaderLocation(toonShader, "_HasTex");
-        _locLightDir = Raylib.GetShaderLocation(toonShader, "_LightDir");
-        _locLightColor = Raylib.GetShaderLocation(toonShader, "_LightColor");
-        _locAmbient = Raylib.GetShaderLocation(toonShader, "_Ambient");
-        _locFog = Raylib.GetShaderLocation(toonShader, "_Fog");
-        _locFogRange = Raylib.GetShaderLocation(toonShader, "_FogRange");
-        if (_locColor < 0 || _locPass < 0) Log.Error("The toon shader did not compile: objects are drawn in the plain fallback look");
-        _toon = Raylib.LoadMaterialDefault();
-        _toon.Shader = toonShader;
-        _whiteTexture = _toon.Maps[(int)MaterialMapIndex.Albedo].Texture;
-
-        var shadowShader = Raylib.LoadShaderFromMemory(ToonShaderSource.ShadowVertex, ToonShaderSource.ShadowFragment);
-        _locShadowColor = Raylib.GetShaderLocation(shadowShader, "_Color");
-        _shadow = Raylib.LoadMaterialDefault();
-        _shadow.Shader = shadowShader;
+        _flat = new ToonProgram(ToonShaderSource.Vertex, ToonShaderSource.Fragment, "plain");
+        _rigged = new ToonProgram(ToonShaderSource.RiggedVertex, ToonShaderSource.Fragment, "rigged");
+        if (_rigged.compiled && !_rigged.hasBones) Log.Error("The rigged toon shader has no bone matrices: units are drawn unposed");
     }
 
-    /// <summary>Draw calls of the last frame (bodies, outlines and shadows).</summary>
+    /// <summary>Draw calls of the last frame: meshes, outlines, and each batch of shadows, lines or particles.</summary>
     public int drawCalls { get; private set; }
     public int uploadedMeshCount => _meshes.count;
+
+    /// <summary>
+    /// Seconds of the last frame spent on this side of the graphics library: from the start of drawing
+    /// until the finished frame is handed over (the wait for the picture and the swap are not in it).
+    /// </summary>
+    public double lastSubmitSeconds { get; private set; }
+    /// <summary>Seconds the last hand-over took: the software renderer finishing the picture, and the swap.</summary>
+    public double lastPresentSeconds { get; private set; }
 
     /// <summary>Set after a screenshot was attempted: whether the file was written.</summary>
     public bool? lastScreenshotWritten { get; private set; }
 
     public void AddOverlay(IOverlayPass pass) => _overlays.Add(pass);
     public bool RemoveOverlay(IOverlayPass pass) => _overlays.Remove(pass);
+
+    /// <summary>
+    /// The graphics texture a camera draws <paramref name="texture"/> into, for the UI to show it. Its
+    /// rows are stored bottom up: draw it with a negative source height. False before the texture was
+    /// first drawn into, and after it was released.
+    /// </summary>
+    public bool TryGetTexture(RenderTexture texture, out RlTexture result)
+    {
+        if (texture.IsAlive() && texture.renderedCount > 0 && _targets.TryGet(texture, out var target, create: false))
+        {
+            result = target.Texture;
+            return true;
+        }
+        result = default;
+        return false;
+    }
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as a PNG (the folder is created).</summary>
     public void RequestScreenshot(string path)
@@ -79,13 +88,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void RenderFrame(Runtime runtime)
     {
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         try
         {
             var world = runtime.rendering;
-            var camera = world.mainCamera;
-            Raylib.ClearBackground(ColorConvert.ToBytes(camera != null ? camera.backgroundColor : Color.black));
             drawCalls = 0;
+            _meshes.BeginFrame();
+            _targets.BeginFrame();
+            DrawOffscreenCameras(world);
+            var camera = world.mainCamera;
+            Raylib.ClearBackground(ColorConvert.ToBytes(camera != null ? camera.backgroundColor.WithAlpha(1f) : Color.black));
             if (camera != null) DrawScene(world, camera);
             for (int i = 0; i < _overlays.Count; i++)
             {
@@ -98,103 +111,128 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         finally
         {
             Rlgl.SetCullFace(CullBack);
+            long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long presented = Stopwatch.GetTimestamp();
+            lastSubmitSeconds = (submitted - start) / (double)Stopwatch.Frequency;
+            lastPresentSeconds = (presented - submitted) / (double)Stopwatch.Frequency;
+        }
+    }
+
+    /// <summary>Enabled cameras with a target texture draw every frame; the ones asked once, once.</summary>
+    void DrawOffscreenCameras(RenderWorld world)
+    {
+        _offscreen.Clear();
+        for (int i = 0; i < world.cameras.Count; i++)
+            if (world.cameras[i].targetTexture != null) _offscreen.Add(world.cameras[i]);
+        for (int i = 0; i < world.renderRequests.Count; i++)
+        {
+            var c = world.renderRequests[i];
+            if (c.IsAlive() && !_offscreen.Contains(c)) _offscreen.Add(c);
+        }
+        world.renderRequests.Clear();
+
+        for (int i = 0; i < _offscreen.Count; i++)
+        {
+            var camera = _offscreen[i];
+            var texture = camera.targetTexture;
+            if (!texture.IsAlive() || !_targets.TryGet(texture, out var target, create: true)) continue;
+            Raylib.BeginTextureMode(target);
+            try
+            {
+                Raylib.ClearBackground(ColorConvert.ToBytes(camera.backgroundColor));
+                DrawScene(world, camera);
+                texture.MarkRendered();
+            }
+            catch (Exception e) { ReportFailure(e, $"Drawing camera '{camera.name}' into its texture"); }
+            finally { Raylib.EndTextureMode(); }
         }
     }
 
     void DrawScene(RenderWorld world, Camera camera)
     {
-        _meshes.BeginFrame();
         Raylib.BeginMode3D(_placeholderCamera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
-        SetSceneUniforms(world);
+        _flat.SetScene(world);
+        _rigged.SetScene(world);
         Rlgl.SetCullFace(CullFront);
 
         var list = world.renderers;
         Rlgl.DisableDepthMask();
         for (int i = 0; i < list.Count; i++)
-            if (list[i].isGround) DrawRenderer(list[i], outlines: false);
+            if (list[i].isGround && camera.Sees(list[i].gameObject.layer)) DrawRenderer(list[i], outlines: false);
         var sun = world.sun;
-        if (sun == null || sun.shadows)
-            for (int i = 0; i < list.Count; i++)
-                if (list[i].castShadow && !list[i].isGround) DrawShadow(list[i], world.shadowPlaneHeight);
+        if ((sun == null || sun.shadows) && BlobShadowPass.Draw(list, camera, world.shadowPlaneHeight, _atlas, CullFront) > 0) drawCalls++;
         Rlgl.EnableDepthMask();
 
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].isGround && !IsTranslucent(list[i])) DrawRenderer(list[i], outlines: true);
+            if (!list[i].isGround && !IsTranslucent(list[i]) && camera.Sees(list[i].gameObject.layer)) DrawRenderer(list[i], outlines: true);
+
+        if (LinePass.Draw(list, camera, _atlas, CullFront) > 0) drawCalls++;
 
         Rlgl.DisableDepthMask();
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].isGround && IsTranslucent(list[i])) DrawRenderer(list[i], outlines: false);
+            if (!list[i].isGround && IsTranslucent(list[i]) && camera.Sees(list[i].gameObject.layer)) DrawRenderer(list[i], outlines: false);
         Rlgl.EnableDepthMask();
+
+        drawCalls += ParticlePass.Draw(world.particleSystems, camera, _atlas, CullFront);
 
         Rlgl.SetCullFace(CullBack); // 2-D drawing afterwards uses the library's own winding
         Raylib.EndMode3D();
-    }
-
-    void SetSceneUniforms(RenderWorld world)
-    {
-        var sun = world.sun;
-        var dir = sun != null ? sun.direction : -Vector3.UnitY;
-        var light = sun != null ? ColorConvert.ToRgb(sun.color) * sun.intensity : Vector3.Zero;
-        var toon = _toon.Shader;
-        Raylib.SetShaderValue(toon, _locLightDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(toon, _locLightColor, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(toon, _locAmbient, ColorConvert.ToRgb(world.ambientLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(toon, _locFog, new Vector4(ColorConvert.ToRgb(world.fogColor), world.fog ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(toon, _locFogRange, new Vector2(world.fogStartDistance, world.fogEndDistance), ShaderUniformDataType.Vec2);
     }
 
     static bool IsTranslucent(Renderer r) => r.sharedMaterial is { } m && m.color.a < TranslucentBelowAlpha;
 
     void DrawRenderer(Renderer renderer, bool outlines)
     {
-        if (renderer is not MeshRenderer meshRenderer) return;
-        var mesh = meshRenderer.drawnMesh;
+        switch (renderer)
+        {
+            case MeshRenderer meshRenderer:
+                if (meshRenderer.drawnMesh is { } mesh) DrawMesh(renderer, mesh, _flat, outlines);
+                break;
+            case RiggedMeshRenderer rig:
+                DrawRig(rig, outlines);
+                break;
+        }
+    }
+
+    void DrawRig(RiggedMeshRenderer rig, bool outlines)
+    {
+        var mesh = rig.sharedMesh;
         if (mesh == null) return;
+        var pose = rig.UpdatePose(out uint visible);
+        if (visible == 0) return;
+        int bones = Math.Min(pose.Length, RiggedMeshRenderer.MaxBones);
+        for (int b = 0; b < bones; b++)
+        {
+            // The shader reads each bone as three rows that turn a point into the unit's space.
+            ref readonly var m = ref pose[b];
+            _boneRows[b * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            _boneRows[b * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            _boneRows[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+        _rigged.SetBones(_boneRows.AsSpan(0, Math.Max(1, bones) * 3), visible);
+        DrawMesh(rig, mesh, _rigged, outlines);
+    }
+
+    void DrawMesh(Renderer renderer, Mesh mesh, ToonProgram program, bool outlines)
+    {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
         var material = renderer.sharedMaterial;
         var model = Matrix4x4.Transpose(renderer.transform.localToWorldMatrix);
-        var toon = _toon.Shader;
 
-        Color color = material?.color ?? Color.white;
-        float lumin = material?.lumin ?? 0f;
         var picture = material?.mainTexture;
-        bool textured = picture.IsAlive();
-        _toon.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? _textures.Get(picture!) : _whiteTexture;
-        Raylib.SetShaderValue(toon, _locColor, ColorConvert.ToVector(color), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(toon, _locLumin, lumin, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(toon, _locHasTex, textured ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(toon, _locPass, 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(gpu.body, _toon, model);
+        program.SetBody(material?.color ?? Color.white, material?.lumin ?? 0f, picture.IsAlive() ? _textures.Get(picture) : null);
+        Raylib.DrawMesh(gpu.body, program.material, model);
         drawCalls++;
 
         if (!outlines || material == null || material.outlineWidth <= 0f) return;
-        Raylib.SetShaderValue(toon, _locOtlColor, ColorConvert.ToVector(material.outlineColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(toon, _locOtlWidth, material.outlineWidth, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(toon, _locPass, 1, ShaderUniformDataType.Int);
+        program.SetOutline(material.outlineColor, material.outlineWidth);
         Rlgl.SetCullFace(CullBack); // keep the inside of the hull: it rims the body
-        Raylib.DrawMesh(gpu.hull, _toon, model);
+        Raylib.DrawMesh(gpu.hull, program.material, model);
         Rlgl.SetCullFace(CullFront);
-        drawCalls++;
-    }
-
-    /// <summary>A soft dark disc on the ground under the renderer, fainter the higher the object floats.</summary>
-    void DrawShadow(Renderer renderer, float groundHeight)
-    {
-        var gpu = _meshes.Get(Primitives.Plane);
-        if (gpu == null) return;
-        var b = renderer.bounds;
-        float diameter = 2.2f * MathF.Max(b.extents.X, b.extents.Z);
-        if (diameter <= 0f) return;
-        float height = MathF.Max(0f, b.min.Y - groundHeight);
-        float strength = Math.Clamp(1f - height / 3f, 0.25f, 1f);
-        const float PlaneSize = 10f;
-        var world = Matrix4x4.CreateScale(diameter / PlaneSize, 1f, diameter / PlaneSize) * Matrix4x4.CreateTranslation(b.center.X, groundHeight + 0.01f, b.center.Z);
-        Raylib.SetShaderValue(_shadow.Shader, _locShadowColor, new Vector4(0.05f, 0.06f, 0.12f, 0.5f * strength), ShaderUniformDataType.Vec4);
-        Raylib.DrawMesh(gpu.body, _shadow, Matrix4x4.Transpose(world));
         drawCalls++;
     }
 
@@ -233,9 +271,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
-        // The materials' maps point at the library's own white texture, which it frees itself.
-        _toon.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
-        Raylib.UnloadMaterial(_toon);
-        Raylib.UnloadMaterial(_shadow);
+        _targets.Dispose();
+        _atlas.Dispose();
+        _flat.Dispose();
+        _rigged.Dispose();
     }
 }

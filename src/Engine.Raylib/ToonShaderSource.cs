@@ -1,9 +1,9 @@
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// GLSL 330 sources of the lit toon look and of the blob shadow. One program draws both passes of a
-/// mesh: the body (banded light, hit glow, texture, fog) and the outline hull (pushed out along smooth
-/// normals, flat outline colour).
+/// GLSL 330 sources of the lit toon look. One program draws both passes of a mesh: the body (banded
+/// light, hit glow, texture, fog) and the outline hull (pushed out along smooth normals, flat outline
+/// colour); the rigged variant of the vertex stage poses a whole unit in the same two calls.
 /// </summary>
 internal static class ToonShaderSource
 {
@@ -84,29 +84,51 @@ internal static class ToonShaderSource
         }
         """;
 
-    public const string ShadowVertex = """
+    /// <summary>
+    /// The vertex stage for units drawn in one call: each vertex names its bone in the second texture
+    /// coordinate and is carried by that bone's matrix (three rows of an affine transform) into the
+    /// unit's space; vertices of hidden bones are put outside the view, so their triangles vanish.
+    /// </summary>
+    public static readonly string RiggedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 matModel;
+        uniform mat4 matNormal;
         uniform mat4 matView;
         uniform mat4 matProjection;
+        uniform vec4 _BoneRows[BONE_ROWS];
+        uniform int _VisibleBones;
+        uniform float _OtlWidth;
+        uniform int _OtlPass;
+        out vec3 fragNormal;
         out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragDepth;
         void main() {
+            int bone = int(vertexTexCoord2.x + 0.5);
+            fragNormal = vec3(0.0, 1.0, 0.0);
             fragTexCoord = vertexTexCoord;
-            gl_Position = matProjection * matView * matModel * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor;
+            fragDepth = 0.0;
+            if (((_VisibleBones >> bone) & 1) == 0) { gl_Position = vec4(2.0, 2.0, 2.0, 1.0); return; }
+            vec4 r0 = _BoneRows[bone * 3];
+            vec4 r1 = _BoneRows[bone * 3 + 1];
+            vec4 r2 = _BoneRows[bone * 3 + 2];
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 posed = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            vec3 bentNormal = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
+            vec4 world = matModel * vec4(posed, 1.0);
+            vec3 n = normalize(mat3(matNormal) * bentNormal);
+            if (_OtlPass == 1) world.xyz += n * _OtlWidth;
+            vec4 view = matView * world;
+            if (_OtlPass == 1) view.xyz += normalize(view.xyz) * (0.01 + 0.5 * _OtlWidth);
+            fragNormal = n;
+            fragDepth = view.z;
+            gl_Position = matProjection * view;
         }
-        """;
-
-    public const string ShadowFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform vec4 _Color;
-        out vec4 finalColor;
-        void main() {
-            float d = length(fragTexCoord * 2.0 - 1.0);
-            float a = 1.0 - smoothstep(0.45, 1.0, d);
-            finalColor = vec4(_Color.rgb, _Color.a * a);
-        }
-        """;
+        """.Replace("BONE_ROWS", (RiggedMeshRenderer.MaxBones * 3).ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sdk.Haptics;
 
 namespace Engine.RaylibHost;
 
@@ -16,6 +17,9 @@ public sealed class WindowHost
 
     readonly Runtime _runtime;
     readonly WindowHostOptions _options;
+    readonly CameraShake _shake = new();
+    readonly Action<HapticKind, HapticShake> _onHaptic;
+    RaylibAudioBackend? _audioBackend;
     bool _focused = true, _minimized;
     int _appliedFrameRate = int.MinValue;
 
@@ -23,7 +27,12 @@ public sealed class WindowHost
     {
         _runtime = runtime;
         _options = options;
+        _onHaptic = (_, shake) => _shake.Start(shake.amplitude, shake.duration, _runtime.time.unscaledTime);
     }
+
+    /// <summary>The canvas pass of the open window (null before it opens), for diagnostics and tools.</summary>
+    public CanvasPass? canvasPass { get; private set; }
+    public WorldLabelPass? worldLabelPass { get; private set; }
 
     /// <summary>
     /// Runs until the window closes or the game quits, then sends the quit notice and shuts the runtime
@@ -39,7 +48,9 @@ public sealed class WindowHost
         }
 
         bool windowOpen = false;
+        bool hapticsHooked = false;
         RaylibRenderer? renderer = null;
+        FontLibrary? fonts = null;
         var audio = new AudioDevice();
         try
         {
@@ -59,8 +70,21 @@ public sealed class WindowHost
             Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
             audio.Open();
+            _audioBackend = new RaylibAudioBackend();
+            _runtime.audio.backend = _audioBackend;
             renderer = new RaylibRenderer();
-            _runtime.renderer = renderer;
+            fonts = FontLibrary.Load();
+            var measurer = new RaylibTextMeasurer(fonts);
+            _runtime.ui.textMeasurer = measurer;
+            var text = new TextDrawer(fonts, new TextCache(), measurer);
+            // World labels first: the canvases stay on top of them.
+            worldLabelPass = new WorldLabelPass(text);
+            canvasPass = new CanvasPass(text);
+            renderer.AddOverlay(worldLabelPass);
+            renderer.AddOverlay(canvasPass);
+            _runtime.renderer = new ShakingFrameRenderer(renderer, _shake);
+            Haptics.onPreset += _onHaptic;
+            hapticsHooked = true;
             _runtime.input.source = new RaylibInput();
             _runtime.screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return Loop(renderer);
@@ -73,9 +97,16 @@ public sealed class WindowHost
         finally
         {
             _runtime.app.NotifyQuit();
+            if (hapticsHooked) Haptics.onPreset -= _onHaptic;
             _runtime.renderer = null;
             renderer?.Dispose();
+            canvasPass?.Dispose();
+            _runtime.ui.textMeasurer = HeadlessTextMeasurer.instance;
+            fonts?.Dispose();
             _runtime.Dispose();
+            // The runtime's sources stop their sounds while it shuts down; the device goes after them.
+            _audioBackend?.Dispose();
+            _audioBackend = null;
             audio.Dispose();
             if (windowOpen) Raylib.CloseWindow();
         }

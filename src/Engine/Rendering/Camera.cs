@@ -17,14 +17,38 @@ public sealed class Camera : Component
     public float farClipPlane = 500f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>
+    /// When set, the camera draws into this picture instead of the window (every frame while enabled,
+    /// or once per <see cref="Render"/>), cleared to <see cref="backgroundColor"/> with its alpha, so a
+    /// clear background gives a see-through icon.
+    /// </summary>
+    public RenderTexture? targetTexture;
+
+    /// <summary>Layers (a bit per object layer) whose renderers this camera draws.</summary>
+    public int cullingMask = ~0;
+
+    /// <summary>
+    /// Draws this camera into its <see cref="targetTexture"/> once, with the next drawn frame and before
+    /// the main view, even while the camera is disabled: the cheap way to make a still icon.
+    /// </summary>
+    public void Render()
+    {
+        if (targetTexture == null) { Log.Warning($"Camera '{name}' has no target texture: Render() draws nothing"); return; }
+        RenderWorld.Add(Runtime.Current.rendering.renderRequests, this);
+    }
+
+    /// <summary>Whether this camera draws objects of <paramref name="layer"/>.</summary>
+    public bool Sees(int layer) => Layers.Contains(cullingMask, layer);
+
     /// <summary>The camera tagged "MainCamera", else the first live camera; null when there is none.</summary>
     public static Camera? main => Runtime.Current.rendering.mainCamera;
 
-    /// <summary>Width over height of the window.</summary>
+    /// <summary>Width over height of the window, or of the target texture.</summary>
     public float aspect
     {
         get
         {
+            if (targetTexture.IsAlive()) return targetTexture.width / (float)targetTexture.height;
             var screen = Runtime.Current.screen;
             return screen.width / (float)screen.height;
         }
@@ -102,4 +126,6 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable() => RenderWorld.Add(Runtime.Current.rendering.cameras, this);
     protected internal override void OnDisable() => Runtime.Current.rendering.cameras.Remove(this);
+    // Headless runs never take the requests: a destroyed icon camera must not stay listed.
+    protected internal override void OnDestroy() => Runtime.Current.rendering.renderRequests.Remove(this);
 }

@@ -15,6 +15,7 @@ public sealed class Mesh
     Vector3[] _normals = [];
     Vector2[] _uv = [];
     Color[]? _colors;
+    byte[]? _boneIndices;
     int[] _triangles = [];
     Vector3[]? _smoothNormals;
     int _smoothNormalsVersion = -1;
@@ -39,6 +40,11 @@ public sealed class Mesh
     /// <summary>Per-vertex tint multiplied into the material colour; null for none.</summary>
     public Color[]? colors { get => _colors; set { _colors = value; MarkChanged(); } }
     public int[] triangles { get => _triangles; set { _triangles = value ?? []; MarkChanged(); } }
+    /// <summary>
+    /// For a rigged mesh, the bone each vertex hangs on (an index into its renderer's bones; the
+    /// vertices are in that bone's space); null for a mesh that moves as one piece.
+    /// </summary>
+    public byte[]? boneIndices { get => _boneIndices; set { _boneIndices = value; MarkChanged(); } }
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged() => version++;
@@ -53,7 +59,8 @@ public sealed class Mesh
         {
             if (_smoothNormals == null || _smoothNormalsVersion != version)
             {
-                _smoothNormals = MeshNormals.Smooth(_vertices, _normals);
+                // Vertices of different bones only meet by chance in their own spaces: never blend them.
+                _smoothNormals = MeshNormals.Smooth(_vertices, _normals, _boneIndices);
                 _smoothNormalsVersion = version;
             }
             return _smoothNormals;
@@ -83,6 +90,7 @@ public sealed class Mesh
             _normals = (Vector3[])_normals.Clone(),
             _uv = (Vector2[])_uv.Clone(),
             _colors = (Color[]?)_colors?.Clone(),
+            _boneIndices = (byte[]?)_boneIndices?.Clone(),
             _triangles = (int[])_triangles.Clone(),
             bounds = bounds,
         };

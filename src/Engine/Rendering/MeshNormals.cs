@@ -8,15 +8,17 @@ internal static class MeshNormals
     /// <summary>
     /// For each vertex, the normalised sum of the distinct normals found at its position. Positions are
     /// matched after rounding to a tenth of a millimetre, so seams made by the mesh builders join.
+    /// With <paramref name="bones"/>, only vertices of the same bone are matched.
     /// </summary>
-    public static Vector3[] Smooth(Vector3[] vertices, Vector3[] normals)
+    public static Vector3[] Smooth(Vector3[] vertices, Vector3[] normals, byte[]? bones = null)
     {
         var result = new Vector3[vertices.Length];
         if (normals.Length != vertices.Length) return result;
-        var groups = new Dictionary<(int, int, int), List<Vector3>>();
+        if (bones != null && bones.Length != vertices.Length) bones = null;
+        var groups = new Dictionary<(int, int, int, int), List<Vector3>>();
         for (int i = 0; i < vertices.Length; i++)
         {
-            var key = Key(vertices[i]);
+            var key = Key(vertices[i], bones?[i] ?? 0);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Vector3>(4);
             var n = normals[i];
             bool seen = false;
@@ -25,7 +27,7 @@ internal static class MeshNormals
         }
         for (int i = 0; i < vertices.Length; i++)
         {
-            var list = groups[Key(vertices[i])];
+            var list = groups[Key(vertices[i], bones?[i] ?? 0)];
             var sum = Vector3.Zero;
             for (int j = 0; j < list.Count; j++) sum += list[j];
             result[i] = sum.LengthSquared() > 1e-12f ? Vector3.Normalize(sum) : normals[i];
@@ -47,6 +49,6 @@ internal static class MeshNormals
         return result;
     }
 
-    static (int, int, int) Key(Vector3 p)
-        => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+    static (int, int, int, int) Key(Vector3 p, int bone)
+        => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f), bone);
 }

@@ -23,6 +23,23 @@ public static class Primitives
     public static readonly Mesh Plane = BuildPlane();
     public static readonly Mesh Quad = BuildQuad();
 
+    // Coarser rounds for the parts of unit models: small on screen, drawn by the dozen, and vertices are
+    // what a software renderer pays for.
+    static readonly Mesh s_lowSphere = BuildSphere(rings: 6, segments: 10);
+    static readonly Mesh s_lowCapsule = BuildCapsule(ringsPerCap: 3, segments: 10);
+    static readonly Mesh s_lowCylinder = BuildCylinder(10);
+    static readonly Mesh s_lowCone = BuildCone(10);
+
+    /// <summary>The same shapes and sizes with fewer vertices (cubes, planes and quads are already minimal).</summary>
+    public static Mesh GetLowDetail(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Sphere => s_lowSphere,
+        PrimitiveType.Capsule => s_lowCapsule,
+        PrimitiveType.Cylinder => s_lowCylinder,
+        PrimitiveType.Cone => s_lowCone,
+        _ => Get(type),
+    };
+
     public static Mesh Get(PrimitiveType type) => type switch
     {
         PrimitiveType.Sphere => Sphere,

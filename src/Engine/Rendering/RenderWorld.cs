@@ -10,6 +10,12 @@ public sealed class RenderWorld
     internal readonly List<Camera> cameras = new();
     internal readonly List<Light> lights = new();
     internal readonly List<Renderer> renderers = new();
+    internal readonly List<ParticleSystem> particleSystems = new();
+    /// <summary>Cameras asked to draw into their target texture once, taken by the host at its next frame.</summary>
+    internal readonly List<Camera> renderRequests = new();
+    /// <summary>World labels and bars, drawn over the scene facing the camera.</summary>
+    internal readonly List<TextMesh> textMeshes = new();
+    internal readonly List<WorldBar> worldBars = new();
 
     /// <summary>Light that reaches every surface, added to the directional light.</summary>
     public Color ambientLight = new(0.36f, 0.38f, 0.44f);
@@ -23,15 +29,30 @@ public sealed class RenderWorld
 
     public int rendererCount => renderers.Count;
     public Renderer GetRenderer(int index) => renderers[index];
+    public int particleSystemCount => particleSystems.Count;
+    public ParticleSystem GetParticleSystem(int index) => particleSystems[index];
+    public int cameraCount => cameras.Count;
+    public Camera GetCamera(int index) => cameras[index];
+    public int renderRequestCount => renderRequests.Count;
+    public Camera GetRenderRequest(int index) => renderRequests[index];
 
-    /// <summary>The camera tagged "MainCamera", else the first live camera, else null.</summary>
+    /// <summary>
+    /// The camera tagged "MainCamera", else the first live camera, else null; cameras that draw into a
+    /// texture never count.
+    /// </summary>
     public Camera? mainCamera
     {
         get
         {
+            Camera? first = null;
             for (int i = 0; i < cameras.Count; i++)
-                if (cameras[i].gameObject.tag == Camera.MainCameraTag) return cameras[i];
-            return cameras.Count > 0 ? cameras[0] : null;
+            {
+                var c = cameras[i];
+                if (c.targetTexture != null) continue;
+                if (c.gameObject.tag == Camera.MainCameraTag) return c;
+                first ??= c;
+            }
+            return first;
         }
     }
 

@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
 /// A short text standing in the world at its object's position, facing the camera (numbers on test cubes,
-/// level labels). The window host draws it; headless runs only keep the text.
+/// level labels over units). Sizes are world units, so a label shrinks with distance like the thing it
+/// names. The window host draws it over the 3-D scene and under the canvases; headless runs only keep the text.
 /// </summary>
 public sealed class TextMesh : Component
 {
@@ -10,4 +13,20 @@ public sealed class TextMesh : Component
     public Color color = Color.white;
     /// <summary>Height of a line in world units.</summary>
     public float characterSize = 0.5f;
+    public bool bold = true;
+
+    /// <summary>A dark rim keeps the label readable over the busy arena; world units, 0 draws none.</summary>
+    public float outlineWidth = 0.04f;
+    public Color outlineColor = Color.black;
+
+    /// <summary>A rounded pill behind the text; fully transparent draws none.</summary>
+    public Color backgroundColor = Color.clear;
+    /// <summary>Space between the text and the pill's edge, world units.</summary>
+    public float backgroundPadding = 0.08f;
+
+    /// <summary>Shift from the object's position in world units (above a unit's head, say).</summary>
+    public Vector3 offset;
+
+    protected internal override void OnEnable() => RenderWorld.Add(Runtime.Current.rendering.textMeshes, this);
+    protected internal override void OnDisable() => Runtime.Current.rendering.textMeshes.Remove(this);
 }

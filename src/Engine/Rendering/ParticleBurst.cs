@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>A number of particles let out at once, <see cref="time"/> seconds into each cycle.</summary>
+public struct ParticleBurst
+{
+    public float time;
+    public int count;
+
+    public ParticleBurst(float time, int count) { this.time = time; this.count = count; }
+}

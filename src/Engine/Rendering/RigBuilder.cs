@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Assembles a unit model from primitives hung on the named nodes of its skeleton and bakes them into
+/// one <see cref="RiggedMeshRenderer"/> on the root: each part's colour becomes its vertices' colour,
+/// so the whole unit shares one material (one hit glow, one outline).
+/// <code>
+/// var rig = new RigBuilder(unit.transform);
+/// rig.AddPart(head, PrimitiveType.Sphere, Vector3.Zero, Quaternion.Identity, new Vector3(0.5f), skin);
+/// var renderer = rig.Build(material);
+/// </code>
+/// </summary>
+public sealed class RigBuilder
+{
+    readonly struct PendingPart
+    {
+        public PendingPart(string name, int bone, Mesh mesh, Matrix4x4 local, Color color)
+        {
+            this.name = name; this.bone = bone; this.mesh = mesh; this.local = local; this.color = color;
+        }
+        public readonly string name;
+        public readonly int bone;
+        public readonly Mesh mesh;
+        public readonly Matrix4x4 local;
+        public readonly Color color;
+    }
+
+    readonly Transform _root;
+    readonly List<Transform> _bones = new();
+    readonly List<PendingPart> _parts = new();
+    int _vertexCount;
+
+    public RigBuilder(Transform root) => _root = root;
+
+    public int partCount => _parts.Count;
+
+    /// <summary>
+    /// Round primitives come in their coarse form (<see cref="Primitives.GetLowDetail"/>): a unit is a
+    /// few dozen pixels tall, and dozens of them are drawn every frame.
+    /// </summary>
+    public bool lowDetail = true;
+
+    /// <summary>
+    /// Adds a primitive placed on <paramref name="node"/> (the root or a node below it). Returns the part's
+    /// index, or -1 when it cannot be added (the reason is logged).
+    /// </summary>
+    public int AddPart(Transform node, PrimitiveType type, Vector3 localPosition, Quaternion localRotation, Vector3 localScale, Color color)
+        => AddPart(node, lowDetail ? Primitives.GetLowDetail(type) : Primitives.Get(type), Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition), color, type.ToString());
+
+    /// <summary>Adds any mesh made by code, carried into <paramref name="node"/>'s space by <paramref name="localMatrix"/>.</summary>
+    public int AddPart(Transform node, Mesh mesh, Matrix4x4 localMatrix, Color color, string? partName = null)
+    {
+        partName ??= mesh.name;
+        if (node == null || !node.IsChildOf(_root))
+        {
+            Log.Warning($"Model '{_root.name}': part '{partName}' hangs on a node outside the model; it is left out");
+            return -1;
+        }
+        int bone = _bones.IndexOf(node);
+        if (bone < 0)
+        {
+            if (_bones.Count == RiggedMeshRenderer.MaxBones)
+            {
+                Log.Warning($"Model '{_root.name}': part '{partName}' would need bone {RiggedMeshRenderer.MaxBones + 1} ('{node.name}'), more than a unit can have; it is left out");
+                return -1;
+            }
+            bone = _bones.Count;
+            _bones.Add(node);
+        }
+        if (_vertexCount + mesh.vertexCount > ushort.MaxValue + 1)
+        {
+            Log.Warning($"Model '{_root.name}': part '{partName}' would take the model over {ushort.MaxValue + 1} vertices; it is left out");
+            return -1;
+        }
+        _vertexCount += mesh.vertexCount;
+        _parts.Add(new PendingPart(partName, bone, mesh, localMatrix, color));
+        return _parts.Count - 1;
+    }
+
+    /// <summary>
+    /// Bakes the parts into one mesh and adds (or refreshes) the root's <see cref="RiggedMeshRenderer"/>
+    /// with <paramref name="material"/> (a fresh white one when null).
+    /// </summary>
+    public RiggedMeshRenderer Build(Material? material = null)
+    {
+        var mesh = Bake(out var parts, out var restBounds);
+        var go = _root.gameObject;
+        var renderer = go.GetComponent<RiggedMeshRenderer>() ?? go.AddComponent<RiggedMeshRenderer>();
+        renderer.bones = _bones.ToArray();
+        renderer.sharedMesh = mesh;
+        renderer.SetParts(parts);
+        renderer.localBounds = restBounds;
+        if (material != null || renderer.sharedMaterial == null) renderer.sharedMaterial = material ?? new Material(_root.name);
+        return renderer;
+    }
+
+    Mesh Bake(out RigPart[] parts, out Bounds restBounds)
+    {
+        int indexCount = 0;
+        for (int p = 0; p < _parts.Count; p++) indexCount += _parts[p].mesh.triangles.Length - _parts[p].mesh.triangles.Length % 3;
+        var positions = new Vector3[_vertexCount];
+        var normals = new Vector3[_vertexCount];
+        var uv = new Vector2[_vertexCount];
+        var colors = new Color[_vertexCount];
+        var boneIndices = new byte[_vertexCount];
+        var triangles = new int[indexCount];
+        parts = new RigPart[_parts.Count];
+        var rootFromWorld = _root.worldToLocalMatrix;
+        restBounds = default;
+        bool anyVertex = false;
+
+        int v = 0, t = 0;
+        for (int p = 0; p < _parts.Count; p++)
+        {
+            var part = _parts[p];
+            var src = part.mesh;
+            var local = part.local;
+            // Normals go through the inverse transpose, so squashed spheres and stretched cubes still shade right.
+            var normalMatrix = Matrix4x4.Invert(local, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+            bool mirrored = local.GetDeterminant() < 0f;
+            var restFromBone = _bones[part.bone].localToWorldMatrix * rootFromWorld;
+            int first = v;
+            var sv = src.vertices; var sn = src.normals; var suv = src.uv;
+            for (int i = 0; i < sv.Length; i++, v++)
+            {
+                positions[v] = Vector3.Transform(sv[i], local);
+                var n = i < sn.Length ? Vector3.TransformNormal(sn[i], normalMatrix) : Vector3.UnitY;
+                normals[v] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                uv[v] = i < suv.Length ? suv[i] : Vector2.Zero;
+                colors[v] = part.color;
+                boneIndices[v] = (byte)part.bone;
+                var rest = Vector3.Transform(positions[v], restFromBone);
+                if (!anyVertex) { restBounds = new Bounds(rest, Vector3.Zero); anyVertex = true; }
+                else restBounds.Encapsulate(rest);
+            }
+            var st = src.triangles;
+            int corners = st.Length - st.Length % 3;
+            for (int i = 0; i < corners; i += 3)
+            {
+                // A mirroring scale turns the faces inside out: swap two corners to keep fronts outside.
+                triangles[t++] = first + st[i];
+                triangles[t++] = first + (mirrored ? st[i + 2] : st[i + 1]);
+                triangles[t++] = first + (mirrored ? st[i + 1] : st[i + 2]);
+            }
+            parts[p] = new RigPart(part.name, part.bone, first, sv.Length, part.color);
+        }
+
+        var mesh = new Mesh(_root.name + " (Rig)")
+        {
+            vertices = positions,
+            normals = normals,
+            uv = uv,
+            colors = colors,
+            boneIndices = boneIndices,
+            triangles = triangles,
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}
