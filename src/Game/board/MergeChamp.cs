@@ -1,0 +1,243 @@
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Sdk.Haptics;
+
+namespace Game.Board;
+
+/// <summary>
+/// The board of fighting units. Two units of the same kind merge into the next level of their line; the
+/// board gives the drag its feel (the drop target lit, a pulse per change of target, the unit landing with
+/// smoke and a sound) and puts units on and takes them off, by slot, by placement order or from a board
+/// string. The player's board and the enemy's differ only in the switches below.
+/// </summary>
+public sealed partial class MergeChamp : MergeBase<Champion>
+{
+    /// <summary>Seconds the dropped unit takes to come down from the drag height.</summary>
+    const float LandingDuration = 0.15f;
+
+    /// <summary>Units added to this board show their level label.</summary>
+    public bool showLevelLabel;
+    /// <summary>Units of this board show their hit-point bar once the fight activates them.</summary>
+    public bool showHPBar = true;
+    /// <summary>Light the occupied slot under the pointer while nothing is dragged (the map maker's board).</summary>
+    public bool highlightOnHover;
+    public bool playAppearVFX = true;
+    /// <summary>The rate-limited pulse for a change of drop target; none means no pulse.</summary>
+    public HapticShortcut? hoveringHaptic;
+    /// <summary>The slot under the pointer at the last hover test.</summary>
+    public MergeChampSlot? hoveringSlot;
+
+    /// <summary>The slot whose highlight was last switched on; kept across drags.</summary>
+    MergeChampSlot? lastHighlightSlot;
+
+    readonly Action<Champion> _showHPBarOnActivate;
+
+    public MergeChamp() => _showHPBarOnActivate = ShowHPBarOnActivate;
+
+    /// <summary>Same kind, and that kind has a next level (<see cref="Champion.CanUpgrade"/> is true only for a line's last level).</summary>
+    public override bool CanMerge(Champion fromUnit, Champion toUnit)
+        => Champion.IsSameOriginAndLevel(fromUnit, toUnit) && !fromUnit.CanUpgrade();
+
+    public override void DoMerge(MergeSlot<Champion> fromSlot, MergeSlot<Champion> toSlot)
+    {
+        var dragged = fromSlot.Unit;
+        var next = dragged.IsAlive() ? dragged.soData?.nextUpgrade : null;
+        var merged = next != null ? Clone(next) : null;
+        if (merged == null)
+        {
+            // Without the next level's unit the two units stay as they are rather than vanish.
+            Log.Warning($"Merge into slot {slots.IndexOf(toSlot)} not made: the next level of \"{dragged?.soData?.name}\" has no unit");
+            fromSlot.OnUnitChange();
+            return;
+        }
+
+        Destroy(dragged!.gameObject);
+        if (toSlot.Unit.IsAlive()) Destroy(toSlot.Unit.gameObject);
+        toSlot.Unit = merged;
+        (toSlot as MergeChampSlot)?.PlayMergeVFX();
+        Haptics.PlayPreset(HapticKind.HeavyImpact);
+        merged.DoLand();
+        merged.onActivate.AddListener(_showHPBarOnActivate);
+        base.DoMerge(fromSlot, toSlot);
+    }
+
+    public override void OnStartDragging(Champion target)
+    {
+        base.OnStartDragging(target);
+        // A landing still under way would pull the unit back down while the pointer holds it.
+        Tweens.Kill(target.transform);
+        target.DoDrag(true);
+        target.SetActiveOutline(true);
+        Haptics.PlayPreset(HapticKind.Warning);
+    }
+
+    /// <summary>Lights the drop target and gives one pulse per change of it: heavy where the unit would merge.</summary>
+    public override void OnDragging(Champion target)
+    {
+        var nearest = GetNearestSlot() as MergeChampSlot;
+        nearest?.SetActiveHighlight(true);
+        if (lastHighlightSlot != null && lastHighlightSlot != nearest)
+        {
+            lastHighlightSlot.SetActiveHighlight(false);
+            if (nearest != null && nearest.HasUnit && nearest != draggingUnitFromSlot && CanMerge(nearest.Unit!, target))
+                Haptics.PlayPreset(HapticKind.HeavyImpact);
+            else if (hoveringHaptic.IsAlive())
+                hoveringHaptic.Play();
+        }
+        lastHighlightSlot = nearest;
+    }
+
+    /// <summary>The unit in the target slot comes down from the drag height onto it; a swapped-out unit just snaps.</summary>
+    public override void OnEndDragging(MergeSlot<Champion>? targetSlot)
+    {
+        base.OnEndDragging(targetSlot);
+        lastHighlightSlot?.SetActiveHighlight(false);
+        if (targetSlot != null && targetSlot.HasUnit)
+        {
+            var unit = targetSlot.Unit!;
+            var onSlot = unit.transform.localPosition;
+            unit.transform.position += draggingOffset;
+            Tweens.Kill(unit.transform);
+            unit.transform.TweenLocalPosition(onSlot, LandingDuration).SetEase(Ease.InCubic);
+            if (targetSlot is MergeChampSlot slot)
+            {
+                slot.PlayPlacedSmokeVFX();
+                slot.PlayPlacedSFX();
+            }
+            unit.SetActiveOutline(false);
+            unit.DoDrag(false);
+        }
+        Haptics.PlayPreset(HapticKind.Warning);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!highlightOnHover || draggingUnit != null) return;
+
+        hoveringSlot = GetHoveringSlot() as MergeChampSlot;
+        if (hoveringSlot != null)
+        {
+            hoveringSlot.SetActiveHighlight(true);
+            if (lastHighlightSlot != null && lastHighlightSlot != hoveringSlot) lastHighlightSlot.SetActiveHighlight(false);
+            lastHighlightSlot = hoveringSlot;
+        }
+        else
+        {
+            lastHighlightSlot?.SetActiveHighlight(false);
+        }
+    }
+
+    /// <summary>Puts a new unit of <paramref name="kind"/> on <paramref name="slot"/>; no slot, nothing.</summary>
+    public void AddChampionAtSlot(ChampionData kind, MergeSlot<Champion>? slot)
+    {
+        if (slot == null) return;
+        var champ = Clone(kind);
+        if (champ == null) return;
+        if (slot.HasUnit)
+        {
+            // A unit left standing outside every slot would never fight and never be saved.
+            Log.Warning($"Slot {slots.IndexOf(slot)} already held \"{slot.Unit!.name}\": it is replaced by \"{kind.name}\"");
+            Destroy(slot.Unit.gameObject);
+        }
+        slot.Unit = champ;
+        if (playAppearVFX) (slot as MergeChampSlot)?.PlayAppearVFX();
+        champ.SetActiveLevelLabel(showLevelLabel);
+        champ.onActivate.AddListener(_showHPBarOnActivate);
+        onBoardChange.Invoke();
+    }
+
+    public void AddChampionAtSlot(ChampionData kind, int slotID)
+    {
+        if (IsSlotIndex(slotID, "add a unit to")) AddChampionAtSlot(kind, slots[slotID]);
+    }
+
+    /// <summary>In the up order (front row first); a full board takes nothing.</summary>
+    public void AddChampionAtFirstEmptySlot(ChampionData kind) => AddChampionAtSlot(kind, GetFirstEmptySlot());
+
+    /// <summary>A level-1 unit of line <paramref name="champID"/>, in the up order.</summary>
+    public void AddChampionAtFirstEmptySlot(int champID)
+    {
+        var kind = FirstLevelOf(champID);
+        if (kind != null) AddChampionAtFirstEmptySlot(kind);
+    }
+
+    /// <summary>In the down order (back row first); a full board takes nothing.</summary>
+    public void AddChampionAtLastEmptySlot(ChampionData kind) => AddChampionAtSlot(kind, GetLastEmptySlot());
+
+    /// <summary>A level-1 unit of line <paramref name="champID"/>, in the down order.</summary>
+    public void AddChampionAtLastEmptySlot(int champID)
+    {
+        var kind = FirstLevelOf(champID);
+        if (kind != null) AddChampionAtLastEmptySlot(kind);
+    }
+
+    /// <summary>A bought melee unit: the back row fills first.</summary>
+    public void AddWumble() => AddChampionAtLastEmptySlot(0);
+
+    /// <summary>A bought ranged unit: the front row fills first.</summary>
+    public void AddKrondel() => AddChampionAtFirstEmptySlot(1);
+
+    /// <summary>Destroys the slot's unit, if any; the board change is raised even for an empty slot.</summary>
+    public void RemoveChampionAtSlot(MergeSlot<Champion>? slot)
+    {
+        if (slot == null) return;
+        if (slot.HasUnit) Destroy(slot.Unit!.gameObject);
+        slot.Unit = null;
+        onBoardChange.Invoke();
+    }
+
+    public void RemoveChampionAtSlot(int slotID)
+    {
+        if (IsSlotIndex(slotID, "remove the unit of")) RemoveChampionAtSlot(slots[slotID]);
+    }
+
+    public void RemoveChampionFirstSlot() => RemoveChampionAtSlot(0);
+
+    /// <summary>Every slot in list order, one board change each.</summary>
+    public void ClearAllChampion()
+    {
+        for (int i = 0; i < slots.Count; i++) RemoveChampionAtSlot(slots[i]);
+    }
+
+    public void SetActiveGround(bool status)
+    {
+        for (int i = 0; i < slots.Count; i++) (slots[i] as MergeChampSlot)?.SetActiveGround(status);
+    }
+
+    /// <summary>A new unit of <paramref name="kind"/> as a child of the board, or none (with a warning) when its template is missing or wrong.</summary>
+    Champion? Clone(ChampionData kind)
+    {
+        if (kind.template == null)
+        {
+            Log.Warning($"The unit kind \"{kind.name}\" has no template: no unit is added");
+            return null;
+        }
+        var clone = kind.template.Instantiate(transform);
+        var champ = clone.GetComponent<Champion>();
+        if (champ == null)
+        {
+            Log.Warning($"The template \"{kind.template.name}\" has no Champion: no unit is added");
+            Destroy(clone);
+        }
+        return champ;
+    }
+
+    static ChampionData? FirstLevelOf(int champID)
+    {
+        var origins = GameDatabase.Instance?.championOrigins;
+        var kind = origins != null && champID >= 0 && champID < origins.Length ? origins[champID]?.init_champion : null;
+        if (kind == null) Log.Warning($"There is no unit line {champID} with a first level: no unit is added");
+        return kind;
+    }
+
+    bool IsSlotIndex(int slotID, string action)
+    {
+        if (slotID >= 0 && slotID < slots.Count) return true;
+        Log.Error($"Cannot {action} slot {slotID}: the board has {slots.Count} slots");
+        return false;
+    }
+
+    void ShowHPBarOnActivate(Champion champ) => champ.SetActiveHPBar(showHPBar);
+}

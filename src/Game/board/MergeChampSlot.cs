@@ -1,0 +1,53 @@
+using Engine;
+using Game.Combat;
+
+namespace Game.Board;
+
+/// <summary>
+/// A slot of the unit board, with the markers and effects that show what happens on it: the ground marker,
+/// the highlight of the drop target, a puff and a sound when a unit lands, effects when a unit appears or a
+/// merge lands. Every marker and effect is optional; a missing one is simply not shown.
+/// </summary>
+public sealed class MergeChampSlot : MergeSlot<Champion>
+{
+    /// <summary>Whether the ground marker is shown from the slot's first frame.</summary>
+    public bool showGround = true;
+
+    internal GameObject? ground;
+    /// <summary>Shown while the slot is hovered or is the drop target.</summary>
+    internal GameObject? highlight;
+    internal ParticleSystem? placedSmokeVFX;
+    internal ParticleSystem? appearVFX;
+    internal ParticleSystem? mergeVFX;
+    internal AudioSource? placedSFX;
+
+    public override void Init()
+    {
+        base.Init();
+        if (ground.IsAlive()) ground.SetActive(showGround);
+    }
+
+    public void SetActiveGround(bool value)
+    {
+        if (ground.IsAlive()) ground.SetActive(value);
+    }
+
+    public void SetActiveHighlight(bool value)
+    {
+        if (highlight.IsAlive()) highlight.SetActive(value);
+    }
+
+    public void PlayPlacedSmokeVFX() => Play(placedSmokeVFX);
+    public void PlayAppearVFX() => Play(appearVFX);
+    public void PlayMergeVFX() => Play(mergeVFX);
+
+    public void PlayPlacedSFX()
+    {
+        if (placedSFX.IsAlive()) placedSFX.Play();
+    }
+
+    static void Play(ParticleSystem? effect)
+    {
+        if (effect.IsAlive()) effect.Play();
+    }
+}

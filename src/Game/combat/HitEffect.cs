@@ -1,0 +1,63 @@
+using Engine;
+
+namespace Game.Combat;
+
+/// <summary>
+/// A brief glow on a unit each time it takes damage: the renderers jump to <see cref="intensity"/> and
+/// fade back to their resting glow over <see cref="duration"/>. A hit during a fade starts it over.
+/// </summary>
+public sealed class HitEffect : Component
+{
+    /// <summary>The unit whose damage triggers the glow.</summary>
+    public GameObject? sufferDamageObjectEvent;
+    public float duration = 0.5f;
+    public float intensity = 0.8f;
+    /// <summary>Must not be empty: the resting glow is read from the first renderer.</summary>
+    public List<Renderer>? rends;
+    public bool playAudioOnHit = true;
+    internal AudioSource? audioSrc;
+    float baseLumin;
+
+    // One getter and setter per renderer, made once, so a hit costs no new callbacks.
+    Func<float>[] _getLumin = [];
+    Action<float>[] _setLumin = [];
+
+    protected override void Awake()
+    {
+        var unit = sufferDamageObjectEvent.IsAlive() ? sufferDamageObjectEvent.GetComponent<Champion>() : null;
+        unit?.onSufferDamage.AddListener((_, _) => Play());
+        var shared = rends is { Count: > 0 } ? rends[0].sharedMaterial : null;
+        if (shared != null) baseLumin = shared.GetFloat(Material.LuminProperty);
+    }
+
+    public void Play()
+    {
+        if (rends != null)
+        {
+            if (_getLumin.Length != rends.Count) BuildAccessors();
+            for (int i = 0; i < rends.Count; i++)
+            {
+                var r = rends[i];
+                if (!r.IsAlive() || !r.gameObject.activeInHierarchy) continue;
+                var m = r.material;
+                Tweens.Kill(m);
+                m.SetFloat(Material.LuminProperty, intensity);
+                Tweens.To(_getLumin[i], _setLumin[i], baseLumin, duration).SetEase(Ease.OutQuad).SetTarget(m);
+            }
+        }
+        if (playAudioOnHit && audioSrc != null) audioSrc.Play();
+    }
+
+    void BuildAccessors()
+    {
+        int n = rends!.Count;
+        _getLumin = new Func<float>[n];
+        _setLumin = new Action<float>[n];
+        for (int i = 0; i < n; i++)
+        {
+            var r = rends[i];
+            _getLumin[i] = () => r.material.GetFloat(Material.LuminProperty);
+            _setLumin[i] = v => r.material.SetFloat(Material.LuminProperty, v);
+        }
+    }
+}
