@@ -11,5 +11,6 @@ public static class GameScenes
     {
         director.Register(new SceneDefinition(0, SandboxScene.Name, SandboxScene.Build));
         director.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
+        HudPreviewScene.RegisterAll(director);
     }
 }

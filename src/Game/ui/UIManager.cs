@@ -1,0 +1,201 @@
+using System.Globalization;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Progress;
+using Game.Services.Ads;
+using Game.Services.Config;
+
+namespace Game.UI;
+
+/// <summary>
+/// The heads-up display of a level scene: title, gold, buy buttons, environment bar, the popups for a new
+/// environment, a newly merged unit kind, a bonus level and a missing advertisement, the rating prompt's
+/// trigger and the two result panels. Made anew with every level scene; the gameplay modes call it while
+/// they set up and run a level. It also owns the number abbreviation every gold and statistics label uses.
+/// </summary>
+public sealed partial class UIManager : Singleton<UIManager>
+{
+    /// <summary>A first merge into a kind still sets its flag, but shows no merge panel.</summary>
+    public bool ignoreDisplayNewCard;
+    public GameObject? tool;
+    public Button? settingsBtn;
+    public Button? cardInvenBtn;
+    public Text? levelTitleTxt;
+    public Text? goldTxt;
+    public GameObject? goldPanel;
+    /// <summary>[0] buys the melee line, [1] the ranged line.</summary>
+    public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[2];
+    public Button? startBtn;
+    public GameObject? buyUnitBtnGroup;
+    public GameObject? environmentPanel;
+    public Image? currEnvironmentImg;
+    public Image? nextEnvironmentImg;
+    /// <summary>One step per level of an environment.</summary>
+    public Image[] environmentBarSteps = Array.Empty<Image>();
+    /// <summary>[0] step passed, [1] current step, [2] step to come.</summary>
+    public Sprite?[] environmentBarStepFillSprites = new Sprite?[3];
+    public GameObject? environmentPopup;
+    public Image? enviPopupIcon;
+    public Text? enviPopupNameText;
+    public GameObject? mergePanel;
+    public UICardSlot?[] cardMerging = new UICardSlot?[2];
+    public UICardSlot? cardMerged;
+    public GameObject? bonusLevelPopup;
+    public GameObject? bonusLevelPlayTutBtn;
+    public GameObject? bonusLevelGetBtn;
+    public CanvasGroup? adNotAvailablePopup;
+    public Sequence? adNotAvailablePopupSeq;
+    /// <summary>Level numbers at which the rating prompt may open; replaced from remote configuration when that is ready.</summary>
+    public List<int> rateAtLevel = new() { 5, 10, 20, 30, 50, 75, 100, 150, 200, 250, 300, 350, 400 };
+    public GameObject? ratePopup;
+    public UIResult? winResult;
+    public UIResult? loseResult;
+
+    /// <summary>Entry k is the suffix of 1000^k; entry 0 is never used.</summary>
+    public const string abbreviationSuffix = "\0KMBTQSX-";
+
+    // Kept so the destroy hook removes exactly what Init added to the process-wide gold event.
+    Action<long>? _setGold, _buy0Gold, _buy1Gold;
+    Action<Champion>? _onMerge;
+
+    public void Init()
+    {
+        var save = SaveLoad.Instance.SaveFile;
+
+        _onMerge = OnPlayerMergeChamp;
+        var board = ActiveGameplay.PlayerBoard;
+        if (board != null) board.onMergeDone.AddListener(_onMerge);
+        else Log.Warning("The main screen found no player board; new unit kinds will not be presented.");
+
+        _setGold = SetGold;
+        PlayerSave.onGoldChange.AddListener(_setGold);
+        var buyMelee = BuyButton(0);
+        var buyRanged = BuyButton(1);
+        if (buyMelee != null) PlayerSave.onGoldChange.AddListener(_buy0Gold = buyMelee.OnGoldChange);
+        if (buyRanged != null) PlayerSave.onGoldChange.AddListener(_buy1Gold = buyRanged.OnGoldChange);
+
+        buyMelee?.onBuySuccess.AddListener(() => SaveLoad.Instance.SaveFile.boughtWumble += 1);
+        buyRanged?.onBuySuccess.AddListener(() => SaveLoad.Instance.SaveFile.boughtKrondel += 1);
+
+        buyMelee?.UpdatePrice(save.boughtWumble, save.curGameLevel);
+        buyRanged?.UpdatePrice(save.boughtKrondel, save.curGameLevel);
+
+        FillEnvironmentBar(save.curGameLevel);
+
+        var service = ServiceManager.Instance;
+        if (service != null && service.IsRemoteConfigReady)
+            ReadRateLevels(ServiceManager.GetConfigValue(Keys.ConfigPopupRateLevel).StringValue);
+
+        int levelNumber = save.curGameLevel + 1;
+        if (rateAtLevel.Contains(levelNumber)
+            && PlayerSave.GetInt(PlayerSave.last_rate_level) != levelNumber
+            && PlayerSave.GetInt(PlayerSave.has_rate) == 0)
+            UIPopup.Show(ratePopup);
+    }
+
+    /// <summary>
+    /// Replaces <see cref="rateAtLevel"/> with the comma-separated level numbers of <paramref name="remote"/>.
+    /// A piece that is not a whole number is skipped with a warning: a bad remote value must not end the level set-up.
+    /// </summary>
+    void ReadRateLevels(string remote)
+    {
+        rateAtLevel.Clear();
+        foreach (var piece in remote.Split(','))
+        {
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) rateAtLevel.Add(level);
+            else Log.Warning($"Remote \"{Keys.ConfigPopupRateLevel}\" has a piece that is not a level number, skipped: '{piece}'");
+        }
+    }
+
+    public void SetLevelTitle(int level) => SetLevelTitle(string.Format(CultureInfo.InvariantCulture, "Level {0}", level));
+
+    public void SetLevelTitle(string str)
+    {
+        if (levelTitleTxt != null) levelTitleTxt.text = str;
+    }
+
+    public void SetGold(long gold)
+    {
+        if (goldTxt != null) goldTxt.text = AbbreviationLongString(gold);
+    }
+
+    public void SetActiveBuyUnitGroup(bool status) => buyUnitBtnGroup?.SetActive(status);
+
+    public void DeactiveAllMainMenuElement()
+    {
+        tool?.SetActive(false);
+        DeactiveAllMainMenuElementToolVersion();
+    }
+
+    /// <summary>The fight-start hiding, with the developer tool left up.</summary>
+    public void DeactiveAllMainMenuElementToolVersion()
+    {
+        settingsBtn?.gameObject.SetActive(false);
+        cardInvenBtn?.gameObject.SetActive(false);
+        environmentPanel?.SetActive(false);
+        levelTitleTxt?.gameObject.SetActive(false);
+        goldPanel?.SetActive(false);
+        startBtn?.gameObject.SetActive(false);
+        buyUnitBtnGroup?.SetActive(false);
+    }
+
+    public void SetCurrentEnvironmentImage(Sprite? picture)
+    {
+        if (currEnvironmentImg != null) currEnvironmentImg.sprite = picture ?? UIIcons.environmentPlaceholder;
+    }
+
+    public void SetNextEnvironmentImage(Sprite? picture)
+    {
+        if (nextEnvironmentImg != null) nextEnvironmentImg.sprite = picture ?? UIIcons.environmentPlaceholder;
+    }
+
+    /// <summary>Marks the level's place in its environment: steps before it passed, its own current, the rest to come.</summary>
+    public void FillEnvironmentBar(int n)
+    {
+        int s = environmentBarSteps.Length;
+        if (s == 0) return;
+        int r = n % s;
+        for (int i = 0; i < s; i++)
+        {
+            var step = environmentBarSteps[i];
+            if (step == null) continue;
+            int picture = i < r ? 0 : i == r ? 1 : 2;
+            if (picture < environmentBarStepFillSprites.Length) step.sprite = environmentBarStepFillSprites[picture];
+        }
+    }
+
+    public void NewEnvironmentPopup(EnvironmentData enviData)
+    {
+        if (enviPopupIcon != null) enviPopupIcon.sprite = enviData.icon ?? UIIcons.environmentPlaceholder;
+        if (enviPopupNameText != null) enviPopupNameText.text = enviData.environmentName;
+        UIPopup.Show(environmentPopup);
+    }
+
+    public void OnPlayerMergeChamp(Champion mergedChamp)
+    {
+        var kind = mergedChamp.IsAlive() ? mergedChamp.soData : null;
+        if (kind == null) return;
+        if (PlayerSave.HasMergedChamp(kind)) return;
+        PlayerSave.SetHasMergedChamp(kind, 1);
+        if (ignoreDisplayNewCard) return;
+        if (kind.prevUpgrade != null)
+        {
+            for (int i = 0; i < cardMerging.Length; i++) cardMerging[i]?.Display(kind.prevUpgrade);
+        }
+        cardMerged?.Display(kind);
+        PlayMergePanel();
+    }
+
+    public void PlayMergePanel() => UIPopup.Show(mergePanel);
+
+    UIBuyUnit? BuyButton(int i) => i < buyUnitBtn.Length && buyUnitBtn[i].IsAlive() ? buyUnitBtn[i] : null;
+
+    protected override void OnDestroy()
+    {
+        if (_setGold != null) PlayerSave.onGoldChange.RemoveListener(_setGold);
+        if (_buy0Gold != null) PlayerSave.onGoldChange.RemoveListener(_buy0Gold);
+        if (_buy1Gold != null) PlayerSave.onGoldChange.RemoveListener(_buy1Gold);
+        if (adNotAvailablePopupSeq != null && adNotAvailablePopupSeq.IsActive()) adNotAvailablePopupSeq.Kill();
+    }
+}

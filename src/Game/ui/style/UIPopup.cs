@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.UI;
+
+/// <summary>
+/// Open and close animation of a popup: the whole popup (its dimming backdrop included) fades, and its
+/// <see cref="window"/> pops in with a small overshoot and shrinks away on close. Both run on real time,
+/// so popups still move while the game is paused. A closing popup stops taking the pointer at once and is
+/// deactivated when its animation ends; opening it again mid-close turns it round.
+/// Use <see cref="Show"/> and <see cref="Hide"/>: on an object without this component they simply switch it.
+/// </summary>
+public sealed class UIPopup : Component
+{
+    public const float OpenSeconds = 0.25f;
+    public const float CloseSeconds = 0.15f;
+
+    /// <summary>The part that scales; the popup itself when none is set.</summary>
+    public Transform? window;
+
+    CanvasGroup? _groupCache;
+    Sequence? _motion;
+
+    Transform Window => window ?? transform;
+
+    // Found on first use: a popup built hidden is opened before its own creation hook has run.
+    CanvasGroup _group => _groupCache ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+
+    public static void Show(GameObject? popup)
+    {
+        if (!popup.IsAlive()) return;
+        var animated = popup.GetComponent<UIPopup>();
+        if (animated != null) animated.Open();
+        else popup.SetActive(true);
+    }
+
+    public static void Hide(GameObject? popup)
+    {
+        if (!popup.IsAlive()) return;
+        var animated = popup.GetComponent<UIPopup>();
+        if (animated != null) animated.Close();
+        else popup.SetActive(false);
+    }
+
+    public void Open()
+    {
+        Stop();
+        gameObject.SetActive(true);
+        _group.alpha = 0f;
+        _group.interactable = true;
+        _group.blocksRaycasts = true;
+        var w = Window;
+        w.localScale = new Vector3(0.8f);
+        _motion = Tweens.Sequence().SetRealTime().SetTarget(gameObject);
+        _motion.Append(Tweens.To(() => _group.alpha, a => _group.alpha = a, 1f, OpenSeconds * 0.6f).SetEase(Ease.Linear));
+        _motion.Join(w.TweenScale(1f, OpenSeconds).SetEase(Ease.OutBack));
+    }
+
+    public void Close()
+    {
+        if (!gameObject.activeSelf) return;
+        Stop();
+        _group.interactable = false;
+        _group.blocksRaycasts = false;
+        var w = Window;
+        _motion = Tweens.Sequence().SetRealTime().SetTarget(gameObject);
+        _motion.Append(Tweens.To(() => _group.alpha, a => _group.alpha = a, 0f, CloseSeconds).SetEase(Ease.Linear));
+        _motion.Join(w.TweenScale(0.85f, CloseSeconds).SetEase(Ease.InQuad));
+        _motion.AppendCallback(FinishClose);
+    }
+
+    void FinishClose()
+    {
+        gameObject.SetActive(false);
+        Window.localScale = Vector3.One;
+        _group.alpha = 1f;
+        _group.interactable = true;
+        _group.blocksRaycasts = true;
+    }
+
+    void Stop()
+    {
+        if (_motion != null && _motion.IsActive()) _motion.Kill();
+        _motion = null;
+    }
+
+    protected override void OnDestroy() => Stop();
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+using Game.Progress;
+using Game.Services.Ads;
+using Game.Services.Config;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+public sealed class ResultPanelTests
+{
+    static UIResult Show(HudFixture f, UIResult panel)
+    {
+        UIPopup.Show(panel.gameObject);
+        f.Wait(0.5f);
+        return panel;
+    }
+
+    static void PointArrow(UIResult panel, float degrees)
+        => panel.arrow!.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(29.9f, 0)]
+    [InlineData(30f, 1)]
+    [InlineData(89.99f, 1)]
+    [InlineData(90f, 2)]
+    [InlineData(330f, 0)]
+    [InlineData(329.99f, 5)]
+    [InlineData(359f, 0)]
+    [InlineData(-45f, 5)]
+    public void TheArrowReadsTheSegmentCentredUnderIt(float degrees, int segment)
+    {
+        using var f = new HudFixture();
+        var panel = Show(f, f.ui.winResult!);
+        Assert.Equal(60f, panel.segmentArc);
+        Assert.Equal(30f, panel.halfSegmentArc);
+        panel.multipler = new List<long> { 10, 11, 12, 13, 14, 15 };
+        PointArrow(panel, degrees);
+        Assert.Equal(10 + segment, panel.GetCurrentMultipler());
+    }
+
+    [Fact]
+    public void TheArrowTurnsAtItsSpeedWhileShownAndTheClaimLabelFollowsIt()
+    {
+        using var f = new HudFixture(level: 0);
+        var panel = f.ui.winResult!;
+        panel.UpdateResult(1, 1, false, 0);
+        panel.multipler = new List<long> { 1, 2, 3, 4, 5, 6 };
+        Show(f, panel);
+        Assert.True(panel.spinning);
+        PointArrow(panel, 0f);
+        f.t.RunFrames(32); // half a second at 180 degrees per second: 90 degrees, segment 2
+        Assert.Equal(3, panel.GetCurrentMultipler());
+        Assert.Equal("120", panel.goldClaimTxt!.text);
+        Time.timeScale = 0f; // the wheel turns on game time
+        f.t.RunFrames(32);
+        Assert.Equal(3, panel.GetCurrentMultipler());
+        Time.timeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData(1, true, 400)]
+    [InlineData(0, false, 40)]
+    public void AWinPaysTheLevelsEarningWithItsBonus(int level, bool bonus, long expected)
+    {
+        using var f = new HudFixture(level);
+        var panel = f.ui.winResult!;
+        panel.UpdateResult(1, 1, GameFormula.HasBonus(level), level);
+        Assert.Equal(bonus, GameFormula.HasBonus(level));
+        Assert.Equal(expected, panel.earnBase);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.earnedTxt!.text);
+        Assert.Equal(bonus, panel.levelCompleteBonusTxt!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(50, 120, 266)]
+    [InlineData(0, 120, 0)]
+    [InlineData(120, 120, 640)]
+    [InlineData(5, 0, 0)]
+    public void ALossPaysTheShareOfEnemyHitPointsDestroyedRoundedDown(long dealt, long required, long expected)
+    {
+        using var f = new HudFixture(2);
+        var panel = f.ui.loseResult!;
+        panel.UpdateResult(dealt, required, false, 2);
+        Assert.Equal(expected, panel.earnBase);
+    }
+
+    [Fact]
+    public void TakingTheBaseThenClaimingPaysOnceAndGoesOnToTheNextLevelInRealTime()
+    {
+        using var f = new HudFixture(level: 3, gold: 100);
+        var panel = Show(f, f.ui.winResult!);
+        panel.UpdateResult(1, 1, false, 3);
+
+        f.Click(panel.getBtn!);
+        Assert.Equal(100 + 640, f.save.Gold);
+        Assert.False(panel.spinning);
+        f.Click(panel.claimBtn!);
+        Assert.Equal(100 + 640, f.save.Gold);
+
+        // The continue delay runs on real time, even with the game paused.
+        Time.timeScale = 0f;
+        f.Wait(1.8f);
+        Assert.Equal(3, f.save.curGameLevel);
+        f.Wait(0.4f);
+        Time.timeScale = 1f;
+        f.t.Tick();
+        Assert.Equal(4, f.save.curGameLevel);
+        Assert.Equal(2, f.levelBuilds);
+    }
+
+    [Fact]
+    public void ClaimingPaysTheBaseTimesTheStoppedSegmentAndALossReplaysTheLevel()
+    {
+        using var f = new HudFixture(level: 2);
+        var panel = Show(f, f.ui.loseResult!);
+        panel.UpdateResult(50, 120, false, 2);
+        int continued = 0;
+        panel.onContinueAction.AddListener(() => continued++);
+        PointArrow(panel, 180f);
+        panel.spinning = false;
+
+        f.Click(panel.claimBtn!);
+        Assert.Equal(266 * 5, f.save.Gold);
+        Assert.Equal("1.3K", panel.earnedTxt!.text);
+        f.Wait(2.2f);
+        f.t.Tick();
+        Assert.Equal(1, continued);
+        Assert.Equal(2, f.save.curGameLevel);
+        Assert.Equal(2, f.levelBuilds);
+    }
+
+    [Fact]
+    public void AFailedRewardedAdvertisementPaysNothingAndLeavesBothButtonsUsable()
+    {
+        using var f = new HudFixture(level: 0, adsAvailable: false);
+        var panel = Show(f, f.ui.winResult!);
+        panel.UpdateResult(1, 1, false, 0);
+
+        f.Click(panel.claimBtn!);
+        Assert.Equal(0, f.save.Gold);
+        Assert.False(panel.isEarned);
+        Assert.True(f.ui.adNotAvailablePopup!.gameObject.activeSelf);
+
+        f.Click(panel.getBtn!);
+        Assert.Equal(40, f.save.Gold);
+        Assert.True(panel.isEarned);
+    }
+
+    [Theory]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 1, true)]
+    [InlineData(false, 0, true)]
+    public void TheBaseAmountAsksForAnInterstitialPastTheRemoteThreshold(bool remoteReady, int level, bool asked)
+    {
+        var remote = remoteReady ? new Dictionary<string, string> { [Keys.ConfigAdLevel] = "2" } : null;
+        using var f = new HudFixture(level, remote: remote);
+        var panel = Show(f, f.ui.winResult!);
+        Assert.Equal(remoteReady ? 2 : 0, panel.adIntersMinLevel);
+        int before = AdManager.Instance.interstitialRequestCount;
+        f.Click(panel.getBtn!);
+        Assert.Equal(asked ? 1 : 0, AdManager.Instance.interstitialRequestCount - before);
+    }
+}
