@@ -35,7 +35,7 @@ public sealed class WindowTests
     public void ClosingTheWindowSendsTheQuitNoticeAndExitsZero()
     {
         using var app = AppProcess.Start([]);
-        var window = FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
         Thread.Sleep(500);
         Assert.False(app.hasExited, app.Describe());
 
@@ -45,21 +45,5 @@ public sealed class WindowTests
         Assert.True(app.exitCode == 0, app.Describe());
         Assert.Contains("Window closed: quitting", app.logText);
         Assert.Contains("Frames:", app.logText);
-    }
-
-    /// <summary>The id of the window titled <paramref name="titlePattern"/>, through xdotool.</summary>
-    static ulong FindWindow(string titlePattern, TimeSpan timeout)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "search", "--sync", "--name", titlePattern }) info.ArgumentList.Add(a);
-        Process search;
-        try { search = Process.Start(info)!; }
-        catch (System.ComponentModel.Win32Exception) { Assert.Fail("xdotool is needed for this test (apt-get install xdotool)"); throw; }
-        using (search)
-        {
-            if (!search.WaitForExit(timeout)) { search.Kill(); Assert.Fail($"no window titled {titlePattern} appeared"); }
-            var first = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            return ulong.Parse(first.Trim());
-        }
     }
 }
