@@ -19,6 +19,9 @@ public sealed class CommandLine
     public string? scene;
     public int? seed;
     public int? fps;
+    /// <summary>First and last level number of --simulate-levels.</summary>
+    public (int first, int last)? simulateLevels;
+    public bool autostartFight;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -33,6 +36,9 @@ public sealed class CommandLine
           --scene NAME         start in the scene NAME instead of the first one
           --seed N             seed of the game's random draws (the same seed replays a run)
           --fps N              frame-rate cap of the window (0: none)
+          --autostart-fight    developer switch: the level's fight starts by itself half a second in
+          --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
+                               throw-away data folder) and print one line per fight; --seed and --step apply
           --help               show this text
         Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
         """;
@@ -48,6 +54,7 @@ public sealed class CommandLine
             switch (flag)
             {
                 case "--headless": line.headless = true; break;
+                case "--autostart-fight": line.autostartFight = true; break;
                 case "--help": case "-h": line.help = true; break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;
@@ -65,6 +72,15 @@ public sealed class CommandLine
                 case "--data-dir": if (!Value(args, ref i, flag, out var dir, out error)) return false; line.dataDir = dir; break;
                 case "--screenshot": if (!Value(args, ref i, flag, out var shot, out error)) return false; line.screenshot = shot; break;
                 case "--scene": if (!Value(args, ref i, flag, out var scene, out error)) return false; line.scene = scene; break;
+                case "--simulate-levels":
+                    if (!Value(args, ref i, flag, out var range, out error)) return false;
+                    if (!TryLevelRange(range, out var levels))
+                    {
+                        error = $"--simulate-levels needs two level numbers from 1 up, as FIRST-LAST, not '{range}'";
+                        return false;
+                    }
+                    line.simulateLevels = levels;
+                    break;
                 default:
                     error = $"Unknown option '{flag}'";
                     return false;
@@ -90,6 +106,19 @@ public sealed class CommandLine
             error = "--after-frames only applies with --screenshot";
             return false;
         }
+        return true;
+    }
+
+    static bool TryLevelRange(string text, out (int first, int last) levels)
+    {
+        levels = default;
+        int dash = text.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0) return false;
+        var c = CultureInfo.InvariantCulture;
+        if (!int.TryParse(text.AsSpan(0, dash), NumberStyles.None, c, out int first)
+            || !int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, c, out int last)
+            || first < 1 || last < first) return false;
+        levels = (first, last);
         return true;
     }
 

@@ -15,6 +15,8 @@ if (line.help)
     Console.WriteLine(CommandLine.Usage);
     return ExitOk;
 }
+if (line.simulateLevels is var (firstLevel, lastLevel))
+    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
 // Checked before anything else: opening a window without a display kills the process.
 if (!line.headless && !DisplayCheck.IsAvailable())
 {
@@ -39,6 +41,7 @@ try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
+    if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
     GameScenes.RegisterAll(runtime.scenes);
     if (!SceneStart.TryLoad(runtime, line.scene))
     {

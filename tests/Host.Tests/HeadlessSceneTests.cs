@@ -50,7 +50,8 @@ public sealed class HeadlessSceneTests : IDisposable
     public void TheSandboxShowsLitOutlinedShapesInsideThePortraitFrame()
     {
         _rt.screen.SetSize(540, 960);
-        _rt.scenes.LoadFirst(GameScenes.FirstScene);
+        Assert.True(_rt.scenes.TryGetDefinition(SandboxScene.Name, out var sandbox));
+        _rt.scenes.LoadFirst(sandbox.buildIndex);
         Assert.Equal(SandboxScene.Name, _rt.scenes.activeScene.name);
         _rt.RunFrames(30, 1f / 60f);
 

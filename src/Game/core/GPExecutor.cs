@@ -23,6 +23,17 @@ public sealed class GPExecutor : Singleton<GPExecutor>
 
     public GameDatabase? gameDB => GameDatabase.Instance;
 
+    /// <summary>The scene's merge-and-fight mode; in a scene driving another mode, none and an error line.</summary>
+    public GPMerge? Gameplay
+    {
+        get
+        {
+            if (gameplay is GPMerge merge) return merge;
+            Log.Error($"GPExecutor on '{gameObject.name}' drives {(gameplay == null ? "no mode" : gameplay.GetType().Name)}, not the merge-and-fight mode.");
+            return null;
+        }
+    }
+
     protected override void Awake()
     {
         // Scenes are built by code: a mode on the driver's own object is the one it drives.

@@ -15,6 +15,13 @@ public static class AnalyticsManager
 
     public static void LogEventLevelEngagePassed(int level) => Report("level_engage_passed", level);
 
+    public static void LogEventLevelPassed(int level) => Report("win_level", level);
+
+    public static void LogEventLevelFailed(int level) => Report("lose_level", level);
+
+    /// <summary>A non-zero <paramref name="result"/> is a win.</summary>
+    public static void LogEventLevelEngage(int level, int result) => Report(result != 0 ? "level_engage Win" : "level_engage Lose", level);
+
     static void Report(string eventName, int level)
     {
         Log.Info($"[Analytics] {eventName} level={level}");

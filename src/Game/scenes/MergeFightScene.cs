@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine;
+using Game.Board;
+using Game.Combat;
+using Game.Content;
+using Game.Core;
+using Game.Progress;
+using Game.UI;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The level: seen from above and behind the player's board, which stands in front with fifteen slots
+/// the player drags units over, and the enemy board further up the field, turned to face it. The game-flow
+/// driver and the merge-and-fight mode build the level on the first frame; the HUD's fight button (or
+/// Space / Enter) starts the fight. Every level, replay and next level is a fresh load of this scene.
+/// </summary>
+public static class MergeFightScene
+{
+    public const string Name = "Level";
+    public const int BuildIndex = 1;
+    public const int SlotLayer = 8;
+    public const int DragPlaneLayer = 9;
+    /// <summary>The enemy's slots sit on a layer the player's pointer never casts on.</summary>
+    public const int EnemySlotLayer = 10;
+    public const float SlotSpacing = 1.3f;
+    /// <summary>Centre of the player's board; its back row (where melee units stand) faces the enemy.</summary>
+    public static readonly Vector3 PlayerBoardCentre = new(0f, 0f, -2.6f);
+    /// <summary>Centre of the enemy board; the two front rows are about 4.4 apart, a few steps for a melee unit.</summary>
+    public static readonly Vector3 EnemyBoardCentre = new(0f, 0f, 4.4f);
+
+    /// <summary>Developer switch (--autostart-fight): the fight starts by itself after this many frames; 0 never.</summary>
+    public static int autoStartAfterFrames;
+
+    public static void Build(Scene scene)
+    {
+        LevelContent.Ensure();
+        _ = SaveLoad.Instance;
+
+        var sky = new Color(0.62f, 0.8f, 0.95f);
+        RenderSettings.ambientLight = new Color(0.32f, 0.33f, 0.4f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = sky;
+        RenderSettings.fogStartDistance = 26f;
+        RenderSettings.fogEndDistance = 60f;
+
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 17.5f, -13.5f);
+        cameraObject.transform.eulerAngles = new Vector3(52f, 0f, 0f);
+        cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = sky; });
+
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(55f, -35f, 0f);
+        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 0.85f; });
+
+        var playerBoard = BuildBoard("PlayerBoard", PlayerBoardCentre, 0f, SlotLayer, new Color(0.85f, 0.93f, 0.62f));
+        var dragPlane = new GameObject("DragPlane", playerBoard.transform) { layer = DragPlaneLayer };
+        // Pick boxes and the drag plane only answer the pointer's rays; as triggers they never stand in a walking unit's way.
+        playerBoard.plane = dragPlane.AddComponent<PlaneCollider>(p => p.isTrigger = true);
+        playerBoard.mergeSlotLayer = 1 << SlotLayer;
+        playerBoard.draggingOffset = new Vector3(0f, 0.8f, 0f);
+        playerBoard.showLevelLabel = true;
+
+        var enemyBoard = BuildBoard("EnemyBoard", EnemyBoardCentre, 180f, EnemySlotLayer, new Color(0.93f, 0.72f, 0.62f));
+        enemyBoard.mergeSlotLayer = 1 << EnemySlotLayer;
+        enemyBoard.showLevelLabel = true;
+        enemyBoard.playAppearVFX = false;
+        // The enemy's units are for looking at: its board never reacts to the pointer.
+        enemyBoard.enabled = false;
+
+        var gameplay = new GameObject("Gameplay");
+        var confetti = ParticlePresets.Confetti(gameplay.transform);
+        confetti.transform.position = new Vector3(0f, 4f, 0.8f);
+        confetti.playOnAwake = false;
+        var audio = gameplay.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        gameplay.AddComponent<GPMerge>(m =>
+        {
+            m.playerBoard = playerBoard;
+            m.enemyBoard = enemyBoard;
+            m.confetti = confetti;
+            m.oneshotAudio = audio;
+        });
+        var driver = gameplay.AddComponent<GPExecutor>(d =>
+        {
+            d.gameplaySceneIndex = BuildIndex;
+            d.bonusLevelSceneIndex = BuildIndex;
+            d.defaultGLD = new GLDMerge { name = "Merge" };
+        });
+        gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.autoStartAfterFrames = autoStartAfterFrames; });
+
+        HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
+    }
+
+    /// <summary>Three rows of five in the board's own frame, row 0 at the board's back (the camera side for the player).</summary>
+    public static Vector3 SlotLocalPosition(int index) =>
+        new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
+
+    static MergeChamp BuildBoard(string name, Vector3 centre, float yaw, int slotLayer, Color markerColour)
+    {
+        var boardObject = new GameObject(name);
+        boardObject.transform.position = centre;
+        boardObject.transform.eulerAngles = new Vector3(0f, yaw, 0f);
+
+        var groundMaterial = new Material(name + " slot") { color = markerColour };
+        var highlightMaterial = new Material(name + " highlight") { color = new Color(1f, 0.95f, 0.45f), lumin = 0.5f };
+        var slots = new List<MergeSlot<Champion>>(15);
+        for (int i = 0; i < 15; i++)
+        {
+            var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = slotLayer };
+            slotObject.transform.localPosition = SlotLocalPosition(i);
+            slotObject.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(1.15f, 1.6f, 1.15f); b.center = new Vector3(0f, 0.8f, 0f); });
+
+            var ground = Primitives.CreateObject(PrimitiveType.Cube, "Ground", groundMaterial, slotObject.transform);
+            ground.transform.localScale = new Vector3(1.12f, 0.05f, 1.12f);
+            ground.transform.localPosition = new Vector3(0f, 0.025f, 0f);
+            var highlight = Primitives.CreateObject(PrimitiveType.Cube, "Highlight", highlightMaterial, slotObject.transform);
+            highlight.transform.localScale = new Vector3(1.2f, 0.07f, 1.2f);
+            highlight.transform.localPosition = new Vector3(0f, 0.03f, 0f);
+            highlight.SetActive(false);
+
+            var smoke = ParticlePresets.LandingSmoke(slotObject.transform);
+            var appear = ParticlePresets.AppearSparkle(slotObject.transform, new Color(1f, 0.9f, 0.5f));
+            var merge = ParticlePresets.MergePuff(slotObject.transform, new Color(1f, 0.8f, 0.35f));
+            foreach (var effect in new[] { smoke, appear, merge }) { effect.playOnAwake = false; effect.loop = false; }
+            var placed = slotObject.AddComponent<AudioSource>(a => { a.clip = GameSounds.land; a.playOnAwake = false; });
+
+            slots.Add(slotObject.AddComponent<MergeChampSlot>(s =>
+            {
+                s.ground = ground;
+                s.highlight = highlight;
+                s.placedSmokeVFX = smoke;
+                s.appearVFX = appear;
+                s.mergeVFX = merge;
+                s.placedSFX = placed;
+            }));
+        }
+        return boardObject.AddComponent<MergeChamp>(b => b.slots = slots);
+    }
+}
+
+/// <summary>
+/// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once.
+/// The developer switch starts it by itself, for screenshots and scripted runs.
+/// </summary>
+public sealed class FightControlKeys : Component
+{
+    public GPExecutor? driver;
+    public int autoStartAfterFrames;
+    int _frames;
+    bool _pressed;
+
+    protected override void Update()
+    {
+        if (_pressed || !driver.IsAlive() || driver.gameplay == null) return;
+        // Started from the HUD's button: the keys must not start the fight a second time once it is over.
+        if (driver.gameplay.IsGameStared) { _pressed = true; return; }
+        _frames++;
+        bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
+        if (!auto && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        _pressed = true;
+        driver.StartGame();
+    }
+}

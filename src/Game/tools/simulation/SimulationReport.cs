@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+
+namespace Game.Tools.Simulation;
+
+/// <summary>The simulated run: every fight in order, and the summary a balancer reads first.</summary>
+public sealed class SimulationReport
+{
+    public readonly List<LevelAttempt> attempts = new();
+    /// <summary>Level number the run gave up on after too many losses; none when every level was won.</summary>
+    public int? stuckAt;
+    /// <summary>Only levels from this number on are printed; the earlier ones were played to reach them.</summary>
+    public int firstShownLevel = 1;
+
+    public int wins => Count(a => a.won);
+    public int losses => Count(a => !a.won);
+
+    /// <summary>Fights lost before the level was finally won (or given up).</summary>
+    public int replays => losses;
+
+    /// <summary>Most losses in a row anywhere in the run.</summary>
+    public int longestLossStreak
+    {
+        get
+        {
+            int longest = 0, current = 0;
+            foreach (var a in attempts)
+            {
+                current = a.won ? 0 : current + 1;
+                longest = Math.Max(longest, current);
+            }
+            return longest;
+        }
+    }
+
+    public string Format()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        text.AppendLine("level  try  result  fight s   gold earned    gold after  units  enemy  army strength  enemy strength  ratio  left");
+        foreach (var a in attempts)
+        {
+            if (a.levelNumber < firstShownLevel) continue;
+            text.AppendLine(string.Format(c, "{0,5}  {1,3}  {2,-6}  {3,7:0.0}  {4,12}  {5,12}  {6,5}  {7,5}  {8,13:0.000e+00}  {9,14:0.000e+00}  {10,5:0.00}  {11,4}",
+                a.levelNumber, a.attempt, a.timedOut ? "draw" : a.won ? "win" : "loss", a.fightSeconds, a.goldEarned, a.goldAfter,
+                a.playerUnits, a.enemyUnits, a.playerStrength, a.enemyStrength, a.ratio, a.survivors));
+        }
+        text.AppendLine(Summary());
+        return text.ToString();
+    }
+
+    public string Summary()
+    {
+        var shown = new SimulationReport { firstShownLevel = firstShownLevel, stuckAt = stuckAt };
+        foreach (var a in attempts) if (a.levelNumber >= firstShownLevel) shown.attempts.Add(a);
+        int levels = 0, firstTry = 0;
+        foreach (var a in shown.attempts)
+        {
+            if (!a.won) continue;
+            levels++;
+            if (a.attempt == 1) firstTry++;
+        }
+        return string.Format(CultureInfo.InvariantCulture,
+            "{0} fights: {1} wins, {2} losses ({3} replays); {4} levels won, {5} on the first try; longest streak of losses {6}; {7}.",
+            shown.attempts.Count, shown.wins, shown.losses, shown.replays, levels, firstTry, shown.longestLossStreak,
+            stuckAt is int s ? $"stuck at level {s}" : "never stuck");
+    }
+
+    int Count(Func<LevelAttempt, bool> match)
+    {
+        int n = 0;
+        foreach (var a in attempts) if (match(a)) n++;
+        return n;
+    }
+}

@@ -1,0 +1,55 @@
+using Game.Tools.Simulation;
+
+namespace Game.Tests.Simulation;
+
+public sealed class LevelSimulationTests
+{
+    [Fact]
+    public void TheFirstLevelsPlayFromSetUpToResultAndTheRecordAdvancesWithEveryWin()
+    {
+        SimulationReport report;
+        int levelAfter;
+        long goldAfter;
+        using (var sim = new LevelSimulation(seed: 3))
+        {
+            report = sim.Run(1, 3);
+            levelAfter = sim.save.curGameLevel;
+            goldAfter = sim.save.Gold;
+        }
+
+        Assert.Null(report.stuckAt);
+        Assert.Equal(3, report.wins);
+        Assert.Equal(3, levelAfter);
+        Assert.Equal(new[] { 1, 2, 3 }, report.attempts.Where(a => a.won).Select(a => a.levelNumber));
+        var first = report.attempts[0];
+        Assert.True(first.won && first.fightSeconds > 1f && first.fightSeconds < LevelSimulation.FightTimeLimit, $"{first}");
+        Assert.Equal((1, 1), (first.playerUnits, first.enemyUnits));
+        // Gold only comes from the result panels, and purchases only spend it.
+        Assert.True(report.attempts.Sum(a => a.goldEarned) >= goldAfter);
+        Assert.Equal(goldAfter, report.attempts[^1].goldAfter);
+        Assert.All(report.attempts, a => Assert.True(a.goldEarned > 0, $"{a}"));
+    }
+
+    [Fact]
+    public void TheSameSeedReplaysTheSameRun()
+    {
+        static List<LevelAttempt> Play()
+        {
+            using var sim = new LevelSimulation(seed: 11);
+            return sim.Run(1, 4).attempts;
+        }
+
+        Assert.Equal(Play(), Play());
+    }
+
+    [Fact]
+    public void TheSummaryCountsReplaysAndTheLongestRunOfLosses()
+    {
+        var report = new SimulationReport();
+        foreach (var (level, attempt, won) in new[] { (1, 1, true), (2, 1, false), (2, 2, false), (2, 3, true), (3, 1, false), (3, 2, true) })
+            report.attempts.Add(new LevelAttempt(level, attempt, won, false, 10f, 5, 5, 1, 1, 1, 1, 1));
+
+        Assert.Equal((3, 3, 2), (report.wins, report.replays, report.longestLossStreak));
+        Assert.Contains("6 fights: 3 wins, 3 losses (3 replays); 3 levels won, 1 on the first try; longest streak of losses 2; never stuck.", report.Summary());
+    }
+}
