@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
     public bool autostartFight;
+    /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
+    public string? simDevice;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -39,6 +41,8 @@ public sealed class CommandLine
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
+          --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
+                               (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
           --help               show this text
         Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
         """;
@@ -72,6 +76,15 @@ public sealed class CommandLine
                 case "--data-dir": if (!Value(args, ref i, flag, out var dir, out error)) return false; line.dataDir = dir; break;
                 case "--screenshot": if (!Value(args, ref i, flag, out var shot, out error)) return false; line.screenshot = shot; break;
                 case "--scene": if (!Value(args, ref i, flag, out var scene, out error)) return false; line.scene = scene; break;
+                case "--sim-device":
+                    if (!Value(args, ref i, flag, out var device, out error)) return false;
+                    if (!Game.UI.SimulatedDevices.TryParse(device, out _))
+                    {
+                        error = $"--sim-device knows {string.Join(", ", Game.UI.SimulatedDevices.names)}, not '{device}'";
+                        return false;
+                    }
+                    line.simDevice = device;
+                    break;
                 case "--simulate-levels":
                     if (!Value(args, ref i, flag, out var range, out error)) return false;
                     if (!TryLevelRange(range, out var levels))

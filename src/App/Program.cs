@@ -37,11 +37,17 @@ catch (Exception e)
     return ExitFailure;
 }
 
+int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
 try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
+    if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
+    {
+        windowWidth = simWidth;
+        windowHeight = simHeight;
+    }
     GameScenes.RegisterAll(runtime.scenes);
     if (!SceneStart.TryLoad(runtime, line.scene))
     {
@@ -73,6 +79,8 @@ if (line.headless)
 
 return new WindowHost(runtime, new WindowHostOptions
 {
+    width = windowWidth,
+    height = windowHeight,
     maxFrames = line.frames,
     fixedStep = line.step,
     screenshotPath = line.screenshot,

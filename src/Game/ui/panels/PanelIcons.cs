@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.UI;
+
+/// <summary>
+/// The pictures of the settings, pause and rating panels, painted by code once and kept for the process, in the
+/// same hand as the rest of the HUD's signs.
+/// </summary>
+public static class PanelIcons
+{
+    static Sprite? s_pause, s_star, s_speaker, s_phone, s_play;
+
+    /// <summary>Two upright bars.</summary>
+    public static Sprite pause => s_pause ??= PaintPause();
+
+    /// <summary>A gold star with a dark rim: tinted black it reads as an unlit star.</summary>
+    public static Sprite star => s_star ??= PaintStar();
+
+    /// <summary>A loudspeaker with two sound waves.</summary>
+    public static Sprite speaker => s_speaker ??= PaintSpeaker();
+
+    /// <summary>A phone shaking: the vibration sign.</summary>
+    public static Sprite phone => s_phone ??= PaintPhone();
+
+    /// <summary>A triangle pointing right: resume.</summary>
+    public static Sprite play => s_play ??= PaintPlay();
+
+    static Sprite PaintPause()
+    {
+        var p = new PicturePainter("pause", 128, 128);
+        p.FillRoundedRect(28, 20, 26, 88, 9, Color.white);
+        p.FillRoundedRect(74, 20, 26, 88, 9, Color.white);
+        return p.ToSprite();
+    }
+
+    static Sprite PaintPlay()
+    {
+        var p = new PicturePainter("play", 128, 128);
+        ReadOnlySpan<Vector2> triangle = stackalloc Vector2[] { new(36, 18), new(108, 64), new(36, 110) };
+        p.FillPolygon(triangle, Color.white);
+        return p.ToSprite();
+    }
+
+    static Sprite PaintStar()
+    {
+        var p = new PicturePainter("star", 128, 128);
+        p.FillPolygon(Star(64, 68, 62, 27), UIPalette.textOutline);
+        p.FillPolygon(Star(64, 68, 52, 22), UIPalette.gold);
+        p.FillCircle(50, 50, 7, new Color(1f, 1f, 0.85f, 0.8f));
+        return p.ToSprite();
+    }
+
+    static Sprite PaintSpeaker()
+    {
+        var p = new PicturePainter("speaker", 128, 128);
+        // Waves: the right halves of two rings, then the speaker over the cleared left side.
+        p.Ring(62, 64, 22, 30, Color.white);
+        p.Ring(62, 64, 40, 48, Color.white);
+        var px = p.texture.pixels;
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 72; x++) px[y * 128 + x] = Color.clear;
+        p.FillRoundedRect(12, 46, 26, 36, 5, Color.white);
+        ReadOnlySpan<Vector2> cone = stackalloc Vector2[] { new(30, 48), new(66, 20), new(66, 108), new(30, 80) };
+        p.FillPolygon(cone, Color.white);
+        return p.ToSprite();
+    }
+
+    static Sprite PaintPhone()
+    {
+        var p = new PicturePainter("phone", 128, 128);
+        p.FillRoundedRect(40, 10, 48, 108, 12, Color.white);
+        p.FillRoundedRect(47, 22, 34, 76, 5, UIPalette.neutral);
+        p.FillCircle(64, 108, 5, UIPalette.neutral);
+        // Shake marks either side.
+        p.FillRoundedRect(18, 40, 8, 48, 4, Color.white);
+        p.FillRoundedRect(102, 40, 8, 48, 4, Color.white);
+        p.FillRoundedRect(4, 50, 7, 28, 3, Color.white);
+        p.FillRoundedRect(117, 50, 7, 28, 3, Color.white);
+        return p.ToSprite();
+    }
+
+    static Vector2[] Star(float cx, float cy, float outer, float inner)
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = (i & 1) == 0 ? outer : inner;
+            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
+            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        return pts;
+    }
+}

@@ -1,0 +1,58 @@
+using Engine;
+using Game.Progress;
+
+namespace Game.UI;
+
+/// <summary>
+/// The rating prompt: five stars send the player to the game's store page, fewer stars or "later" just close it.
+/// Either way the level is remembered, so the prompt does not come back at the same level, and after a visit to
+/// the store it never comes back.
+/// </summary>
+public sealed class RateGame : Component
+{
+    /// <summary>Only the full five stars lead to the store.</summary>
+    public const int MaxStars = 5;
+
+    /// <summary>The store page; opened only when it is an http or https address.</summary>
+    public string storeLink = "";
+    public GameObject? ratePopup;
+    public Image?[] rateStarImg = Array.Empty<Image?>();
+    /// <summary>Usable once a star is picked.</summary>
+    public Button? rateUsBtn;
+    /// <summary>Kept for the scene; this prompt does not drive it.</summary>
+    public GameObject? loadPopup;
+    public int rateStar;
+
+    /// <summary>Picks <paramref name="star"/> stars (1 to 5): those up to it light up, the rest go dark.</summary>
+    public void RateStar(int star)
+    {
+        rateStar = star;
+        for (int i = 0; i < rateStarImg.Length; i++)
+        {
+            var image = rateStarImg[i];
+            if (image != null) image.color = i < star ? Color.white : Color.black;
+        }
+        if (rateUsBtn != null) rateUsBtn.interactable = true;
+    }
+
+    public void RateUs()
+    {
+        if (rateStar == MaxStars) LinkToStore();
+        else Later();
+    }
+
+    public void LinkToStore()
+    {
+        // A refused or failed address is logged by the opener; the player still counts as having rated, as
+        // asking again would not make the address work.
+        Application.OpenURL(storeLink);
+        StoredSettings.SetInt(PlayerSave.has_rate, 1);
+        Later();
+    }
+
+    public void Later()
+    {
+        StoredSettings.SetInt(PlayerSave.last_rate_level, SaveLoad.Instance.SaveFile.curGameLevel + 1);
+        UIPopup.Hide(ratePopup);
+    }
+}

@@ -1,0 +1,77 @@
+using Engine;
+using Game.Progress;
+using Sdk.Haptics;
+
+namespace Game.UI;
+
+/// <summary>
+/// The sound and vibration switches, remembered across restarts, and the pause: time stands still and the game
+/// goes silent until the player resumes. Escape pauses and resumes too.
+/// </summary>
+public sealed class UISettings : Component
+{
+    public GameObject? settingsPanel;
+    public GameObject? pauseGamePanel;
+    public Button? settingsButton;
+    public Button? pauseButton;
+    public Toggle? soundToggle;
+    public Toggle? vibrationToggle;
+
+    public bool IsPause { get; private set; }
+
+    protected override void Awake()
+    {
+        if (soundToggle != null)
+        {
+            soundToggle.onValueChanged.AddListener(SetSoundToggle);
+            soundToggle.isOn = PlayerSave.GetInt(PlayerSave.sound_on) == 1;
+        }
+        if (vibrationToggle != null)
+        {
+            vibrationToggle.onValueChanged.AddListener(SetVibrationToggle);
+            vibrationToggle.isOn = PlayerSave.GetInt(PlayerSave.vibration_on) == 1;
+        }
+    }
+
+    // The toggles only report changes: a stored "on" that matches their start state would never be applied.
+    protected override void Start()
+    {
+        SetSoundToggle(PlayerSave.GetInt(PlayerSave.sound_on) == 1);
+        SetVibrationToggle(PlayerSave.GetInt(PlayerSave.vibration_on) == 1);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (IsPause) ResumeGame();
+        else PauseGame();
+    }
+
+    public void SetSoundToggle(bool value)
+    {
+        StoredSettings.SetInt(PlayerSave.sound_on, value ? 1 : 0);
+        AudioListener.volume = value ? 1f : 0f;
+    }
+
+    public void SetVibrationToggle(bool value)
+    {
+        StoredSettings.SetInt(PlayerSave.vibration_on, value ? 1 : 0);
+        Haptics.hapticsEnabled = value;
+    }
+
+    public void PauseGame()
+    {
+        IsPause = true;
+        UIPopup.Show(pauseGamePanel);
+        Time.timeScale = 0f;
+        AudioListener.volume = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        IsPause = false;
+        UIPopup.Hide(pauseGamePanel);
+        Time.timeScale = 1f;
+        AudioListener.volume = PlayerSave.GetInt(PlayerSave.sound_on) == 1 ? 1f : 0f;
+    }
+}

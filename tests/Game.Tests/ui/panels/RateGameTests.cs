@@ -1,0 +1,75 @@
+using Engine;
+using Game.Progress;
+using Game.Tests.UI;
+using Game.UI;
+
+namespace Game.Tests.UI.Panels;
+
+public sealed class RateGameTests
+{
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void RatingClosesThePrompt_OnlyFiveStarsVisitTheStore(int stars, bool visitsStore)
+    {
+        // Level index 4 is level number 5, the first level the prompt opens at; its free coins are taken already,
+        // so their gift does not cover the prompt.
+        using var f = new PanelsFixture(level: 4, beforeLoad: () => UIFreeCoin.LatestEarnLevel = 4);
+        var launcher = (RecordingUrlLauncher)f.rt.app.urlLauncher;
+        var rate = f.panels.rateGame;
+        Assert.True(f.hud.ui.ratePopup!.activeSelf);
+        Assert.False(rate.rateUsBtn!.interactable);
+
+        f.Wait(0.3f);
+        f.Click(rate.rateStarImg[stars - 1]!);
+        Assert.True(rate.rateUsBtn.interactable);
+        f.Click(rate.rateUsBtn);
+        f.Wait(0.3f);
+
+        Assert.False(f.hud.ui.ratePopup.activeSelf);
+        Assert.Equal(5, PlayerSave.GetInt(PlayerSave.last_rate_level));
+        Assert.Equal(visitsStore ? 1 : 0, PlayerSave.GetInt(PlayerSave.has_rate));
+        Assert.Equal(visitsStore ? new[] { PanelsBuilder.DefaultStoreLink } : Array.Empty<string>(), launcher.opened.Select(u => u.OriginalString).ToArray());
+    }
+
+    [Fact]
+    public void PickingFewerStarsAfterFiveDarkensTheStarsAbove()
+    {
+        using var f = new PanelsFixture();
+        var rate = f.panels.rateGame;
+        rate.RateStar(5);
+        rate.RateStar(3);
+        Assert.Equal(3, rate.rateStar);
+        var tints = rate.rateStarImg.Select(i => i!.color).ToArray();
+        Assert.Equal(new[] { Color.white, Color.white, Color.white, Color.black, Color.black }, tints);
+    }
+
+    /// <summary>After a visit to the store the main screen never opens the prompt again, even at a listed level.</summary>
+    [Fact]
+    public void AfterAStoreVisitThePromptStaysClosed()
+    {
+        using var f = new PanelsFixture(level: 4);
+        f.panels.rateGame.RateStar(5);
+        f.panels.rateGame.RateUs();
+
+        f.hud.save.curGameLevel = 9; // level number 10 is listed too
+        SceneManager.LoadScene(HudFixture.LevelScene);
+        f.hud.t.Tick();
+        f.hud.t.Tick();
+        Assert.Equal(2, f.hud.levelBuilds);
+        Assert.False(f.hud.ui.ratePopup!.activeSelf);
+    }
+
+    [Fact]
+    public void AStoreAddressThatIsNotAWebPageIsNeverOpened()
+    {
+        using var f = new PanelsFixture();
+        var launcher = (RecordingUrlLauncher)f.rt.app.urlLauncher;
+        var rate = f.panels.rateGame;
+        rate.storeLink = "file:///etc/passwd";
+        rate.RateStar(5);
+        rate.RateUs();
+        Assert.Empty(launcher.opened);
+        Assert.True(f.hud.log.Contains(LogLevel.Warning, "Refused to open"));
+    }
+}

@@ -1,0 +1,106 @@
+using Engine;
+using Game.Progress;
+using Game.UI;
+using Sdk.Haptics;
+
+namespace Game.Tests.UI.Panels;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void AFreshInstallStartsWithSoundAndVibrationOn()
+    {
+        using var f = new PanelsFixture();
+        var s = f.panels.settings;
+        Assert.True(s.soundToggle!.isOn);
+        Assert.True(s.vibrationToggle!.isOn);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.True(Haptics.hapticsEnabled);
+        Assert.Equal(1, StoredSettings.GetInt(PlayerSave.sound_on, -1));
+        Assert.Equal(1, StoredSettings.GetInt(PlayerSave.vibration_on, -1));
+    }
+
+    /// <summary>Switches turned off in an earlier session are applied when the next level builds, and a click turns them back on.</summary>
+    [Fact]
+    public void StoredSwitchesAreAppliedAtStart_AndClicksStoreThem()
+    {
+        using var f = new PanelsFixture(beforeLoad: () =>
+        {
+            StoredSettings.SetInt(PlayerSave.sound_on, 0);
+            StoredSettings.SetInt(PlayerSave.vibration_on, 0);
+        });
+        var s = f.panels.settings;
+        Assert.False(s.soundToggle!.isOn);
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.False(Haptics.hapticsEnabled);
+
+        f.Click(f.hud.ui.settingsBtn!);
+        f.Wait(0.3f);
+        Assert.True(f.panels.settingsPanel.activeSelf);
+        var onPicture = s.soundToggle.GetComponent<UISettingsToggle>()!;
+        Assert.True(onPicture.toggleOffGraphic!.activeSelf);
+        Assert.False(onPicture.toggleOnGraphic!.activeSelf);
+
+        f.Click(s.soundToggle);
+        f.Click(s.vibrationToggle!);
+        Assert.Equal(1, StoredSettings.GetInt(PlayerSave.sound_on, -1));
+        Assert.Equal(1, StoredSettings.GetInt(PlayerSave.vibration_on, -1));
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.True(Haptics.hapticsEnabled);
+        Assert.True(onPicture.toggleOnGraphic.activeSelf);
+        Assert.False(onPicture.toggleOffGraphic.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void PausingStopsTimeAndSilences_ResumingRestoresTheSoundSetting(bool soundOn, float volumeAfter)
+    {
+        using var f = new PanelsFixture(beforeLoad: () => StoredSettings.SetInt(PlayerSave.sound_on, soundOn ? 1 : 0));
+        var s = f.panels.settings;
+
+        f.Click(f.panels.pauseButton);
+        Assert.True(s.IsPause);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, AudioListener.volume);
+        f.Wait(0.5f);
+        Assert.True(f.panels.pausePanel.activeSelf);
+
+        var resume = f.panels.pausePanel.transform.Find("Window")!.Find("ResumeButton")!.gameObject.GetComponent<Button>()!;
+        f.Click(resume);
+        Assert.False(s.IsPause);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(volumeAfter, AudioListener.volume);
+        f.Wait(0.5f);
+        Assert.False(f.panels.pausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void EscapeOpensAndClosesThePausePanel()
+    {
+        using var f = new PanelsFixture();
+        f.PressKey(Key.Escape);
+        Assert.True(f.panels.settings.IsPause);
+        Assert.Equal(0f, Time.timeScale);
+        f.PressKey(Key.Escape);
+        Assert.False(f.panels.settings.IsPause);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TwoButtonsOfOneGroupRestartTheSameSoundRatherThanLayerIt()
+    {
+        using var f = new PanelsFixture();
+        var first = f.hud.ui.settingsBtn!;
+        var second = f.hud.ui.cardInvenBtn!;
+        Assert.NotNull(first.GetComponent<SFXChild>());
+        Assert.NotNull(second.GetComponent<SFXChild>());
+
+        f.Click(first);
+        Assert.Equal(1, f.rt.audio.playingVoiceCount);
+        first.GetComponent<SFXChild>()!.Play();
+        second.GetComponent<SFXChild>()!.Play();
+        Assert.Equal(1, f.rt.audio.playingVoiceCount);
+        Assert.True(f.panels.clickSound.source!.isPlaying);
+    }
+}
