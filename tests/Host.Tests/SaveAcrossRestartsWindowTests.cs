@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Game.Scenes;
+using Game.UI;
+
+namespace Host.Tests;
+
+/// <summary>Progress made in the window survives closing the game and opening it again.</summary>
+public sealed class SaveAcrossRestartsWindowTests
+{
+    [DisplayFact]
+    public void AUnitBoughtBeforeClosingIsOnTheBoardAfterReopening()
+    {
+        var buyButton = ScreenCentreOfBuyButton("BuyWumble");
+        var dataDir = AppProcess.NewDataDir();
+        try
+        {
+            string before;
+            using (var first = AppProcess.Start(["--data-dir", dataDir], withDataDir: false))
+            {
+                var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+                Thread.Sleep(1000);
+                before = PlayerBoard(dataDir);
+                Click(window, buyButton);
+                X11Close.RequestClose(window);
+                first.WaitForExit(TimeSpan.FromSeconds(30));
+                Assert.True(first.exitCode == 0, first.Describe());
+            }
+            var afterFirst = PlayerBoard(dataDir);
+            // A new game has no gold, so the button buys through the (stand-in) advertisement: one or two units.
+            Assert.True(UnitCount(afterFirst) > UnitCount(before), $"board before {before}, after {afterFirst}");
+
+            using (var second = AppProcess.Start(["--data-dir", dataDir], withDataDir: false))
+            {
+                var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+                Thread.Sleep(1000);
+                X11Close.RequestClose(window);
+                second.WaitForExit(TimeSpan.FromSeconds(30));
+                Assert.True(second.exitCode == 0, second.Describe());
+            }
+            // The second run read the board back and wrote the same one on quitting.
+            Assert.Equal(afterFirst, PlayerBoard(dataDir));
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static void Click(ulong window, Vector2 at)
+    {
+        Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
+        Thread.Sleep(150);
+        Xdo.Run("mousedown", "1");
+        Thread.Sleep(120);
+        Xdo.Run("mouseup", "1");
+        Thread.Sleep(500);
+    }
+
+    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The board string inside the save file: its JSON text sits in the stream as plain UTF-8.</summary>
+    static string PlayerBoard(string dataDir)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(dataDir, "gamesave.gd"));
+        var text = Encoding.UTF8.GetString(bytes);
+        int start = text.IndexOf('{'), end = text.LastIndexOf('}');
+        Assert.True(start >= 0 && end > start, "the save file holds no JSON text");
+        using var json = JsonDocument.Parse(text[start..(end + 1)]);
+        return json.RootElement.GetProperty("player_board").GetString()!;
+    }
+
+    static int UnitCount(string board)
+    {
+        int units = 0;
+        for (int cell = 0; cell + 3 <= board.Length; cell += 3)
+            if (board.Substring(cell + 1, 2) != "00") units++;
+        return units;
+    }
+
+    /// <summary>Where the buy button appears in a 540 x 960 window: the same level scene, built headless.</summary>
+    static Vector2 ScreenCentreOfBuyButton(string name)
+    {
+        var dataDir = AppProcess.NewDataDir();
+        var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
+        try
+        {
+            runtime.screen.SetSize(540, 960);
+            GameScenes.RegisterAll(runtime.scenes);
+            runtime.scenes.LoadFirst(GameScenes.FirstScene);
+            runtime.Tick(1f / 60f);
+            var buttons = new List<UIBuyUnit>();
+            EngineObject.FindObjectsOfType(buttons);
+            var button = buttons.Find(b => b.gameObject.name == name) ?? throw new InvalidOperationException($"no buy button {name}");
+            var rect = button.GetComponent<RectTransform>()!.GetWorldRect();
+            return new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
+        }
+        finally
+        {
+            runtime.Dispose();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
