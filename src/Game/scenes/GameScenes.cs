@@ -15,5 +15,6 @@ public static class GameScenes
         director.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
         HudPreviewScene.RegisterAll(director);
         Game.UI.PanelsPreviewScene.RegisterAll(director);
+        GalleryScene.Register(director);
     }
 }

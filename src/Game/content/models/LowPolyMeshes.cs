@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Content;
+
+/// <summary>
+/// Rounds with fewer vertices than the engine's coarse primitives, same sizes (diameter 1; capsule and
+/// cylinder 2 tall along Y): unit parts are a few pixels across and every vertex costs twice (body and
+/// outline) on a software renderer. Small parts take the smallest ones.
+/// </summary>
+public static class LowPolyMeshes
+{
+    static readonly Lazy<Mesh> s_sphere = new(() => Sphere(5, 8, "Sphere (unit)"));
+    static readonly Lazy<Mesh> s_tinySphere = new(() => Sphere(3, 6, "Sphere (tiny)"));
+    static readonly Lazy<Mesh> s_capsule = new(() => Capsule(2, 8));
+    static readonly Lazy<Mesh> s_cylinder = new(() => Cylinder(8, "Cylinder (unit)"));
+    static readonly Lazy<Mesh> s_thinCylinder = new(() => Cylinder(5, "Cylinder (thin)"));
+    static readonly Lazy<Mesh> s_cone = new(() => Cone(8));
+
+    /// <summary>Parts smaller than this across take the tiny sphere or the thin cylinder.</summary>
+    public const float SmallPart = 0.16f;
+
+    public static Mesh SphereFor(Vector3 size) => MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallPart ? s_tinySphere.Value : s_sphere.Value;
+    public static Mesh CylinderFor(Vector3 size) => MathF.Max(size.X, size.Z) < SmallPart * 0.6f ? s_thinCylinder.Value : s_cylinder.Value;
+    public static Mesh Capsule() => s_capsule.Value;
+    public static Mesh Cone() => s_cone.Value;
+
+    static Mesh Sphere(int rings, int segments, string name)
+    {
+        var v = new List<Vector3>();
+        for (int r = 0; r <= rings; r++)
+            for (int s = 0; s <= segments; s++)
+            {
+                float phi = MathF.PI * r / rings, th = 2f * MathF.PI * s / segments;
+                v.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th)) * 0.5f);
+            }
+        return Grid(name, v, rings, segments, p => Vector3.Normalize(p));
+    }
+
+    static Mesh Capsule(int ringsPerCap, int segments)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        int rows = 2 * ringsPerCap + 1;
+        for (int r = 0; r <= rows; r++)
+        {
+            bool top = r <= ringsPerCap;
+            float phi = top ? MathF.PI / 2f * r / ringsPerCap : MathF.PI / 2f * (1f + (float)(r - ringsPerCap - 1) / ringsPerCap);
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = 2f * MathF.PI * s / segments;
+                var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                v.Add(dir * 0.5f + new Vector3(0f, top ? 0.5f : -0.5f, 0f));
+                n.Add(dir);
+            }
+        }
+        int i = 0;
+        return Grid("Capsule (unit)", v, rows, segments, _ => n[i++]);
+    }
+
+    static Mesh Cylinder(int segments, string name)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var t = new List<int>();
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = 2f * MathF.PI * s / segments;
+            var dir = new Vector3(MathF.Cos(th), 0f, MathF.Sin(th));
+            v.Add(dir * 0.5f + Vector3.UnitY); n.Add(dir);
+            v.Add(dir * 0.5f - Vector3.UnitY); n.Add(dir);
+        }
+        for (int s = 0; s < segments; s++) Quad(t, v, n, 2 * s, 2 * s + 2, 2 * s + 3, 2 * s + 1);
+        Cap(v, n, t, 1f, segments);
+        Cap(v, n, t, -1f, segments);
+        return Finish(name, v, n, t);
+    }
+
+    static Mesh Cone(int segments)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var t = new List<int>();
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments, mid = (a0 + a1) * 0.5f;
+            int first = v.Count;
+            v.Add(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f)); n.Add(Slant(a0));
+            v.Add(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f)); n.Add(Slant(a1));
+            v.Add(new Vector3(0f, 0.5f, 0f)); n.Add(Slant(mid));
+            Triangle(t, v, n, first, first + 1, first + 2);
+        }
+        Cap(v, n, t, -0.5f, segments, radius: 0.5f);
+        return Finish("Cone (unit)", v, n, t);
+
+        static Vector3 Slant(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a), 0.5f, MathF.Sin(a)));
+    }
+
+    static void Cap(List<Vector3> v, List<Vector3> n, List<int> t, float y, int segments, float radius = 0.5f)
+    {
+        var normal = new Vector3(0f, MathF.Sign(y), 0f);
+        int centre = v.Count;
+        v.Add(new Vector3(0f, y, 0f)); n.Add(normal);
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = 2f * MathF.PI * s / segments;
+            v.Add(new Vector3(MathF.Cos(th) * radius, y, MathF.Sin(th) * radius)); n.Add(normal);
+        }
+        for (int s = 0; s < segments; s++) Triangle(t, v, n, centre, centre + 1 + s, centre + 2 + s);
+    }
+
+    static Mesh Grid(string name, List<Vector3> v, int rows, int cols, Func<Vector3, Vector3> normal)
+    {
+        var n = new List<Vector3>(v.Count);
+        for (int i = 0; i < v.Count; i++) n.Add(normal(v[i]));
+        var t = new List<int>();
+        int stride = cols + 1;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                int i0 = r * stride + c;
+                Quad(t, v, n, i0, i0 + 1, i0 + stride + 1, i0 + stride);
+            }
+        return Finish(name, v, n, t);
+    }
+
+    static void Quad(List<int> t, List<Vector3> v, List<Vector3> n, int a, int b, int c, int d)
+    {
+        Triangle(t, v, n, a, b, c);
+        Triangle(t, v, n, a, c, d);
+    }
+
+    /// <summary>Adds the triangle with its front toward its vertices' normals; collapsed ones (at the poles) are left out.</summary>
+    static void Triangle(List<int> t, List<Vector3> v, List<Vector3> n, int a, int b, int c)
+    {
+        var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+        if (face.LengthSquared() < 1e-12f) return;
+        if (Vector3.Dot(face, n[a] + n[b] + n[c]) >= 0f) { t.Add(a); t.Add(b); t.Add(c); }
+        else { t.Add(a); t.Add(c); t.Add(b); }
+    }
+
+    static Mesh Finish(string name, List<Vector3> v, List<Vector3> n, List<int> t)
+    {
+        var mesh = new Mesh(name) { vertices = v.ToArray(), normals = n.ToArray(), uv = new Vector2[v.Count], triangles = t.ToArray() };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

@@ -1,0 +1,109 @@
+using Engine;
+using Game.Content;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Content;
+
+public sealed class UnitModelTests : IDisposable
+{
+    /// <summary>What a software-drawn board of thirty units can afford per unit, outline included.</summary>
+    const int MaxVertices = 1800;
+
+    readonly TestRuntime _t = new();
+    readonly ITestOutputHelper _out;
+
+    public UnitModelTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _t.Dispose();
+
+    public static TheoryData<UnitLine> Lines => new() { UnitLine.Melee, UnitLine.Ranged };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void EveryLevelBuildsOneLowVertexMeshOnTheNamedSkeleton(UnitLine line)
+    {
+        for (int level = 1; level <= 12; level++)
+        {
+            var model = UnitModels.Build(null, line, level);
+            var renderer = model.renderer;
+            _out.WriteLine($"{line} {level}: {renderer.sharedMesh!.vertexCount} vertices, {renderer.boneCount} bones, {renderer.parts.Length} parts, height {model.height:0.00}");
+
+            Assert.InRange(renderer.sharedMesh!.vertexCount, 1, MaxVertices);
+            Assert.InRange(renderer.boneCount, 1, 24);
+            foreach (var node in UnitNodes.Required)
+                Assert.True(model.gameObject.transform.FindDeep(node) != null, $"{line} {level} lacks '{node}'");
+            // Weapon switching hides whole bones, so both places must carry parts of their own.
+            Assert.True(renderer.IndexOfBone(UnitNodes.WeaponHand) >= 0, $"{line} {level}: nothing in the hand");
+            Assert.True(renderer.IndexOfBone(UnitNodes.WeaponBack) >= 0, $"{line} {level}: nothing on the back");
+            // Ragdoll copies pair nodes by name: a repeated name would pair the wrong limbs.
+            var names = new HashSet<string>();
+            foreach (var node in Descendants(model.gameObject.transform))
+                Assert.True(names.Add(node.name), $"{line} {level}: two nodes called '{node.name}'");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void ModelsGrowWithLevelAndKeepTheirFeetOnTheGround(UnitLine line)
+    {
+        var heights = new float[13];
+        for (int level = 1; level <= 12; level++)
+        {
+            var model = UnitModels.Build(null, line, level);
+            heights[level] = model.height;
+            float feet = model.renderer.localBounds.min.Y * UnitModels.ScaleFor(level);
+            Assert.InRange(feet, -0.05f, 0.06f);
+            if (level > 1) Assert.True(heights[level] > heights[level - 1], $"{line} level {level} ({heights[level]:0.00}) is not taller than level {level - 1} ({heights[level - 1]:0.00})");
+        }
+        // A glance tells level 3 from level 7, and the first from the last.
+        Assert.True(heights[7] > heights[3] * 1.2f, $"level 7 {heights[7]:0.00} vs level 3 {heights[3]:0.00}");
+        Assert.True(heights[11] > heights[1] * 1.6f, $"level 11 {heights[11]:0.00} vs level 1 {heights[1]:0.00}");
+        Assert.InRange(heights[1], 0.9f, 1.5f);
+        Assert.InRange(heights[12], 1.8f, 3.2f);
+    }
+
+    [Fact]
+    public void TheLinesHaveTheirOwnColoursAndSilhouettes()
+    {
+        var melee = UnitModels.Build(null, UnitLine.Melee, 5);
+        var ranged = UnitModels.Build(null, UnitLine.Ranged, 5);
+        var meleeColours = Colours(melee.renderer);
+        var rangedColours = Colours(ranged.renderer);
+        Assert.Contains(UnitPalette.WumbleCloth, meleeColours);
+        Assert.DoesNotContain(UnitPalette.WumbleCloth, rangedColours);
+        Assert.Contains(UnitPalette.KrondelRobe, rangedColours);
+        Assert.DoesNotContain(UnitPalette.KrondelRobe, meleeColours);
+        // Blades are stout, shooters tall and narrow.
+        var m = melee.renderer.localBounds.size;
+        var r = ranged.renderer.localBounds.size;
+        Assert.True(r.Y / r.X > m.Y / m.X, $"ranged {r} should be slimmer than melee {m}");
+    }
+
+    [Fact]
+    public void HidingTheBackWeaponHidesOnlyItsParts()
+    {
+        var model = UnitModels.Build(null, UnitLine.Melee, 6);
+        var renderer = model.renderer;
+        model.skeleton.weaponBack.gameObject.SetActive(false);
+        renderer.UpdatePose(out uint visible);
+        int back = renderer.IndexOfBone(UnitNodes.WeaponBack);
+        int hand = renderer.IndexOfBone(UnitNodes.WeaponHand);
+        Assert.Equal(0u, visible & (1u << back));
+        Assert.NotEqual(0u, visible & (1u << hand));
+        Assert.NotEqual(0u, visible & (1u << renderer.IndexOfBone(UnitNodes.Head)));
+    }
+
+    static HashSet<Color> Colours(RiggedMeshRenderer r)
+    {
+        var set = new HashSet<Color>();
+        foreach (var part in r.parts) set.Add(part.color);
+        return set;
+    }
+
+    static IEnumerable<Transform> Descendants(Transform t)
+    {
+        yield return t;
+        for (int i = 0; i < t.childCount; i++)
+            foreach (var d in Descendants(t.GetChild(i))) yield return d;
+    }
+}
