@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     const float TranslucentBelowAlpha = 0.999f;
 
     readonly List<IOverlayPass> _overlays = new();
+    readonly List<Renderer> _grounds = new();
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly GpuRenderTargetCache _targets = new();
@@ -160,8 +161,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         var list = world.renderers;
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].isGround && camera.Sees(list[i].gameObject.layer)) DrawRenderer(list[i], outlines: false);
+        CollectGroundsLowestFirst(list, camera);
+        for (int i = 0; i < _grounds.Count; i++) DrawRenderer(_grounds[i], outlines: false);
         var sun = world.sun;
         if ((sun == null || sun.shadows) && BlobShadowPass.Draw(list, camera, world.shadowPlaneHeight, _atlas, CullFront) > 0) drawCalls++;
         Rlgl.EnableDepthMask();
@@ -180,6 +181,30 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         Rlgl.SetCullFace(CullBack); // 2-D drawing afterwards uses the library's own winding
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Ground layers write no depth, so a layer drawn later covers one drawn earlier whatever their heights:
+    /// a slot tile laid on a field must come after the field even when the field was made later. Sorted by
+    /// height with a stable insertion sort (a few dozen layers, nothing allocated).
+    /// </summary>
+    void CollectGroundsLowestFirst(List<Renderer> list, Camera camera)
+    {
+        _grounds.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.isGround || !camera.Sees(r.gameObject.layer)) continue;
+            float y = r.transform.position.Y;
+            int at = _grounds.Count;
+            _grounds.Add(r);
+            while (at > 0 && _grounds[at - 1].transform.position.Y > y)
+            {
+                _grounds[at] = _grounds[at - 1];
+                at--;
+            }
+            _grounds[at] = r;
+        }
     }
 
     static bool IsTranslucent(Renderer r) => r.sharedMaterial is { } m && m.color.a < TranslucentBelowAlpha;

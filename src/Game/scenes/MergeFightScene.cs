@@ -45,7 +45,7 @@ public static class MergeFightScene
         RenderSettings.fogEndDistance = 60f;
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 17.5f, -13.5f);
+        cameraObject.transform.position = new Vector3(0f, 13.6f, -10.6f);
         cameraObject.transform.eulerAngles = new Vector3(52f, 0f, 0f);
         cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = sky; });
 
@@ -53,7 +53,7 @@ public static class MergeFightScene
         sun.transform.eulerAngles = new Vector3(55f, -35f, 0f);
         sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 0.85f; });
 
-        var playerBoard = BuildBoard("PlayerBoard", PlayerBoardCentre, 0f, SlotLayer, new Color(0.85f, 0.93f, 0.62f));
+        var playerBoard = BuildBoard("PlayerBoard", PlayerBoardCentre, 0f, SlotLayer);
         var dragPlane = new GameObject("DragPlane", playerBoard.transform) { layer = DragPlaneLayer };
         // Pick boxes and the drag plane only answer the pointer's rays; as triggers they never stand in a walking unit's way.
         playerBoard.plane = dragPlane.AddComponent<PlaneCollider>(p => p.isTrigger = true);
@@ -61,7 +61,7 @@ public static class MergeFightScene
         playerBoard.draggingOffset = new Vector3(0f, 0.8f, 0f);
         playerBoard.showLevelLabel = true;
 
-        var enemyBoard = BuildBoard("EnemyBoard", EnemyBoardCentre, 180f, EnemySlotLayer, new Color(0.93f, 0.72f, 0.62f));
+        var enemyBoard = BuildBoard("EnemyBoard", EnemyBoardCentre, 180f, EnemySlotLayer);
         enemyBoard.mergeSlotLayer = 1 << EnemySlotLayer;
         enemyBoard.showLevelLabel = true;
         enemyBoard.playAppearVFX = false;
@@ -95,14 +95,12 @@ public static class MergeFightScene
     public static Vector3 SlotLocalPosition(int index) =>
         new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
 
-    static MergeChamp BuildBoard(string name, Vector3 centre, float yaw, int slotLayer, Color markerColour)
+    static MergeChamp BuildBoard(string name, Vector3 centre, float yaw, int slotLayer)
     {
         var boardObject = new GameObject(name);
         boardObject.transform.position = centre;
         boardObject.transform.eulerAngles = new Vector3(0f, yaw, 0f);
 
-        var groundMaterial = new Material(name + " slot") { color = markerColour };
-        var highlightMaterial = new Material(name + " highlight") { color = new Color(1f, 0.95f, 0.45f), lumin = 0.5f };
         var slots = new List<MergeSlot<Champion>>(15);
         for (int i = 0; i < 15; i++)
         {
@@ -110,19 +108,12 @@ public static class MergeFightScene
             slotObject.transform.localPosition = SlotLocalPosition(i);
             slotObject.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(1.15f, 1.6f, 1.15f); b.center = new Vector3(0f, 0.8f, 0f); });
 
-            var ground = Primitives.CreateObject(PrimitiveType.Cube, "Ground", groundMaterial, slotObject.transform);
-            ground.transform.localScale = new Vector3(1.12f, 0.05f, 1.12f);
-            ground.transform.localPosition = new Vector3(0f, 0.025f, 0f);
-            var highlight = Primitives.CreateObject(PrimitiveType.Cube, "Highlight", highlightMaterial, slotObject.transform);
-            highlight.transform.localScale = new Vector3(1.2f, 0.07f, 1.2f);
-            highlight.transform.localPosition = new Vector3(0f, 0.03f, 0f);
-            highlight.SetActive(false);
-
-            var smoke = ParticlePresets.LandingSmoke(slotObject.transform);
-            var appear = ParticlePresets.AppearSparkle(slotObject.transform, new Color(1f, 0.9f, 0.5f));
-            var merge = ParticlePresets.MergePuff(slotObject.transform, new Color(1f, 0.8f, 0.35f));
-            foreach (var effect in new[] { smoke, appear, merge }) { effect.playOnAwake = false; effect.loop = false; }
-            var placed = slotObject.AddComponent<AudioSource>(a => { a.clip = GameSounds.land; a.playOnAwake = false; });
+            var ground = SlotMarkers.Ground(slotObject.transform, 1.12f);
+            var highlight = SlotMarkers.Highlight(slotObject.transform, 1.2f);
+            var smoke = BoardEffects.LandingSmoke(slotObject.transform);
+            var appear = BoardEffects.AppearSparkle(slotObject.transform);
+            var merge = BoardEffects.MergePuff(slotObject.transform);
+            var placed = SlotMarkers.PlacedSound(slotObject.transform);
 
             slots.Add(slotObject.AddComponent<MergeChampSlot>(s =>
             {

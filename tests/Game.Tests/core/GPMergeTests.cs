@@ -83,7 +83,7 @@ public sealed class GPMergeTests : IDisposable
 
         _f.Load(level);
 
-        Assert.Equal(_f.db.environments[env].name, _f.mode.enviroment!.name);
+        Assert.Equal(_f.db.environments[env].template!.name, _f.mode.enviroment!.name);
         Assert.Same(_f.db.environments[env].icon, _f.ui.currEnvironmentImg!.sprite);
         Assert.Same(_f.db.environments[next].icon, _f.ui.nextEnvironmentImg!.sprite);
         Assert.Equal(popup, _f.ui.environmentPopup!.activeSelf);

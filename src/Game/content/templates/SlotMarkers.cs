@@ -9,7 +9,7 @@ namespace Game.Content;
 /// </summary>
 public static class SlotMarkers
 {
-    static readonly Color TileColor = new(1f, 1f, 0.92f, 0.34f);
+    static readonly Color TileColor = new(1f, 1f, 0.92f, 0.5f);
     static readonly Color RingColor = new(1f, 0.88f, 0.3f);
 
     /// <summary>A rounded, see-through tile of <paramref name="size"/> on the ground.</summary>
