@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
+using Game.UI;
 
 namespace Game.Scenes;
 
@@ -21,21 +22,9 @@ public static class CubesScene
 
     public static void Build(Scene scene, int startingCubes)
     {
-        var sky = new Color(0.6f, 0.8f, 0.94f);
-        RenderSettings.ambientLight = new Color(0.3f, 0.32f, 0.38f);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = sky;
-        RenderSettings.fogStartDistance = 24f;
-        RenderSettings.fogEndDistance = 60f;
-
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 12.5f, -9f);
-        cameraObject.transform.eulerAngles = new Vector3(55f, 0f, 0f);
-        cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = sky; });
-
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 0.85f; });
+        SceneStage.OpenAir(SceneStage.Sky, fogStart: 24f, fogEnd: 60f);
+        SceneStage.MainCamera(new Vector3(0f, 12.5f, -9f), pitchDegrees: 55f, fieldOfView: 50f, SceneStage.Sky);
+        SceneStage.Sun();
 
         var ground = Primitives.CreateObject(PrimitiveType.Plane, "Ground", new Material("Ground") { color = new Color(0.45f, 0.72f, 0.36f) });
         ground.transform.localScale = new Vector3(8f, 1f, 10f);
@@ -67,7 +56,21 @@ public static class CubesScene
             b.cubeTemplate = CubeTemplate();
         });
         boardObject.AddComponent<CubeBoardKeys>(k => k.board = board);
+        BuildHud(board);
         for (int i = 0; i < startingCubes; i++) board.AddCube();
+    }
+
+    /// <summary>A title with the rules and a button that adds a cube, the same as Space.</summary>
+    static void BuildHud(MergeCube board)
+    {
+        var canvas = UIFactory.Canvas("Cube HUD");
+        var top = UIFactory.Panel("Rules", canvas.transform, UIFactory.Top, new Vector2(0f, -150f), new Vector2(960f, 190f));
+        UIFactory.Label("Title", top.transform, "Cube board", 64f, UIFactory.Top, new Vector2(0f, -22f), new Vector2(900f, 80f));
+        UIFactory.Label("Rules", top.transform, "Drag a cube onto an <color=#FFCC33>equal number</color> to merge", 40f,
+            UIFactory.Bottom, new Vector2(0f, 24f), new Vector2(900f, 60f));
+        var add = UIFactory.Button("Add cube", canvas.transform, "Add a cube", UIPalette.action, UIFactory.Bottom,
+            new Vector2(0f, 200f), new Vector2(520f, 170f));
+        add.onClick.AddListener(board.AddCube);
     }
 
     /// <summary>Three rows of five, row 0 nearest the camera.</summary>

@@ -36,14 +36,11 @@ public static class GalleryScene
 
     static void Build(bool closeUp)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = closeUp ? new Vector3(0f, 7.8f, -17.5f) : new Vector3(0f, 34f, -23f);
-        cameraObject.transform.eulerAngles = new Vector3(closeUp ? 22f : 54f, 0f, 0f);
-        cameraObject.AddComponent<Camera>(c => c.fieldOfView = closeUp ? 34f : 24f);
-
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 0.85f; });
+        // Each environment brings its own air when it is shown; until then, the plain open air.
+        SceneStage.OpenAir(SceneStage.Sky);
+        SceneStage.MainCamera(closeUp ? new Vector3(0f, 7.8f, -17.5f) : new Vector3(0f, 34f, -23f),
+            pitchDegrees: closeUp ? 22f : 54f, fieldOfView: closeUp ? 34f : 24f, SceneStage.Sky);
+        SceneStage.Sun();
 
         var content = GameContent.Load();
         UnitTemplates.AttachTo(content);

@@ -29,10 +29,8 @@ public static class HudPreviewScene
 
     static void Build(string view)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 12f, -9f);
-        cameraObject.transform.eulerAngles = new Vector3(55f, 0f, 0f);
-        cameraObject.AddComponent<Camera>(c => c.backgroundColor = new Color(0.45f, 0.70f, 0.40f));
+        SceneStage.OpenAir(SceneStage.Sky);
+        SceneStage.MainCamera(new Vector3(0f, 12f, -9f), pitchDegrees: 55f, fieldOfView: 60f, new Color(0.45f, 0.70f, 0.40f));
 
         var save = SaveLoad.Instance.SaveFile;
         save.curGameLevel = view == "hud-coins" ? 4 : 3;

@@ -38,20 +38,9 @@ public static class MergeFightScene
         _ = SaveLoad.Instance;
 
         var sky = new Color(0.62f, 0.8f, 0.95f);
-        RenderSettings.ambientLight = new Color(0.32f, 0.33f, 0.4f);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = sky;
-        RenderSettings.fogStartDistance = 26f;
-        RenderSettings.fogEndDistance = 60f;
-
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 13.6f, -10.6f);
-        cameraObject.transform.eulerAngles = new Vector3(52f, 0f, 0f);
-        cameraObject.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = sky; });
-
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 0.85f; });
+        SceneStage.OpenAir(sky, fogStart: 26f, fogEnd: 60f, ambient: new Color(0.32f, 0.33f, 0.4f));
+        SceneStage.MainCamera(new Vector3(0f, 13.6f, -10.6f), pitchDegrees: 52f, fieldOfView: 50f, sky);
+        SceneStage.Sun();
 
         var playerBoard = BuildBoard("PlayerBoard", PlayerBoardCentre, 0f, SlotLayer);
         var dragPlane = new GameObject("DragPlane", playerBoard.transform) { layer = DragPlaneLayer };

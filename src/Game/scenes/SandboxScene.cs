@@ -13,22 +13,9 @@ public static class SandboxScene
 
     public static void Build(Scene scene)
     {
-        var sky = new Color(0.6f, 0.8f, 0.94f);
-        RenderSettings.ambientLight = new Color(0.3f, 0.32f, 0.38f);
-        // The far ground melts into the sky instead of ending at a hard edge.
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = sky;
-        RenderSettings.fogStartDistance = 28f;
-        RenderSettings.fogEndDistance = 70f;
-
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.position = new Vector3(0, 14, -10);
-        camera.transform.eulerAngles = new Vector3(50, 0, 0);
-        camera.AddComponent<Camera>(c => c.backgroundColor = sky);
-
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(55, -35, 0);
-        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 0.85f; });
+        SceneStage.OpenAir(SceneStage.Sky, fogStart: 28f, fogEnd: 70f);
+        SceneStage.MainCamera(new Vector3(0, 14, -10), pitchDegrees: 50f, fieldOfView: 60f, SceneStage.Sky);
+        SceneStage.Sun();
 
         var ground = Primitives.CreateObject(PrimitiveType.Plane, "Ground", new Material("Grass") { color = new Color(0.45f, 0.72f, 0.36f) });
         ground.transform.localScale = new Vector3(8, 1, 10);
