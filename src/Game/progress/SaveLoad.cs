@@ -15,6 +15,12 @@ public sealed class SaveLoad : Singleton<SaveLoad>
 
     GameSaveFile saveFile = new();
 
+    /// <summary>
+    /// Off while a developer preview dresses the record up (a made-up level and gold): pausing or quitting
+    /// then leaves the player's file as it was.
+    /// </summary>
+    public bool writesOnPauseAndQuit = true;
+
     public GameSaveFile SaveFile => saveFile;
 
     protected override void Awake()
@@ -38,10 +44,13 @@ public sealed class SaveLoad : Singleton<SaveLoad>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) GameSaveFileExtend.Save(saveFile, fileName);
+        if (paused && writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
     }
 
-    protected override void OnApplicationQuit() => GameSaveFileExtend.Save(saveFile, fileName);
+    protected override void OnApplicationQuit()
+    {
+        if (writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
+    }
 
     /// <summary>
     /// A first start plays a new game even when a save file is already there (one from an earlier install,

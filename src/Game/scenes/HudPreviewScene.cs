@@ -32,6 +32,8 @@ public static class HudPreviewScene
         SceneStage.OpenAir(SceneStage.Sky);
         SceneStage.MainCamera(new Vector3(0f, 12f, -9f), pitchDegrees: 55f, fieldOfView: 60f, new Color(0.45f, 0.70f, 0.40f));
 
+        // A preview's made-up level and gold must never reach the player's save file.
+        SaveLoad.Instance.writesOnPauseAndQuit = false;
         var save = SaveLoad.Instance.SaveFile;
         save.curGameLevel = view == "hud-coins" ? 4 : 3;
         save.Gold = 1234;

@@ -77,10 +77,20 @@ public static class MergeFightScene
         });
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.autoStartAfterFrames = autoStartAfterFrames; });
 
-        HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
+        var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
+        ShowLineIconsOnBuyButtons(hud);
     }
 
     /// <summary>Three rows of five in the board's own frame, row 0 at the board's back (the camera side for the player).</summary>
+    /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>
+    static void ShowLineIconsOnBuyButtons(UIManager hud)
+    {
+        var origins = GameDatabase.Instance?.championOrigins;
+        if (origins == null) return;
+        for (int line = 0; line < hud.buyUnitBtn.Length && line < origins.Length; line++)
+            if (origins[line].init_champion?.icon is { } icon) hud.buyUnitBtn[line]?.SetIcon(icon);
+    }
+
     public static Vector3 SlotLocalPosition(int index) =>
         new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
 

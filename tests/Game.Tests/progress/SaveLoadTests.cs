@@ -82,6 +82,20 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void APreviewThatSwitchesWritingOffLeavesTheFileAsItWas()
+    {
+        var owner = SaveLoad.Instance;
+        var before = File.ReadAllBytes(_f.savePath);
+        owner.writesOnPauseAndQuit = false;
+        owner.SaveFile.Gold = 999;
+
+        _f.t.rt.app.NotifyPause(true);
+        _f.t.rt.app.NotifyQuit();
+
+        Assert.Equal(before, File.ReadAllBytes(_f.savePath));
+    }
+
+    [Fact]
     public void QuittingWrites()
     {
         SaveLoad.Instance.SaveFile.BoughtKrondel = 8;

@@ -33,7 +33,9 @@ public static class PanelsPreviewScene
         cameraObject.transform.eulerAngles = new Vector3(55f, 0f, 0f);
         cameraObject.AddComponent<Camera>(c => c.backgroundColor = new Color(0.45f, 0.70f, 0.40f));
 
-        if (GameDatabase.Instance == null) GameContent.Load().Register(Runtime.Current.assets);
+        Game.Scenes.LevelContent.Ensure();
+        // A preview's made-up level and gold must never reach the player's save file.
+        SaveLoad.Instance.writesOnPauseAndQuit = false;
         var save = SaveLoad.Instance.SaveFile;
         save.curGameLevel = 3;
         save.Gold = 1234;
