@@ -33,6 +33,8 @@ public sealed class WindowHost
     /// <summary>The canvas pass of the open window (null before it opens), for diagnostics and tools.</summary>
     public CanvasPass? canvasPass { get; private set; }
     public WorldLabelPass? worldLabelPass { get; private set; }
+    /// <summary>The drawing of the open window (null before it opens), for its frame-cost figures.</summary>
+    public RaylibRenderer? renderer { get; private set; }
 
     /// <summary>
     /// Runs until the window closes or the game quits, then sends the quit notice and shuts the runtime
@@ -73,6 +75,7 @@ public sealed class WindowHost
             _audioBackend = new RaylibAudioBackend();
             _runtime.audio.backend = _audioBackend;
             renderer = new RaylibRenderer();
+            this.renderer = renderer;
             fonts = FontLibrary.Load();
             var measurer = new RaylibTextMeasurer(fonts);
             _runtime.ui.textMeasurer = measurer;
@@ -99,6 +102,7 @@ public sealed class WindowHost
             _runtime.app.NotifyQuit();
             if (hapticsHooked) Haptics.onPreset -= _onHaptic;
             _runtime.renderer = null;
+            this.renderer = null;
             renderer?.Dispose();
             canvasPass?.Dispose();
             _runtime.ui.textMeasurer = HeadlessTextMeasurer.instance;
@@ -128,6 +132,7 @@ public sealed class WindowHost
             ApplyFrameRate();
             bool shoot = _options.screenshotPath != null && frames + 1 == _options.screenshotAfterFrames;
             if (shoot) renderer.RequestScreenshot(_options.screenshotPath!);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(NextPlayerScreenshotPath());
 
             long now = clock.ElapsedTicks;
             float measured = (float)((now - last) / (double)Stopwatch.Frequency);
@@ -150,6 +155,15 @@ public sealed class WindowHost
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    /// <summary>F12 keeps a picture of the game in the data folder's "screenshots", one file a press.</summary>
+    string NextPlayerScreenshotPath()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var path = Path.Combine(_runtime.app.persistentDataPath, "screenshots", $"merge-arena-{stamp}.png");
+        Log.Info($"Screenshot (F12): {path}");
+        return path;
     }
 
     /// <summary>Size, focus and minimise, each change passed on once.</summary>
