@@ -47,7 +47,7 @@ public sealed class ParticleSystem : Component
     public LifetimeGradient colorOverLifetime = LifetimeGradient.White;
 
     // How many, from where.
-    /// <summary>Live particles at most; the arrays are sized from it when the system first plays.</summary>
+    /// <summary>Live particles at most; the arrays are sized from it when the system first plays (or is reserved).</summary>
     public int maxParticles = 200;
     /// <summary>Particles per second while emitting.</summary>
     public float rateOverTime = 10f;
@@ -104,6 +104,20 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < family.Count; i++) family[i]._count = 0;
     }
 
+    /// <summary>
+    /// Sizes the particle arrays now instead of at the first play (this one and, with
+    /// <paramref name="withChildren"/>, the systems below it, inactive ones too: a pooled effect is often
+    /// reserved while its object is still waking). Pooled effects call it while their level is built: most
+    /// systems are never played, so they are not all sized up front, but one first played in the middle of
+    /// a fight would otherwise allocate its arrays there.
+    /// </summary>
+    public void ReserveParticles(bool withChildren = true)
+    {
+        if (!withChildren) { EnsureCapacity(); return; }
+        var family = Family(includeInactive: true);
+        for (int i = 0; i < family.Count; i++) family[i].EnsureCapacity();
+    }
+
     /// <summary>Lets out <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
@@ -130,11 +144,11 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>This system and those below it, listed again at each call into a list kept for reuse.</summary>
-    List<ParticleSystem> Family()
+    List<ParticleSystem> Family(bool includeInactive = false)
     {
         _family ??= new List<ParticleSystem>(4);
         _family.Clear();
-        gameObject.GetComponentsInChildren(_family);
+        gameObject.GetComponentsInChildren(_family, includeInactive);
         if (!_family.Contains(this)) _family.Insert(0, this); // also on an inactive object
         return _family;
     }

@@ -28,6 +28,11 @@ public sealed class HitEffect : Component
         unit?.onSufferDamage.AddListener((_, _) => Play());
         var shared = rends is { Count: > 0 } ? rends[0].sharedMaterial : null;
         if (shared != null) baseLumin = shared.GetFloat(Material.LuminProperty);
+        // Each renderer's own material copy and the glow's callbacks are made with the unit, not at its first hit in the fight.
+        if (rends == null) return;
+        BuildAccessors();
+        for (int i = 0; i < rends.Count; i++)
+            if (rends[i].IsAlive()) _ = rends[i].material;
     }
 
     public void Play()

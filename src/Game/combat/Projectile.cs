@@ -44,6 +44,9 @@ public sealed class Projectile : Component
     {
         dealDamage ??= GetComponent<IDealDamage>();
         trajectory ??= GetComponent<ITrajectory>();
+        // Shots are pooled while the level is built; the impact plays first in the fight.
+        trailVFX?.ReserveParticles();
+        impactVFX?.ReserveParticles();
     }
 
     protected override void OnEnable()

@@ -120,6 +120,8 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
         }
 
         PlayerSave.InitGold();
+        // Sized now: the confetti first plays in the frame the fight is won.
+        if (confetti.IsAlive()) confetti.ReserveParticles();
     }
 
     public override void OnStartGame()

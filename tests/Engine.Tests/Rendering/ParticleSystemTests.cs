@@ -255,4 +255,28 @@ public sealed class ParticleSystemTests : IDisposable
         for (int f = 120; f < 360; f++) Frame(f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AReservedEffectFirstPlaysWithoutAllocatingItsChildrensToo()
+    {
+        // Reserved while its object is still inactive, as a pooled shot's effect is while the shot wakes.
+        ParticleSystem Reserved()
+        {
+            var root = new GameObject("shot");
+            root.SetActive(false);
+            var puff = ParticlePresets.MergePuff(root.transform, Color.yellow);
+            var family = new List<ParticleSystem>();
+            puff.gameObject.GetComponentsInChildren(family, includeInactive: true);
+            Assert.True(family.Count > 1, "the puff has a child system");
+            puff.ReserveParticles();
+            root.SetActive(true);
+            return puff;
+        }
+        Reserved().Play(); // the first call of the path itself
+        var fresh = Reserved();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fresh.isPlaying);
+    }
 }

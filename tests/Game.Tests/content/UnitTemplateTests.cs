@@ -64,6 +64,30 @@ public sealed class UnitTemplateTests : IDisposable
         Assert.NotNull(shot.impactVFX);
     }
 
+    [Theory]
+    [InlineData(ProjectileTemplates.Kind.Arrow)]
+    [InlineData(ProjectileTemplates.Kind.Bolt)]
+    [InlineData(ProjectileTemplates.Kind.Orb)]
+    [InlineData(ProjectileTemplates.Kind.MeleeImpact)]
+    public void APooledShotsFirstImpactInTheFightAllocatesNothing(ProjectileTemplates.Kind kind)
+    {
+        var template = ProjectileTemplates.Create(kind, level: 6);
+        Projectile Pooled()
+        {
+            var shot = template.Instantiate<Projectile>();
+            shot.gameObject.SetActive(false);
+            shot.gameObject.SetActive(true);
+            return shot;
+        }
+        Pooled().impactVFX!.Play(); // the first call of the path itself
+        var fresh = Pooled();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.impactVFX!.Play();
+        fresh.trailVFX?.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fresh.impactVFX.isPlaying);
+    }
+
     [Fact]
     public void TheRangedShotsChangeWithLevel()
     {
