@@ -6,7 +6,7 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// The uploaded copies of the game's meshes: the body and its outline hull (same triangles, smooth
-/// normals). A rigged mesh's bone of each vertex rides in the second texture coordinate, which the
+/// normals), each with its repeated vertices joined. A rigged mesh's bone of each vertex rides in the second texture coordinate, which the
 /// rigged toon program reads. A mesh is uploaded on first use and again when its version changes; copies unused for a
 /// while are unloaded, so meshes made and dropped by the game do not pile up on the graphics card.
 /// </summary>
@@ -79,44 +79,51 @@ internal sealed class GpuMeshCache : IDisposable
                 Log.Warning($"Mesh '{mesh.name}' has a triangle corner {triangles[i]} outside its {vertexCount} vertices: it is not shown");
                 return false;
             }
-        entry.body = Build(mesh, mesh.normals, indexCount, withExtras: true);
-        entry.hull = Build(mesh, mesh.smoothNormals, indexCount, withExtras: false);
+        // Both copies are welded: the body keeps every split normal, colour and texture coordinate; the
+        // hull, which only needs positions along smooth normals, joins far more.
+        var uv = mesh.uv.Length == vertexCount ? mesh.uv : null;
+        MeshWelding.Weld(vertices, mesh.normals, uv, mesh.colors, mesh.boneIndices, triangles, indexCount, out var bodySource, out var bodyIndices);
+        var smooth = mesh.smoothNormals;
+        MeshWelding.Weld(vertices, smooth, null, null, mesh.boneIndices, triangles, indexCount, out var hullSource, out var hullIndices);
+        entry.body = Build(mesh, mesh.normals, bodySource, bodyIndices, withExtras: true);
+        entry.hull = Build(mesh, smooth, hullSource, hullIndices, withExtras: false);
         return true;
     }
 
-    static RlMesh Build(Mesh mesh, Vector3[] normals, int indexCount, bool withExtras)
+    static RlMesh Build(Mesh mesh, Vector3[] normals, int[] sourceOf, int[] indices, bool withExtras)
     {
         var vertices = mesh.vertices;
-        var rl = new RlMesh(vertices.Length, indexCount / 3);
+        int count = sourceOf.Length;
+        var rl = new RlMesh(count, indices.Length / 3);
         rl.AllocVertices();
         rl.AllocNormals();
         rl.AllocTexCoords();
         rl.AllocIndices();
-        vertices.AsSpan().CopyTo(rl.VerticesAs<Vector3>());
+        var p = rl.VerticesAs<Vector3>();
+        for (int i = 0; i < count; i++) p[i] = vertices[sourceOf[i]];
         var n = rl.NormalsAs<Vector3>();
-        if (normals.Length == vertices.Length) normals.AsSpan().CopyTo(n);
+        if (normals.Length == vertices.Length) for (int i = 0; i < count; i++) n[i] = normals[sourceOf[i]];
         else n.Fill(Vector3.UnitY);
         var uv = rl.TexCoordsAs<Vector2>();
-        if (withExtras && mesh.uv.Length == vertices.Length) mesh.uv.AsSpan().CopyTo(uv);
+        if (withExtras && mesh.uv.Length == vertices.Length) for (int i = 0; i < count; i++) uv[i] = mesh.uv[sourceOf[i]];
         else uv.Clear();
-        var indices = rl.IndicesAs<ushort>();
         // Our front faces run clockwise; the graphics library's run the other way: the culling side is
         // swapped when drawing (see the renderer), the order of corners is kept.
-        var triangles = mesh.triangles;
-        for (int i = 0; i < indexCount; i++) indices[i] = (ushort)triangles[i];
+        var rlIndices = rl.IndicesAs<ushort>();
+        for (int i = 0; i < indices.Length; i++) rlIndices[i] = (ushort)indices[i];
         var colors = mesh.colors;
         if (withExtras && colors != null && colors.Length == vertices.Length)
         {
             rl.AllocColors();
             var c = rl.ColorsAs<Raylib_cs.Color>();
-            for (int i = 0; i < colors.Length; i++) c[i] = ColorConvert.ToBytes(colors[i]);
+            for (int i = 0; i < count; i++) c[i] = ColorConvert.ToBytes(colors[sourceOf[i]]);
         }
         var bones = mesh.boneIndices;
         if (bones != null && bones.Length == vertices.Length)
         {
             rl.AllocTexCoords2();
             var tags = rl.TexCoords2As<Vector2>();
-            for (int i = 0; i < bones.Length; i++) tags[i] = new Vector2(bones[i], 0f);
+            for (int i = 0; i < count; i++) tags[i] = new Vector2(bones[sourceOf[i]], 0f);
         }
         Raylib.UploadMesh(ref rl, false);
         return rl;

@@ -48,6 +48,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Draw calls of the last frame: meshes, outlines, and each batch of shadows, lines or particles.</summary>
     public int drawCalls { get; private set; }
+    /// <summary>Vertices sent in the last frame's mesh and outline calls (the software renderer pays per vertex).</summary>
+    public int meshVertices { get; private set; }
     public int uploadedMeshCount => _meshes.count;
 
     /// <summary>
@@ -95,6 +97,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             var world = runtime.rendering;
             drawCalls = 0;
+            meshVertices = 0;
             _meshes.BeginFrame();
             _targets.BeginFrame();
             DrawOffscreenCameras(world);
@@ -252,6 +255,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         program.SetBody(material?.color ?? Color.white, material?.lumin ?? 0f, picture.IsAlive() ? _textures.Get(picture) : null);
         Raylib.DrawMesh(gpu.body, program.material, model);
         drawCalls++;
+        meshVertices += gpu.body.VertexCount;
 
         if (!outlines || material == null || material.outlineWidth <= 0f) return;
         program.SetOutline(material.outlineColor, material.outlineWidth);
@@ -259,6 +263,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.DrawMesh(gpu.hull, program.material, model);
         Rlgl.SetCullFace(CullFront);
         drawCalls++;
+        meshVertices += gpu.hull.VertexCount;
     }
 
     void TakeScreenshot(string path)

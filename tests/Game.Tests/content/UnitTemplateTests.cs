@@ -89,6 +89,22 @@ public sealed class UnitTemplateTests : IDisposable
     }
 
     [Fact]
+    public void ShotsOfOneKindAndLevelShareOneBakedMeshAndOtherLevelsDoNot()
+    {
+        Mesh ModelMesh(ProjectileTemplates.Kind kind, int level)
+            => ProjectileTemplates.Create(kind, level).Instantiate<Projectile>().model!.GetComponent<RiggedMeshRenderer>()!.sharedMesh!;
+
+        Assert.Same(ModelMesh(ProjectileTemplates.Kind.Arrow, 1), ModelMesh(ProjectileTemplates.Kind.Arrow, 2));
+        Assert.NotSame(ModelMesh(ProjectileTemplates.Kind.Arrow, 1), ModelMesh(ProjectileTemplates.Kind.Bolt, 3));
+        var orb = ModelMesh(ProjectileTemplates.Kind.Orb, 6);
+        Assert.Same(orb, ModelMesh(ProjectileTemplates.Kind.Orb, 6));
+        // A bigger orb of a higher level keeps its own size.
+        var bigger = ModelMesh(ProjectileTemplates.Kind.Orb, 7);
+        Assert.NotSame(orb, bigger);
+        Assert.True(bigger.bounds.size.X > orb.bounds.size.X);
+    }
+
+    [Fact]
     public void TheRangedShotsChangeWithLevel()
     {
         Assert.NotNull(Shot(UnitLine.Ranged, 1).GetComponent<TrajectoryParabola>());

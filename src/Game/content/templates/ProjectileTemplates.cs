@@ -36,18 +36,18 @@ public static class ProjectileTemplates
         switch (kind)
         {
             case Kind.Arrow:
-                model = Arrow(root.transform, 0.55f, 0.028f, Feather, UnitPalette.Steel);
+                model = Arrow(root.transform, 0.55f, 0.028f, Feather, UnitPalette.Steel, kind);
                 impact = ParticlePresets.HitSparks(root.transform);
                 root.AddComponent<TrajectoryParabola>(t => t.height = 1.2f);
                 break;
             case Kind.Bolt:
-                model = Arrow(root.transform, 0.42f, 0.04f, UnitPalette.KrondelHood, BoltHead);
+                model = Arrow(root.transform, 0.42f, 0.04f, UnitPalette.KrondelHood, BoltHead, kind);
                 impact = ParticlePresets.HitSparks(root.transform);
                 root.AddComponent<TrajectoryLinear>();
                 break;
             case Kind.Orb:
                 var tint = level % 2 == 0 ? UnitPalette.Orb : UnitPalette.OrbHot;
-                model = Orb(root.transform, 0.22f + 0.012f * Math.Min(level, 12), tint);
+                model = Orb(root.transform, 0.22f + 0.012f * Math.Min(level, 12), tint, level);
                 trail = ParticlePresets.Trail(root.transform, tint);
                 impact = ParticlePresets.MergePuff(root.transform, tint);
                 impact.transform.localScale = new Vector3(0.7f);
@@ -70,7 +70,7 @@ public static class ProjectileTemplates
     }
 
     /// <summary>A shaft along +Z (the way the shot flies) with a head in front and fletching behind.</summary>
-    static GameObject Arrow(Transform parent, float length, float thickness, Color fletching, Color head)
+    static GameObject Arrow(Transform parent, float length, float thickness, Color fletching, Color head, Kind kind)
     {
         var go = new GameObject("model", parent);
         var rig = new RigBuilder(go.transform);
@@ -81,17 +81,18 @@ public static class ProjectileTemplates
         rig.AddPart(go.transform, PrimitiveType.Cube, new Vector3(0f, 0f, -length * 0.42f), Quaternion.Identity, new Vector3(0.1f, 0.012f, 0.12f), fletching);
         var r = rig.Build(Material(outline: 0.012f, lumin: 0f));
         r.castShadow = false;
+        ShotMeshes.Share(r, (kind, 0));
         return go;
     }
 
     /// <summary>A glowing core inside a lighter shell.</summary>
-    static GameObject Orb(Transform parent, float size, Color tint)
+    static GameObject Orb(Transform parent, float size, Color tint, int level)
     {
         var go = new GameObject("model", parent);
         var rig = new RigBuilder(go.transform);
         rig.AddPart(go.transform, PrimitiveType.Sphere, Vector3.Zero, Quaternion.Identity, new Vector3(size), tint);
         rig.AddPart(go.transform, PrimitiveType.Sphere, new Vector3(0f, 0f, 0.02f), Quaternion.Identity, new Vector3(size * 0.55f), Color.white);
-        rig.Build(Material(outline: 0.015f, lumin: 0.45f));
+        ShotMeshes.Share(rig.Build(Material(outline: 0.015f, lumin: 0.45f)), (Kind.Orb, level));
         return go;
     }
 
