@@ -9,10 +9,15 @@ namespace Engine.RaylibHost;
 /// normals), each with its repeated vertices joined. A rigged mesh's bone of each vertex rides in the second texture coordinate, which the
 /// rigged toon program reads. A mesh is uploaded on first use and again when its version changes; copies unused for a
 /// while are unloaded, so meshes made and dropped by the game do not pile up on the graphics card.
+/// A cache made for outline meshes uploads only their hulls.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     const int EvictAfterFrames = 600;
+
+    readonly bool _hullsOnly;
+
+    public GpuMeshCache(bool hullsOnly = false) => _hullsOnly = hullsOnly;
 
     internal sealed class Entry
     {
@@ -21,6 +26,7 @@ internal sealed class GpuMeshCache : IDisposable
         public int version;
         /// <summary>False when the mesh could not be uploaded; it is skipped until it changes.</summary>
         public bool drawable;
+        public bool hasBody;
         public int lastUsedFrame;
     }
 
@@ -57,12 +63,12 @@ internal sealed class GpuMeshCache : IDisposable
         {
             Unload(entry);
             entry.version = mesh.version;
-            entry.drawable = Upload(mesh, entry);
+            entry.drawable = Upload(mesh, entry, _hullsOnly);
         }
         return entry.drawable ? entry : null;
     }
 
-    static bool Upload(Mesh mesh, Entry entry)
+    static bool Upload(Mesh mesh, Entry entry, bool hullOnly)
     {
         var vertices = mesh.vertices;
         var triangles = mesh.triangles;
@@ -81,12 +87,14 @@ internal sealed class GpuMeshCache : IDisposable
             }
         // Both copies are welded: the body keeps every split normal, colour and texture coordinate; the
         // hull, which only needs positions along smooth normals, joins far more.
-        var uv = mesh.uv.Length == vertexCount ? mesh.uv : null;
-        MeshWelding.Weld(vertices, mesh.normals, uv, mesh.colors, mesh.boneIndices, triangles, indexCount, out var bodySource, out var bodyIndices);
         var smooth = mesh.smoothNormals;
         MeshWelding.Weld(vertices, smooth, null, null, mesh.boneIndices, triangles, indexCount, out var hullSource, out var hullIndices);
-        entry.body = Build(mesh, mesh.normals, bodySource, bodyIndices, withExtras: true);
         entry.hull = Build(mesh, smooth, hullSource, hullIndices, withExtras: false);
+        entry.hasBody = !hullOnly;
+        if (hullOnly) return true;
+        var uv = mesh.uv.Length == vertexCount ? mesh.uv : null;
+        MeshWelding.Weld(vertices, mesh.normals, uv, mesh.colors, mesh.boneIndices, triangles, indexCount, out var bodySource, out var bodyIndices);
+        entry.body = Build(mesh, mesh.normals, bodySource, bodyIndices, withExtras: true);
         return true;
     }
 
@@ -132,7 +140,7 @@ internal sealed class GpuMeshCache : IDisposable
     static void Unload(Entry entry)
     {
         if (!entry.drawable) return;
-        Raylib.UnloadMesh(entry.body);
+        if (entry.hasBody) Raylib.UnloadMesh(entry.body);
         Raylib.UnloadMesh(entry.hull);
         entry.drawable = false;
     }

@@ -26,6 +26,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly List<IOverlayPass> _overlays = new();
     readonly List<Renderer> _grounds = new();
     readonly GpuMeshCache _meshes = new();
+    readonly GpuMeshCache _outlineMeshes = new(hullsOnly: true);
     readonly GpuTextureCache _textures = new();
     readonly GpuRenderTargetCache _targets = new();
     readonly ToonProgram _flat;
@@ -50,7 +51,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public int drawCalls { get; private set; }
     /// <summary>Vertices sent in the last frame's mesh and outline calls (the software renderer pays per vertex).</summary>
     public int meshVertices { get; private set; }
-    public int uploadedMeshCount => _meshes.count;
+    public int uploadedMeshCount => _meshes.count + _outlineMeshes.count;
 
     /// <summary>
     /// Seconds of the last frame spent on this side of the graphics library: from the start of drawing
@@ -99,6 +100,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             drawCalls = 0;
             meshVertices = 0;
             _meshes.BeginFrame();
+            _outlineMeshes.BeginFrame();
             _targets.BeginFrame();
             DrawOffscreenCameras(world);
             var camera = world.mainCamera;
@@ -241,10 +243,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             _boneRows[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         }
         _rigged.SetBones(_boneRows.AsSpan(0, Math.Max(1, bones) * 3), visible);
-        DrawMesh(rig, mesh, _rigged, outlines);
+        DrawMesh(rig, mesh, _rigged, outlines, rig.outlineMesh);
     }
 
-    void DrawMesh(Renderer renderer, Mesh mesh, ToonProgram program, bool outlines)
+    /// <summary>The outline comes from <paramref name="outlineMesh"/>'s hull when given, else from the body mesh's.</summary>
+    void DrawMesh(Renderer renderer, Mesh mesh, ToonProgram program, bool outlines, Mesh? outlineMesh = null)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
@@ -258,12 +261,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         meshVertices += gpu.body.VertexCount;
 
         if (!outlines || material == null || material.outlineWidth <= 0f) return;
+        var hull = outlineMesh != null ? _outlineMeshes.Get(outlineMesh) : gpu;
+        if (hull == null) return;
         program.SetOutline(material.outlineColor, material.outlineWidth);
         Rlgl.SetCullFace(CullBack); // keep the inside of the hull: it rims the body
-        Raylib.DrawMesh(gpu.hull, program.material, model);
+        Raylib.DrawMesh(hull.hull, program.material, model);
         Rlgl.SetCullFace(CullFront);
         drawCalls++;
-        meshVertices += gpu.hull.VertexCount;
+        meshVertices += hull.hull.VertexCount;
     }
 
     void TakeScreenshot(string path)
@@ -300,6 +305,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _meshes.Dispose();
+        _outlineMeshes.Dispose();
         _textures.Dispose();
         _targets.Dispose();
         _atlas.Dispose();

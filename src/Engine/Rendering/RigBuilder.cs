@@ -16,13 +16,15 @@ public sealed class RigBuilder
 {
     readonly struct PendingPart
     {
-        public PendingPart(string name, int bone, Mesh mesh, Matrix4x4 local, Color color)
+        public PendingPart(string name, int bone, Mesh mesh, Mesh? hull, Matrix4x4 local, Color color)
         {
-            this.name = name; this.bone = bone; this.mesh = mesh; this.local = local; this.color = color;
+            this.name = name; this.bone = bone; this.mesh = mesh; this.hull = hull; this.local = local; this.color = color;
         }
         public readonly string name;
         public readonly int bone;
         public readonly Mesh mesh;
+        /// <summary>What the part adds to the outline hull; null when it is too small to show one.</summary>
+        public readonly Mesh? hull;
         public readonly Matrix4x4 local;
         public readonly Color color;
     }
@@ -31,6 +33,8 @@ public sealed class RigBuilder
     readonly List<Transform> _bones = new();
     readonly List<PendingPart> _parts = new();
     int _vertexCount;
+    int _hullVertexCount;
+    bool _hullDiffers;
 
     public RigBuilder(Transform root) => _root = root;
 
@@ -43,14 +47,24 @@ public sealed class RigBuilder
     public bool lowDetail = true;
 
     /// <summary>
+    /// Parts whose largest side, scaled into their node, is below this add nothing to the outline hull:
+    /// at board distance an eye or a button has no visible rim of its own. 0 outlines every part.
+    /// </summary>
+    public float outlineMinSize;
+
+    /// <summary>
     /// Adds a primitive placed on <paramref name="node"/> (the root or a node below it). Returns the part's
     /// index, or -1 when it cannot be added (the reason is logged).
     /// </summary>
     public int AddPart(Transform node, PrimitiveType type, Vector3 localPosition, Quaternion localRotation, Vector3 localScale, Color color)
         => AddPart(node, lowDetail ? Primitives.GetLowDetail(type) : Primitives.Get(type), Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition), color, type.ToString());
 
-    /// <summary>Adds any mesh made by code, carried into <paramref name="node"/>'s space by <paramref name="localMatrix"/>.</summary>
-    public int AddPart(Transform node, Mesh mesh, Matrix4x4 localMatrix, Color color, string? partName = null)
+    /// <summary>
+    /// Adds any mesh made by code, carried into <paramref name="node"/>'s space by <paramref name="localMatrix"/>.
+    /// <paramref name="outlineMesh"/> is a coarser stand-in of the same shape and size for the outline hull
+    /// (the part's own mesh when null).
+    /// </summary>
+    public int AddPart(Transform node, Mesh mesh, Matrix4x4 localMatrix, Color color, string? partName = null, Mesh? outlineMesh = null)
     {
         partName ??= mesh.name;
         if (node == null || !node.IsChildOf(_root))
@@ -74,8 +88,13 @@ public sealed class RigBuilder
             Log.Warning($"Model '{_root.name}': part '{partName}' would take the model over {ushort.MaxValue + 1} vertices; it is left out");
             return -1;
         }
+        var hull = outlineMesh ?? mesh;
+        if (outlineMinSize > 0f && LargestSide(mesh, localMatrix) < outlineMinSize) hull = null;
+        else if (_hullVertexCount + hull.vertexCount > ushort.MaxValue + 1) hull = mesh; // cannot exceed the body, which fits
+        _hullDiffers |= hull != mesh;
         _vertexCount += mesh.vertexCount;
-        _parts.Add(new PendingPart(partName, bone, mesh, localMatrix, color));
+        if (hull != null) _hullVertexCount += hull.vertexCount;
+        _parts.Add(new PendingPart(partName, bone, mesh, hull, localMatrix, color));
         return _parts.Count - 1;
     }
 
@@ -85,26 +104,35 @@ public sealed class RigBuilder
     /// </summary>
     public RiggedMeshRenderer Build(Material? material = null)
     {
-        var mesh = Bake(out var parts, out var restBounds);
+        var mesh = Bake(hull: false, out var parts, out var restBounds);
         var go = _root.gameObject;
         var renderer = go.GetComponent<RiggedMeshRenderer>() ?? go.AddComponent<RiggedMeshRenderer>();
         renderer.bones = _bones.ToArray();
         renderer.sharedMesh = mesh;
+        renderer.outlineMesh = _hullDiffers ? Bake(hull: true, out _, out _) : null;
         renderer.SetParts(parts);
         renderer.localBounds = restBounds;
         if (material != null || renderer.sharedMaterial == null) renderer.sharedMaterial = material ?? new Material(_root.name);
         return renderer;
     }
 
-    Mesh Bake(out RigPart[] parts, out Bounds restBounds)
+    static float LargestSide(Mesh mesh, in Matrix4x4 local)
     {
-        int indexCount = 0;
-        for (int p = 0; p < _parts.Count; p++) indexCount += _parts[p].mesh.triangles.Length - _parts[p].mesh.triangles.Length % 3;
-        var positions = new Vector3[_vertexCount];
-        var normals = new Vector3[_vertexCount];
-        var uv = new Vector2[_vertexCount];
-        var colors = new Color[_vertexCount];
-        var boneIndices = new byte[_vertexCount];
+        var size = mesh.bounds.Transformed(local).size;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
+    /// <summary>The body from every part's own mesh, or the outline hull from the parts' outline meshes.</summary>
+    Mesh Bake(bool hull, out RigPart[] parts, out Bounds restBounds)
+    {
+        int indexCount = 0, vertexCount = hull ? _hullVertexCount : _vertexCount;
+        for (int p = 0; p < _parts.Count; p++)
+            if ((hull ? _parts[p].hull : _parts[p].mesh) is { } m) indexCount += m.triangles.Length - m.triangles.Length % 3;
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var colors = new Color[vertexCount];
+        var boneIndices = new byte[vertexCount];
         var triangles = new int[indexCount];
         parts = new RigPart[_parts.Count];
         var rootFromWorld = _root.worldToLocalMatrix;
@@ -115,7 +143,8 @@ public sealed class RigBuilder
         for (int p = 0; p < _parts.Count; p++)
         {
             var part = _parts[p];
-            var src = part.mesh;
+            var src = hull ? part.hull : part.mesh;
+            if (src == null) continue;
             var local = part.local;
             // Normals go through the inverse transpose, so squashed spheres and stretched cubes still shade right.
             var normalMatrix = Matrix4x4.Invert(local, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
@@ -147,7 +176,7 @@ public sealed class RigBuilder
             parts[p] = new RigPart(part.name, part.bone, first, sv.Length, part.color);
         }
 
-        var mesh = new Mesh(_root.name + " (Rig)")
+        var mesh = new Mesh(_root.name + (hull ? " (Rig outline)" : " (Rig)"))
         {
             vertices = positions,
             normals = normals,

@@ -23,6 +23,12 @@ public sealed class RiggedMeshRenderer : Renderer
     /// <summary>The baked mesh; its <see cref="Mesh.boneIndices"/> index <see cref="bones"/>.</summary>
     public Mesh? sharedMesh;
 
+    /// <summary>
+    /// A coarser mesh over the same bones that only the outline is drawn from; null draws the outline
+    /// from <see cref="sharedMesh"/>. Give copies of a unit both, or neither.
+    /// </summary>
+    public Mesh? outlineMesh;
+
     /// <summary>The nodes the mesh's vertices hang on; at most <see cref="MaxBones"/> are followed.</summary>
     public Transform[] bones
     {

@@ -44,6 +44,7 @@ public sealed class BoneJoins : Component
         {
             r.bones = bones;
             r.sharedMesh = renderer.sharedMesh;
+            r.outlineMesh = renderer.outlineMesh;
             r.sharedMaterial = renderer.sharedMaterial;
         });
         return copy;

@@ -208,6 +208,43 @@ public sealed class RigTests : IDisposable
         for (int i = 0; i < alone.Length; i++) Approx.Equal(alone[i], smooth[i]);
     }
 
+    [Fact]
+    public void TheOutlineHullTakesTheCoarseStandInsOnTheSameBonesAndDropsTinyParts()
+    {
+        var f = new Figure();
+        var rig = new RigBuilder(f.root.transform) { outlineMinSize = 0.1f };
+        var coarse = Primitives.GetLowDetail(PrimitiveType.Sphere);
+        rig.AddPart(f.hips, Primitives.Sphere, Matrix4x4.Identity, Color.red, "body", coarse);
+        rig.AddPart(f.hand, Primitives.Cube, Matrix4x4.CreateScale(0.3f), Color.green, "fist");
+        rig.AddPart(f.hand, Primitives.Sphere, Matrix4x4.CreateScale(0.05f), Color.blue, "stud", coarse);
+        var renderer = rig.Build();
+        var body = renderer.sharedMesh!;
+        var hull = renderer.outlineMesh!;
+
+        Assert.Equal(Primitives.Sphere.vertexCount * 2 + Primitives.Cube.vertexCount, body.vertexCount);
+        Assert.Equal(coarse.vertexCount + Primitives.Cube.vertexCount, hull.vertexCount);
+        Assert.Equal(new HashSet<byte>(body.boneIndices!), new HashSet<byte>(hull.boneIndices!));
+        // The stand-in lands where its part is, on its part's bone.
+        for (int i = 0; i < coarse.vertexCount; i++)
+        {
+            Assert.Equal((byte)0, hull.boneIndices![i]);
+            Approx.Equal(coarse.vertices[i], hull.vertices[i]);
+        }
+        for (int i = coarse.vertexCount; i < hull.vertexCount; i++) Assert.Equal((byte)1, hull.boneIndices![i]);
+        Assert.Equal(coarse.triangles.Length + Primitives.Cube.triangles.Length, hull.triangles.Length);
+    }
+
+    [Fact]
+    public void WithoutStandInsOrTinyPartsTheOutlineStaysOnTheBodyMesh()
+    {
+        // A separate hull equal to the body would only double the uploads of meshes shared between copies.
+        var f = new Figure();
+        var rig = new RigBuilder(f.root.transform) { outlineMinSize = 0.1f };
+        rig.AddPart(f.hips, PrimitiveType.Sphere, Vector3.Zero, Quaternion.Identity, Vector3.One, Color.red);
+        rig.AddPart(f.hand, Primitives.Cube, Matrix4x4.CreateScale(0.3f), Color.green, "fist", Primitives.Cube);
+        Assert.Null(rig.Build().outlineMesh);
+    }
+
     sealed class WarningLog : ILogSink, IDisposable
     {
         public readonly List<string> lines = new();

@@ -93,6 +93,24 @@ public sealed class UnitModelTests : IDisposable
         Assert.NotEqual(0u, visible & (1u << renderer.IndexOfBone(UnitNodes.Head)));
     }
 
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void TheOutlineHullIsCoarserThanTheBodyAndFollowsTheSameBones(UnitLine line)
+    {
+        foreach (int level in new[] { 1, 6, 12 })
+        {
+            var renderer = UnitModels.Build(null, line, level).renderer;
+            var body = renderer.sharedMesh!;
+            var hull = renderer.outlineMesh;
+            Assert.True(hull != null, $"{line} {level}: no outline hull");
+            _out.WriteLine($"{line} {level}: body {body.vertexCount}, outline {hull!.vertexCount} vertices");
+            Assert.InRange(hull.vertexCount, 1, body.vertexCount - 1);
+            // Hiding a weapon hides bones: the hull must hang on the body's bones, the weapons' among them.
+            Assert.Equal(new HashSet<byte>(body.boneIndices!), new HashSet<byte>(hull.boneIndices!));
+            Assert.Equal(hull.vertexCount, hull.boneIndices!.Length);
+        }
+    }
+
     static HashSet<Color> Colours(RiggedMeshRenderer r)
     {
         var set = new HashSet<Color>();

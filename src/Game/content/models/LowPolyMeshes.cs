@@ -17,6 +17,18 @@ public static class LowPolyMeshes
     static readonly Lazy<Mesh> s_thinCylinder = new(() => Cylinder(5, "Cylinder (thin)"));
     static readonly Lazy<Mesh> s_cone = new(() => Cone(8));
 
+    // The outline hull only has to rim the body, so it takes fewer sides still. Its sides sit a little
+    // outside the round they stand for: flat faces would otherwise cut into the body's bulge and the
+    // outline would break up between the corners.
+    const float HullGrow = 1.1f;
+    static readonly Lazy<Mesh> s_hullSphere = new(() => Sphere(4, 6, "Sphere (outline)", HullGrow));
+    static readonly Lazy<Mesh> s_hullCapsule = new(() => Capsule(2, 6, HullGrow));
+    static readonly Lazy<Mesh> s_hullCylinder = new(() => Cylinder(6, "Cylinder (outline)", HullGrow));
+    static readonly Lazy<Mesh> s_hullCone = new(() => Cone(6, HullGrow));
+
+    /// <summary>Parts smaller than this across get no outline of their own (pupils, studs): it would not show.</summary>
+    public const float OutlinedPart = 0.1f;
+
     /// <summary>Parts smaller than this across take the tiny sphere or the thin cylinder.</summary>
     public const float SmallPart = 0.16f;
 
@@ -25,19 +37,29 @@ public static class LowPolyMeshes
     public static Mesh Capsule() => s_capsule.Value;
     public static Mesh Cone() => s_cone.Value;
 
-    static Mesh Sphere(int rings, int segments, string name)
+    /// <summary>The stand-in for <paramref name="body"/> in the outline hull: a coarser round, or the body itself.</summary>
+    public static Mesh OutlineFor(Mesh body)
+    {
+        if (body == s_sphere.Value || body == s_tinySphere.Value) return s_hullSphere.Value;
+        if (body == s_capsule.Value) return s_hullCapsule.Value;
+        if (body == s_cylinder.Value) return s_hullCylinder.Value;
+        if (body == s_cone.Value) return s_hullCone.Value;
+        return body;
+    }
+
+    static Mesh Sphere(int rings, int segments, string name, float grow = 1f)
     {
         var v = new List<Vector3>();
         for (int r = 0; r <= rings; r++)
             for (int s = 0; s <= segments; s++)
             {
                 float phi = MathF.PI * r / rings, th = 2f * MathF.PI * s / segments;
-                v.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th)) * 0.5f);
+                v.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th)) * (0.5f * grow));
             }
         return Grid(name, v, rings, segments, p => Vector3.Normalize(p));
     }
 
-    static Mesh Capsule(int ringsPerCap, int segments)
+    static Mesh Capsule(int ringsPerCap, int segments, float grow = 1f)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -50,15 +72,15 @@ public static class LowPolyMeshes
             {
                 float th = 2f * MathF.PI * s / segments;
                 var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                v.Add(dir * 0.5f + new Vector3(0f, top ? 0.5f : -0.5f, 0f));
+                v.Add(dir * (0.5f * grow) + new Vector3(0f, top ? 0.5f : -0.5f, 0f));
                 n.Add(dir);
             }
         }
         int i = 0;
-        return Grid("Capsule (unit)", v, rows, segments, _ => n[i++]);
+        return Grid(grow == 1f ? "Capsule (unit)" : "Capsule (outline)", v, rows, segments, _ => n[i++]);
     }
 
-    static Mesh Cylinder(int segments, string name)
+    static Mesh Cylinder(int segments, string name, float grow = 1f)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -67,16 +89,16 @@ public static class LowPolyMeshes
         {
             float th = 2f * MathF.PI * s / segments;
             var dir = new Vector3(MathF.Cos(th), 0f, MathF.Sin(th));
-            v.Add(dir * 0.5f + Vector3.UnitY); n.Add(dir);
-            v.Add(dir * 0.5f - Vector3.UnitY); n.Add(dir);
+            v.Add(dir * (0.5f * grow) + Vector3.UnitY); n.Add(dir);
+            v.Add(dir * (0.5f * grow) - Vector3.UnitY); n.Add(dir);
         }
         for (int s = 0; s < segments; s++) Quad(t, v, n, 2 * s, 2 * s + 2, 2 * s + 3, 2 * s + 1);
-        Cap(v, n, t, 1f, segments);
-        Cap(v, n, t, -1f, segments);
+        Cap(v, n, t, 1f, segments, 0.5f * grow);
+        Cap(v, n, t, -1f, segments, 0.5f * grow);
         return Finish(name, v, n, t);
     }
 
-    static Mesh Cone(int segments)
+    static Mesh Cone(int segments, float grow = 1f)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -85,13 +107,14 @@ public static class LowPolyMeshes
         {
             float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments, mid = (a0 + a1) * 0.5f;
             int first = v.Count;
-            v.Add(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f)); n.Add(Slant(a0));
-            v.Add(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f)); n.Add(Slant(a1));
+            float r = 0.5f * grow;
+            v.Add(new Vector3(MathF.Cos(a0) * r, -0.5f, MathF.Sin(a0) * r)); n.Add(Slant(a0));
+            v.Add(new Vector3(MathF.Cos(a1) * r, -0.5f, MathF.Sin(a1) * r)); n.Add(Slant(a1));
             v.Add(new Vector3(0f, 0.5f, 0f)); n.Add(Slant(mid));
             Triangle(t, v, n, first, first + 1, first + 2);
         }
-        Cap(v, n, t, -0.5f, segments, radius: 0.5f);
-        return Finish("Cone (unit)", v, n, t);
+        Cap(v, n, t, -0.5f, segments, radius: 0.5f * grow);
+        return Finish(grow == 1f ? "Cone (unit)" : "Cone (outline)", v, n, t);
 
         static Vector3 Slant(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a), 0.5f, MathF.Sin(a)));
     }

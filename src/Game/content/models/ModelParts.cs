@@ -11,7 +11,11 @@ public sealed class ModelParts
 {
     readonly RigBuilder _rig;
 
-    public ModelParts(RigBuilder rig) => _rig = rig;
+    public ModelParts(RigBuilder rig)
+    {
+        _rig = rig;
+        _rig.outlineMinSize = LowPolyMeshes.OutlinedPart;
+    }
 
     public RigBuilder rig => _rig;
 
@@ -55,6 +59,6 @@ public sealed class ModelParts
             _ => Primitives.Get(type),
         };
         var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position);
-        _rig.AddPart(node, mesh, local, color, type.ToString());
+        _rig.AddPart(node, mesh, local, color, type.ToString(), LowPolyMeshes.OutlineFor(mesh));
     }
 }

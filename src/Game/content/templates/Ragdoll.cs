@@ -28,6 +28,7 @@ public static class Ragdoll
         {
             r.bones = bones;
             r.sharedMesh = original.sharedMesh;
+            r.outlineMesh = original.outlineMesh;
             r.localBounds = original.localBounds;
             r.sharedMaterial = UnitModels.CreateMaterial(original.sharedMaterial?.name + " ragdoll");
             r.castShadow = true;
