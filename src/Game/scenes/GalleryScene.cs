@@ -42,17 +42,15 @@ public static class GalleryScene
             pitchDegrees: closeUp ? 22f : 54f, fieldOfView: closeUp ? 34f : 24f, SceneStage.Sky);
         SceneStage.Sun();
 
-        var content = GameContent.Load();
-        UnitTemplates.AttachTo(content);
-        UnitIcons.AttachTo(content);
-        Environments.AttachTo(content);
+        // The same dressed content the level fights with, loaded once per run.
+        var database = LevelContent.Ensure();
 
         var director = new GameObject("Gallery").AddComponent<Director>();
-        director.environments = content.database.environments;
+        director.environments = database.environments;
 
         var kinds = new List<ChampionData>();
-        var melee = content.database.championOrigins[0].upgradeTree;
-        var ranged = content.database.championOrigins[1].upgradeTree;
+        var melee = database.championOrigins[0].upgradeTree;
+        var ranged = database.championOrigins[1].upgradeTree;
         // Each row holds two levels of each line, the blades on the left: level grows toward the back.
         for (int k = 0; k < Math.Max(melee.Count, ranged.Count); k += 2)
             for (int c = 0; c < Columns; c++)
@@ -81,7 +79,7 @@ public static class GalleryScene
         }
         director.closeUp = closeUp;
 
-        if (!closeUp) BuildPanel(director, content.database);
+        if (!closeUp) BuildPanel(director, database);
     }
 
     /// <summary>One of every widget: rounded panels, rich text, a button, a toggle, a slider and unit icons.</summary>

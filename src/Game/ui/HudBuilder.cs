@@ -45,7 +45,7 @@ public static partial class HudBuilder
         ui.ratePopup = rate;
         BuildFreeCoin(root);
         BuildToast(ui, root);
-        PanelsBuilder.AttachTo(ui);
+        ui.panels = PanelsBuilder.AttachTo(ui);
         return ui;
     }
 

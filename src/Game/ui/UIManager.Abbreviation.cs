@@ -21,18 +21,6 @@ public sealed partial class UIManager
         return string.Format(CultureInfo.InvariantCulture, "{0}.{1}{2}", q, num % 1000 / 100, abbreviationSuffix[k]);
     }
 
-    public static string AbbreviationIntString(int num)
-    {
-        if (num < 1000) return num.ToString(CultureInfo.InvariantCulture);
-        int k = 0;
-        int q;
-        while (true)
-        {
-            q = num / 1000;
-            k++;
-            if (num <= 999999) break;
-            num = q;
-        }
-        return string.Format(CultureInfo.InvariantCulture, "{0}.{1}{2}", q, num % 1000 / 100, abbreviationSuffix[k]);
-    }
+    /// <summary>The same steps on a 32-bit count; widening changes none of them.</summary>
+    public static string AbbreviationIntString(int num) => AbbreviationLongString(num);
 }

@@ -26,6 +26,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public GameObject? goldPanel;
     /// <summary>[0] buys the melee line, [1] the ranged line.</summary>
     public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[2];
+    /// <summary>The settings, pause, cards and rating panels the HUD was built with.</summary>
+    public HudPanels? panels { get; internal set; }
     public Button? startBtn;
     public GameObject? buyUnitBtnGroup;
     public GameObject? environmentPanel;

@@ -45,8 +45,8 @@ public static class PanelIcons
     static Sprite PaintStar()
     {
         var p = new PicturePainter("star", 128, 128);
-        p.FillPolygon(Star(64, 68, 62, 27), UIPalette.textOutline);
-        p.FillPolygon(Star(64, 68, 52, 22), UIPalette.gold);
+        p.FillStar(64, 68, 62, 27, UIPalette.textOutline);
+        p.FillStar(64, 68, 52, 22, UIPalette.gold);
         p.FillCircle(50, 50, 7, new Color(1f, 1f, 0.85f, 0.8f));
         return p.ToSprite();
     }
@@ -78,17 +78,5 @@ public static class PanelIcons
         p.FillRoundedRect(4, 50, 7, 28, 3, Color.white);
         p.FillRoundedRect(117, 50, 7, 28, 3, Color.white);
         return p.ToSprite();
-    }
-
-    static Vector2[] Star(float cx, float cy, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float r = (i & 1) == 0 ? outer : inner;
-            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
-            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return pts;
     }
 }

@@ -16,13 +16,8 @@ public static partial class PanelsBuilder
     /// <summary>The game's store page; each platform's build sets its own.</summary>
     public const string DefaultStoreLink = "https://store.example.com/merge-arena";
 
-    // The level HUD attaches its panels as it is built; asking again hands back the same panels
-    // instead of stacking a second set on top.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIManager, HudPanels> s_attached = new();
-
     public static HudPanels AttachTo(UIManager ui, string storeLink = DefaultStoreLink)
     {
-        if (s_attached.TryGetValue(ui, out var attached)) return attached;
         var root = ui.transform;
         var click = BuildClickSound(root);
 
@@ -72,7 +67,6 @@ public static partial class PanelsBuilder
             clickSound = click,
             safeArea = safeArea,
         };
-        s_attached.Add(ui, panels);
         return panels;
     }
 

@@ -41,7 +41,7 @@ public static class PanelsPreviewScene
         save.Gold = 1234;
 
         var ui = HudBuilder.Build();
-        var panels = PanelsBuilder.AttachTo(ui);
+        var panels = ui.panels!;
         ui.Init();
         ui.SetLevelTitle(save.curGameLevel + 1);
         PlayerSave.InitGold();

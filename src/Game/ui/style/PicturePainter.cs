@@ -40,6 +40,19 @@ public sealed class PicturePainter
         });
     }
 
+    /// <summary>A five-pointed star standing on two points, centred on (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
+    public void FillStar(float cx, float cy, float outer, float inner, Color color)
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = (i & 1) == 0 ? outer : inner;
+            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
+            points[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        FillPolygon(points, color);
+    }
+
     /// <summary>A closed polygon (stars, arrows, triangles); the points go round it in either direction.</summary>
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {

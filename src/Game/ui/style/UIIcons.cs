@@ -95,7 +95,7 @@ public static class UIIcons
         p.FillCircle(64, 66, 60, UIPalette.goldDark);
         p.FillCircle(64, 62, 60, UIPalette.gold);
         p.Ring(64, 62, 44, 50, UIPalette.goldDark);
-        p.FillPolygon(Star(64, 63, 30, 13), UIPalette.goldDark);
+        p.FillStar(64, 63, 30, 13, UIPalette.goldDark);
         p.FillCircle(40, 38, 9, new Color(1f, 1f, 0.85f, 0.75f));
         return p.ToSprite();
     }
@@ -196,17 +196,5 @@ public static class UIIcons
         p.FillCircle(64, 44, 18, Color.white);
         p.FillRoundedRect(34, 76, 60, 46, 19, Color.white);
         return p.ToSprite();
-    }
-
-    static Vector2[] Star(float cx, float cy, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float r = (i & 1) == 0 ? outer : inner;
-            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
-            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return pts;
     }
 }

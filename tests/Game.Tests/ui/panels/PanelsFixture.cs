@@ -14,7 +14,7 @@ public sealed class PanelsFixture : IDisposable
     public PanelsFixture(int level = 0, Action? beforeLoad = null)
     {
         hud = new HudFixture(level: level, beforeLoad: beforeLoad);
-        panels = PanelsBuilder.AttachTo(hud.ui);
+        panels = hud.ui.panels!;
         hud.t.Tick();
     }
 

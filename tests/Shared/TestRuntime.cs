@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Tests;
+namespace Tests.Shared;
 
 /// <summary>A fresh runtime over a temporary data folder that is deleted afterwards.</summary>
 public sealed class TestRuntime : IDisposable
