@@ -14,8 +14,6 @@ public static class CubesScene
     public const string Name = "cubes";
     /// <summary>Developer scenes sit after the game's own.</summary>
     public const int BuildIndex = 20;
-    public const int SlotLayer = 8;
-    public const int DragPlaneLayer = 9;
     public const float SlotSpacing = 1.3f;
 
     public static void Build(Scene scene) => Build(scene, startingCubes: 4);
@@ -31,14 +29,14 @@ public static class CubesScene
         ground.GetComponent<MeshRenderer>()!.isGround = true;
 
         var boardObject = new GameObject("Cube Board");
-        var dragPlane = new GameObject("Drag Plane", boardObject.transform) { layer = DragPlaneLayer };
+        var dragPlane = new GameObject("Drag Plane", boardObject.transform) { layer = GameLayers.DragPlane };
         var planeCollider = dragPlane.AddComponent<PlaneCollider>();
 
         var slotMaterial = new Material("Slot") { color = new Color(0.8f, 0.9f, 0.58f) };
         var slots = new List<MergeSlot<TestCube>>(15);
         for (int i = 0; i < 15; i++)
         {
-            var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = SlotLayer };
+            var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = GameLayers.PlayerSlots };
             slotObject.transform.position = SlotPosition(i);
             slotObject.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.15f, 0.3f, 1.15f); b.center = new Vector3(0f, 0.15f, 0f); });
             slots.Add(slotObject.AddComponent<MergeCubeSlot>());
@@ -49,7 +47,7 @@ public static class CubesScene
 
         var board = boardObject.AddComponent<MergeCube>(b =>
         {
-            b.mergeSlotLayer = 1 << SlotLayer;
+            b.mergeSlotLayer = 1 << GameLayers.PlayerSlots;
             b.plane = planeCollider;
             b.slots = slots;
             b.draggingOffset = new Vector3(0f, 0.8f, 0f);

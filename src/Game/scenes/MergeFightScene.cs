@@ -19,10 +19,6 @@ public static class MergeFightScene
 {
     public const string Name = "Level";
     public const int BuildIndex = 1;
-    public const int SlotLayer = 8;
-    public const int DragPlaneLayer = 9;
-    /// <summary>The enemy's slots sit on a layer the player's pointer never casts on.</summary>
-    public const int EnemySlotLayer = 10;
     public const float SlotSpacing = 1.3f;
     /// <summary>Centre of the player's board; its back row (where melee units stand) faces the enemy.</summary>
     public static readonly Vector3 PlayerBoardCentre = new(0f, 0f, -2.6f);
@@ -42,16 +38,16 @@ public static class MergeFightScene
         SceneStage.MainCamera(new Vector3(0f, 13.6f, -10.6f), pitchDegrees: 52f, fieldOfView: 50f, sky);
         SceneStage.Sun();
 
-        var playerBoard = BuildBoard("PlayerBoard", PlayerBoardCentre, 0f, SlotLayer);
-        var dragPlane = new GameObject("DragPlane", playerBoard.transform) { layer = DragPlaneLayer };
+        var playerBoard = BuildBoard("PlayerBoard", PlayerBoardCentre, 0f, GameLayers.PlayerSlots);
+        var dragPlane = new GameObject("DragPlane", playerBoard.transform) { layer = GameLayers.DragPlane };
         // Pick boxes and the drag plane only answer the pointer's rays; as triggers they never stand in a walking unit's way.
         playerBoard.plane = dragPlane.AddComponent<PlaneCollider>(p => p.isTrigger = true);
-        playerBoard.mergeSlotLayer = 1 << SlotLayer;
+        playerBoard.mergeSlotLayer = 1 << GameLayers.PlayerSlots;
         playerBoard.draggingOffset = new Vector3(0f, 0.8f, 0f);
         playerBoard.showLevelLabel = true;
 
-        var enemyBoard = BuildBoard("EnemyBoard", EnemyBoardCentre, 180f, EnemySlotLayer);
-        enemyBoard.mergeSlotLayer = 1 << EnemySlotLayer;
+        var enemyBoard = BuildBoard("EnemyBoard", EnemyBoardCentre, 180f, GameLayers.EnemySlots);
+        enemyBoard.mergeSlotLayer = 1 << GameLayers.EnemySlots;
         enemyBoard.showLevelLabel = true;
         enemyBoard.playAppearVFX = false;
         // The enemy's units are for looking at: its board never reacts to the pointer.
