@@ -28,8 +28,11 @@ public sealed class SaveLoad : Singleton<SaveLoad>
         saveFile = new GameSaveFile();
         GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
 
-        if (StoredSettings.HasKey(PlayerSave.old_player)) GameSaveFileExtend.Load(saveFile, fileName);
-        else KeepUnreadLeftover();
+        // A readable file means this is no first start, whatever the stored settings say: they may have
+        // been lost or damaged while the progress was not. A file that cannot be read is kept aside by Load.
+        if (!StoredSettings.HasKey(PlayerSave.old_player) && File.Exists(GameSaveFileExtend.PathOf(fileName)))
+            Log.Info("The stored settings do not know this player, but a save file is there: reading it.");
+        GameSaveFileExtend.Load(saveFile, fileName);
 
         GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitAfterLoad), null);
 
@@ -50,17 +53,5 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     protected override void OnApplicationQuit()
     {
         if (writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
-    }
-
-    /// <summary>
-    /// A first start plays a new game even when a save file is already there (one from an earlier install,
-    /// or one whose stored settings were lost). That file is moved aside rather than overwritten.
-    /// </summary>
-    void KeepUnreadLeftover()
-    {
-        var path = GameSaveFileExtend.PathOf(fileName);
-        if (!File.Exists(path)) return;
-        var aside = SaveFileAside.Move(path, "unread");
-        if (aside != null) Log.Warning($"First start on this device: the save file '{path}' was not read; kept it as '{aside}' and started a new game.");
     }
 }
