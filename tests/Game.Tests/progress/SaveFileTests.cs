@@ -136,4 +136,39 @@ public sealed class SaveFileTests : IDisposable
             (owner.SaveFile.CurrentGameLevel, owner.SaveFile.Gold, owner.SaveFile.BoughtWumble, owner.SaveFile.BoughtKrondel, owner.SaveFile.PlayerBoard));
         Assert.Equal(ProgressFixture.Stream(ProgressFixture.NewGameJson), File.ReadAllBytes(_f.savePath));
     }
+
+    public static TheoryData<string, int, long, int, int> HostileValues => new()
+    {
+        // json, then the level index, gold, melee and ranged purchase counts the game plays with
+        { "{\"boughtWumble\":-1,\"boughtKrondel\":-2147483648}", 0, 0L, 0, 0 },
+        { "{\"curGameLevel\":2147483647}", GameSaveFile.MaxLevelIndex, 0L, 1, 1 },
+        { "{\"curGameLevel\":-5,\"gold\":-9223372036854775808}", 0, 0L, 1, 1 },
+        { "{\"boughtWumble\":2147483647,\"gold\":9223372036854775807}", 0, long.MaxValue, GameSaveFile.MaxBoughtCount, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void ValuesOutOfRangeAreClampedOnLoadWithAWarningAndTheFileIsLeftAsItIs(string json, int level, long gold, int wumble, int krondel)
+    {
+        Directory.CreateDirectory(_f.t.dataFolder);
+        var bytes = ProgressFixture.Stream(json);
+        File.WriteAllBytes(_f.savePath, bytes);
+        var record = new GameSaveFile();
+
+        Assert.True(GameSaveFileExtend.Load(record, "gamesave.gd"));
+
+        Assert.Equal((level, gold, wumble, krondel), (record.CurrentGameLevel, record.Gold, record.BoughtWumble, record.BoughtKrondel));
+        Assert.True(_f.log.Contains(LogLevel.Warning, "out of range"), json);
+        Assert.Equal(bytes, File.ReadAllBytes(_f.savePath));
+        Assert.True(GameFormula.GetUnitPrice(record.BoughtWumble, record.CurrentGameLevel) > 0);
+        Assert.True(GameFormula.GetUnitPrice(record.BoughtKrondel, record.CurrentGameLevel) > 0);
+    }
+
+    [Fact]
+    public void PricesAndEarningsAtTheFarthestSoundValuesStayPositive()
+    {
+        Assert.Equal(long.MaxValue, GameFormula.GetUnitPrice(GameSaveFile.MaxBoughtCount, GameSaveFile.MaxLevelIndex));
+        Assert.True(GameFormula.Earning(GameSaveFile.MaxLevelIndex, x10: true) > GameFormula.Earning(GameSaveFile.MaxLevelIndex, x10: false));
+        Assert.True(GameFormula.Earning(GameSaveFile.MaxLevelIndex, x10: false) > 0);
+    }
 }
