@@ -16,8 +16,8 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     GameSaveFile saveFile = new();
 
     /// <summary>
-    /// Off while a developer preview dresses the record up (a made-up level and gold): pausing or quitting
-    /// then leaves the player's file as it was.
+    /// Off while a developer preview dresses the record up (a made-up level and gold), and for the whole run
+    /// when the file was there but could not be read: pausing or quitting then leaves the player's file as it was.
     /// </summary>
     public bool writesOnPauseAndQuit = true;
 
@@ -32,12 +32,13 @@ public sealed class SaveLoad : Singleton<SaveLoad>
         // been lost or damaged while the progress was not. A file that cannot be read is kept aside by Load.
         if (!StoredSettings.HasKey(PlayerSave.old_player) && File.Exists(GameSaveFileExtend.PathOf(fileName)))
             Log.Info("The stored settings do not know this player, but a save file is there: reading it.");
-        GameSaveFileExtend.Load(saveFile, fileName);
+        // A file that is there but cannot be read may hold the player's progress: never write over it.
+        if (GameSaveFileExtend.Read(saveFile, fileName) == SaveReadOutcome.Unreadable) writesOnPauseAndQuit = false;
 
         GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitAfterLoad), null);
 
         // "old_player" promises a file worth reading next time, so it is only written once one exists.
-        if (GameSaveFileExtend.Save(saveFile, fileName))
+        if (writesOnPauseAndQuit && GameSaveFileExtend.Save(saveFile, fileName))
         {
             StoredSettings.SetInt(PlayerSave.old_player, 1);
             StoredSettings.Save();

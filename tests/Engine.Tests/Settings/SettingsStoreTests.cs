@@ -178,6 +178,23 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeReadForALockIsLeftAsItIsAndNeverOverwritten()
+    {
+        var content = Settings(GoodInts);
+        File.WriteAllBytes(FilePath, content);
+        SettingsStore s;
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) s = new SettingsStore(_folder);
+
+        s.SetInt("level", 1);
+        s.Save();
+
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        Assert.Equal(new[] { SettingsStore.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.True(_log.Contains(LogLevel.Error, "could not be read"));
+        Assert.False(_log.Contains(LogLevel.Error, "damaged"));
+    }
+
+    [Fact]
     public void ASecondDamagedFileInTheSameSecondIsKeptBesideTheFirst()
     {
         File.WriteAllText(FilePath, "{");

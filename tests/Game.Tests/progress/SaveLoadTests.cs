@@ -141,8 +141,8 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void AFailedWriteIsAnErrorLineAndNotTakenAsASave()
     {
-        // A folder where the file should be makes every write fail.
-        Directory.CreateDirectory(_f.savePath);
+        // A folder where the temporary file of the write should go makes every write fail.
+        Directory.CreateDirectory(Path.Combine(_f.t.dataFolder, $".gamesave.gd.{Environment.ProcessId}.tmp"));
 
         var owner = SaveLoad.Instance;
         owner.SaveFile.Gold = 3;
