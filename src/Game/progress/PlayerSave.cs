@@ -81,6 +81,9 @@ public static class PlayerSave
     /// <summary>Lets every gold listener (label, buy buttons) show the current amount.</summary>
     public static void InitGold() => onGoldChange.Invoke(Record.Gold);
 
+    /// <summary>Cells without level digits named one line each before the rest are counted in one line.</summary>
+    const int NamedSkippedCells = 5;
+
     /// <summary>
     /// The highest level of a melee-line unit on the current level's enemy board, or 1 when there is none.
     /// Levels past the end of the list replay its last entry, so that entry is the one scanned for them.
@@ -96,18 +99,20 @@ public static class PlayerSave
         var board = levels[Math.Clamp(Record.curGameLevel, 0, levels.Count - 1)] ?? "";
         Log.Info(board);
 
-        int highest = 1;
+        int highest = 1, skipped = 0;
         for (int cell = 0; cell + 3 <= board.Length; cell += 3)
         {
             char tens = board[cell + 1], ones = board[cell + 2];
             if (!char.IsAsciiDigit(tens) || !char.IsAsciiDigit(ones))
             {
-                Log.Warning($"Level board cell {cell / 3} ('{board.Substring(cell, 3)}') has no level digits; skipped.");
+                if (skipped++ < NamedSkippedCells)
+                    Log.Warning($"Level board cell {cell / 3} ('{board.Substring(cell, 3)}') has no level digits; skipped.");
                 continue;
             }
             int level = (tens - '0') * 10 + (ones - '0');
             if (level > highest && board[cell] == '0') highest = level;
         }
+        if (skipped > NamedSkippedCells) Log.Warning($"Level board: {skipped - NamedSkippedCells} more cells without level digits skipped.");
         return highest;
     }
 }

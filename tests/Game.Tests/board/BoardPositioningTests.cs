@@ -165,15 +165,25 @@ public sealed class BoardPositioningTests : IDisposable
         var (expectedKinds, expectedBad) = Expect(pos);
         Assert.True(expectedKinds.SequenceEqual(_f.Kinds()), label);
         var warned = new SortedSet<int>();
+        int more = 0;
         foreach (var (level, message) in _f.log.lines)
         {
             if (level != LogLevel.Warning) continue;
+            if (message.StartsWith("Board string: ", StringComparison.Ordinal))
+            {
+                Assert.Equal(0, more);
+                more = int.Parse(message.AsSpan(14, message.IndexOf(' ', 14) - 14));
+                Assert.EndsWith(" more cells skipped", message);
+                continue;
+            }
             Assert.StartsWith("Board string cell ", message);
             Assert.DoesNotContain('\n', message);
             int cell = int.Parse(message.AsSpan(18, message.IndexOf(' ', 18) - 18));
             Assert.True(warned.Add(cell), $"cell {cell} warned twice");
         }
-        Assert.Equal(expectedBad, warned);
+        // A long damaged string names its first bad cells and counts the rest in one line.
+        Assert.Equal(expectedBad.Take(PositioningString.NamedSkippedCells), warned);
+        Assert.Equal(Math.Max(0, expectedBad.Count - PositioningString.NamedSkippedCells), more);
         Assert.DoesNotContain(_f.log.lines, l => l.level == LogLevel.Error);
     }
 
