@@ -44,7 +44,8 @@ public sealed class CommandLine
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
           --help               show this text
-        Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
+        Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window, 3 another copy of the
+        game is running on the same data folder.
         """;
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
@@ -108,6 +109,16 @@ public sealed class CommandLine
         {
             error = $"--screenshot writes a PNG: give a file name ending in .png, not '{line.screenshot}'";
             return false;
+        }
+        if (line.screenshot != null)
+        {
+            // Normalised once, so the folder that is made and the file that is written are the same place.
+            try { line.screenshot = Path.GetFullPath(line.screenshot); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                error = $"--screenshot needs a file path, not '{line.screenshot}' ({e.Message})";
+                return false;
+            }
         }
         if (line.screenshot != null && line.frames is int frameLimit && frameLimit < (line.afterFrames ?? DefaultScreenshotFrames))
         {

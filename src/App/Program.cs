@@ -3,7 +3,7 @@ using Engine;
 using Engine.RaylibHost;
 using Game.Scenes;
 
-const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitFolderInUse = 3;
 
 if (!CommandLine.TryParse(args, out var line, out var error))
 {
@@ -25,17 +25,29 @@ if (!line.headless && !DisplayCheck.IsAvailable())
 }
 
 Runtime runtime;
+DataFolderLock? folderLock;
 try
 {
-    var options = new RuntimeOptions { dataFolder = DataFolder.Resolve(line.dataDir) };
+    var dataFolder = DataFolder.Resolve(line.dataDir);
+    // A second copy on the same folder exits rather than playing without saving: a player who plays on
+    // there would lose that play without knowing, and the first window is still there to play in.
+    folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
+    if (folderLock == null)
+    {
+        Console.Error.WriteLine($"MergeArena: {lockProblem}; this copy exits so that neither overwrites the other's progress.");
+        return ExitFolderInUse;
+    }
+    var options = new RuntimeOptions { dataFolder = dataFolder };
     if (line.seed is int seed) options.randomSeed = seed;
     runtime = new Runtime(options);
+    DataFolder.ClearStaleTempFiles(dataFolder);
 }
 catch (Exception e)
 {
     Console.Error.WriteLine($"MergeArena: the game could not start: {e.Message}");
     return ExitFailure;
 }
+using var heldLock = folderLock;
 
 int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
 try

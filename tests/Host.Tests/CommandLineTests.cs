@@ -19,8 +19,11 @@ public sealed class CommandLineTests
         Assert.Equal(0, line.fps);
 
         Assert.True(CommandLine.TryParse(["--screenshot", "out.png", "--after-frames", "20"], out line, out error), error);
-        Assert.Equal("out.png", line.screenshot);
+        Assert.Equal(Path.GetFullPath("out.png"), line.screenshot);
         Assert.Equal(20, line.afterFrames);
+        // One path for the folder that is made and the file that is written.
+        Assert.True(CommandLine.TryParse(["--screenshot", "/tmp/a/missing/../b.png"], out line, out error), error);
+        Assert.Equal(Path.GetFullPath("/tmp/a/b.png"), line.screenshot);
     }
 
     [Theory]

@@ -45,7 +45,8 @@ public sealed class LevelSimulation : IDisposable
     public GameSaveFile save => SaveLoad.Instance.SaveFile;
 
     /// <summary>Plays level numbers 1 to <paramref name="lastLevel"/>; rows below <paramref name="firstLevel"/> are played but not shown.</summary>
-    public SimulationReport Run(int firstLevel, int lastLevel)
+    /// <param name="onAttempt">Told of every fight as soon as it ends, so a long run can show its progress.</param>
+    public SimulationReport Run(int firstLevel, int lastLevel, Action<LevelAttempt>? onAttempt = null)
     {
         var report = new SimulationReport { firstShownLevel = firstLevel };
         _runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
@@ -60,6 +61,7 @@ public sealed class LevelSimulation : IDisposable
                 break;
             }
             report.attempts.Add(attempt.Value);
+            onAttempt?.Invoke(attempt.Value);
             int next = save.curGameLevel + 1;
             if (next != level) { level = next; tries = 0; }
             else if (tries >= maxTries) { report.stuckAt = level; break; }

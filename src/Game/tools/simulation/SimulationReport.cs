@@ -33,21 +33,25 @@ public sealed class SimulationReport
         }
     }
 
+    public const string Header = "level  try  result  fight s   gold earned    gold after  units  enemy  army strength  enemy strength  ratio  left";
+
     public string Format()
     {
-        var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine("level  try  result  fight s   gold earned    gold after  units  enemy  army strength  enemy strength  ratio  left");
+        text.AppendLine(Header);
         foreach (var a in attempts)
         {
-            if (a.levelNumber < firstShownLevel) continue;
-            text.AppendLine(string.Format(c, "{0,5}  {1,3}  {2,-6}  {3,7:0.0}  {4,12}  {5,12}  {6,5}  {7,5}  {8,13:0.000e+00}  {9,14:0.000e+00}  {10,5:0.00}  {11,4}",
-                a.levelNumber, a.attempt, a.timedOut ? "draw" : a.won ? "win" : "loss", a.fightSeconds, a.goldEarned, a.goldAfter,
-                a.playerUnits, a.enemyUnits, a.playerStrength, a.enemyStrength, a.ratio, a.survivors));
+            if (a.levelNumber >= firstShownLevel) text.AppendLine(FormatRow(a));
         }
         text.AppendLine(Summary());
         return text.ToString();
     }
+
+    /// <summary>One fight as a row under <see cref="Header"/>.</summary>
+    public static string FormatRow(LevelAttempt a)
+        => string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,3}  {2,-6}  {3,7:0.0}  {4,12}  {5,12}  {6,5}  {7,5}  {8,13:0.000e+00}  {9,14:0.000e+00}  {10,5:0.00}  {11,4}",
+            a.levelNumber, a.attempt, a.timedOut ? "draw" : a.won ? "win" : "loss", a.fightSeconds, a.goldEarned, a.goldAfter,
+            a.playerUnits, a.enemyUnits, a.playerStrength, a.enemyStrength, a.ratio, a.survivors);
 
     public string Summary()
     {
