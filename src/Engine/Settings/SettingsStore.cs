@@ -187,9 +187,15 @@ public sealed class SettingsStore
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string group = reader.GetString() ?? "";
+                string? group = ReadText(ref reader);
                 reader.Read();
                 Kind? kind = group switch { "ints" => Kind.Int, "floats" => Kind.Float, "strings" => Kind.String, _ => null };
+                if (group == null)
+                {
+                    damage.Add("a group's name is not a sound text; its entries are lost");
+                    reader.Skip();
+                    continue;
+                }
                 if (kind == null)
                 {
                     reader.Skip(); // "version" and anything a later game adds
