@@ -39,6 +39,8 @@ public sealed class LevelSimulation : IDisposable
     }
 
     public int maxTries = DefaultMaxTries;
+    /// <summary>Fights after which <see cref="Run"/> stops, whatever level it is at (a soak run plays a fixed number).</summary>
+    public int maxAttempts = int.MaxValue;
     /// <summary>Frames run so far, for speed reports.</summary>
     public long frames { get; private set; }
 
@@ -51,7 +53,7 @@ public sealed class LevelSimulation : IDisposable
         var report = new SimulationReport { firstShownLevel = firstLevel };
         _runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
         int tries = 0, level = save.curGameLevel + 1;
-        while (level <= lastLevel)
+        while (level <= lastLevel && report.attempts.Count < maxAttempts)
         {
             tries++;
             var attempt = PlayOnce(tries);
