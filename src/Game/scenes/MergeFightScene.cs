@@ -68,7 +68,7 @@ public static class MergeFightScene
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
             d.gameplaySceneIndex = BuildIndex;
-            d.bonusLevelSceneIndex = BuildIndex;
+            d.bonusLevelSceneIndex = GameScenes.BonusLevelBuildIndex;
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.autoStartAfterFrames = autoStartAfterFrames; });
