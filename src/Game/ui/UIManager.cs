@@ -28,6 +28,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[2];
     /// <summary>The settings, pause, cards and rating panels the HUD was built with.</summary>
     public HudPanels? panels { get; internal set; }
+    /// <summary>Lets the HUD's popups come one at a time, in their fixed order.</summary>
+    public PopupQueue? popups { get; internal set; }
     public Button? startBtn;
     public GameObject? buyUnitBtnGroup;
     public GameObject? environmentPanel;
