@@ -144,6 +144,19 @@ public sealed partial class UIManager : Singleton<UIManager>
         buyUnitBtnGroup?.SetActive(false);
     }
 
+    /// <summary>
+    /// The fight button could take a press now: it is shown and interactable, no popup is up or waiting (the
+    /// pause panel included), and no unit is in the player's hand. The fight keys start the fight only then.
+    /// </summary>
+    public bool CanPressFightButton()
+    {
+        var button = startBtn;
+        if (!button.IsAlive() || !button!.isActiveAndEnabled || !button.IsInteractable()) return false;
+        if (popups.IsAlive() && !popups!.isIdle) return false;
+        var board = ActiveGameplay.PlayerBoard;
+        return board == null || !board.isHolding;
+    }
+
     public void SetCurrentEnvironmentImage(Sprite? picture)
     {
         if (currEnvironmentImg != null) currEnvironmentImg.sprite = picture ?? UIIcons.environmentPlaceholder;
