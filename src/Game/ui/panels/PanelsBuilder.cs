@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Services.Config;
 using static Game.UI.UIFactory;
 
 namespace Game.UI;
@@ -13,11 +14,10 @@ namespace Game.UI;
 /// </summary>
 public static partial class PanelsBuilder
 {
-    /// <summary>The game's store page; each platform's build sets its own.</summary>
-    public const string DefaultStoreLink = "https://store.example.com/merge-arena";
-
-    public static HudPanels AttachTo(UIManager ui, string storeLink = DefaultStoreLink)
+    /// <summary><paramref name="storeLink"/>: the rating prompt's store page; by default the one this build sets.</summary>
+    public static HudPanels AttachTo(UIManager ui, string? storeLink = null)
     {
+        storeLink ??= BuildSettings.storeLink;
         var root = ui.transform;
         var click = BuildClickSound(root);
 
