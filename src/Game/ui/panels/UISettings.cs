@@ -62,6 +62,7 @@ public sealed class UISettings : Component
     public void PauseGame()
     {
         IsPause = true;
+        Log.Info("Game paused");
         UIPopup.Show(pauseGamePanel);
         Time.timeScale = 0f;
         AudioListener.volume = 0f;
@@ -71,6 +72,7 @@ public sealed class UISettings : Component
     {
         UIPopup.Hide(pauseGamePanel);
         LiftPause();
+        Log.Info("Game resumed");
     }
 
     // The pause belongs to this level's panel, the only thing that can lift it. The result panel goes on to the

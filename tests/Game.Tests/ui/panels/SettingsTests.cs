@@ -85,6 +85,11 @@ public sealed class SettingsTests
         f.PressKey(Key.Escape);
         Assert.False(f.panels.settings.IsPause);
         Assert.Equal(1f, Time.timeScale);
+
+        // A quick tap, down and up within one frame, counts too.
+        f.hud.t.input.TapKey(Key.Escape);
+        f.hud.t.Tick();
+        Assert.True(f.panels.settings.IsPause);
     }
 
     /// <summary>
