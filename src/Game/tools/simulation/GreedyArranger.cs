@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Combat;
+using Game.Flow;
 using Game.UI;
 
 namespace Game.Tools.Simulation;
