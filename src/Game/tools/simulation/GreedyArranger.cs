@@ -1,7 +1,6 @@
 using Engine;
 using Game.Board;
 using Game.Combat;
-using Game.Flow;
 using Game.UI;
 
 namespace Game.Tools.Simulation;
