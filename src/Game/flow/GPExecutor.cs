@@ -1,8 +1,9 @@
 using Engine;
+using Game.Core;
 using Game.Progress;
 using Game.Services.Analytics;
 
-namespace Game.Core;
+namespace Game.Flow;
 
 /// <summary>
 /// The game-flow driver of a gameplay scene: hands the level data to its mode, initialises it, starts the
