@@ -102,7 +102,7 @@ public sealed class LevelPopupsWindowTests
             points["coins"] = Centre(hud.FindDeep("FreeCoinPopup")!.FindDeep("SkipButton")!);
             points["later"] = Centre(hud.FindDeep("RatePopup")!.FindDeep("LaterButton")!);
             points["get"] = Centre(hud.FindDeep("WinResult")!.FindDeep("GetButton")!);
-            var board = Game.Core.GPExecutor.Instance.Gameplay!.playerBoard!;
+            var board = Game.Flow.GPExecutor.Instance.Gameplay!.playerBoard!;
             var p = Camera.main!.WorldToScreenPoint(board.slots[2].transform.position + new Vector3(0f, 0.5f, 0f));
             points["unit"] = new Vector2(p.X, p.Y);
             runtime.app.NotifyQuit();
