@@ -12,7 +12,7 @@ public static class MassDestroyBench
 {
     public enum Way { OneByOne, WholeTree }
 
-    public readonly record struct Result(int objects, Way way, double frameMilliseconds, int liveAfter);
+    public readonly record struct Result(int objects, Way way, double frameMilliseconds, long bytes, int collections, int liveAfter);
 
     public static Result Run(int objects, Way way)
     {
@@ -34,12 +34,15 @@ public static class MassDestroyBench
             GC.Collect();
             GC.WaitForPendingFinalizers();
 
+            int collectionsBefore = GC.CollectionCount(0);
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             if (way == Way.WholeTree) EngineObject.Destroy(horde);
             else for (int i = 0; i < objects; i++) EngineObject.Destroy(members[i]);
             rt.Tick(1f / 60f);
             clock.Stop();
-            return new Result(objects, way, clock.Elapsed.TotalMilliseconds, rt.liveUpdateCount);
+            return new Result(objects, way, clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore,
+                GC.CollectionCount(0) - collectionsBefore, rt.liveUpdateCount);
         }
         finally
         {

@@ -20,15 +20,19 @@ else Console.WriteLine("sandbox scene: builds no objects yet, skipped");
 foreach (var d in DispatchBench.Run(200_000))
     Console.WriteLine($"named call with {d.shape}: {d.bytesPerCall:0.##} bytes/call, {d.nanosecondsPerCall:0} ns/call");
 
-// Warm the code paths once so the first figure is not the JIT's.
-MassDestroyBench.Run(500, MassDestroyBench.Way.OneByOne);
-MassDestroyBench.Run(500, MassDestroyBench.Way.WholeTree);
+// Warm the code paths and the large-object heap once, so the first figure is neither the JIT's nor the
+// process's first large list.
+MassDestroyBench.Run(5000, MassDestroyBench.Way.OneByOne);
+MassDestroyBench.Run(5000, MassDestroyBench.Way.WholeTree);
 foreach (var way in new[] { MassDestroyBench.Way.OneByOne, MassDestroyBench.Way.WholeTree })
-    foreach (int n in new[] { 1250, 2500, 5000 })
+    foreach (int n in new[] { 1250, 2500, 5000, 10000 })
     {
-        var m = MassDestroyBench.Run(n, way);
+        // The median of five runs: one frame's time on a shared machine is noisy.
+        var runs = Enumerable.Range(0, 5).Select(_ => MassDestroyBench.Run(n, way)).OrderBy(r => r.frameMilliseconds).ToArray();
+        var m = runs[runs.Length / 2];
         Console.WriteLine($"destroy {m.objects} objects in one frame ({(way == MassDestroyBench.Way.OneByOne ? "one by one" : "as one tree")}): " +
-                          $"{m.frameMilliseconds:0.00} ms for that frame, {m.liveAfter} ticking components left");
+                          $"{m.frameMilliseconds:0.00} ms for that frame (median of {runs.Length}), {m.bytes / 1024.0:0} KiB allocated, {m.collections} collections, " +
+                          $"{m.liveAfter} ticking components left");
     }
 return 0;
 
