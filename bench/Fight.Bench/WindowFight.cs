@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.RaylibHost;
 using Game.Core;
+using Game.Flow;
 
 namespace Fight.Bench;
 

@@ -128,7 +128,8 @@ public sealed class WindowHost
             ApplyFrameRate();
             bool shoot = _options.screenshotPath != null && frames + 1 == _options.screenshotAfterFrames;
             if (shoot) renderer.RequestScreenshot(_options.screenshotPath!);
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(NextPlayerScreenshotPath());
+            // The last frame's input, which counts quick taps; the window's own key state would miss them.
+            else if (_runtime.input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(NextPlayerScreenshotPath());
 
             long now = clock.ElapsedTicks;
             float measured = (float)((now - last) / (double)Stopwatch.Frequency);
