@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content;
 using Xunit.Abstractions;
+using Game.Core;
 
 namespace Game.Tests.Content;
 
