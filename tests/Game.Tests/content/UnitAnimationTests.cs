@@ -12,7 +12,7 @@ public sealed class UnitAnimationTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    public static TheoryData<UnitLine> Lines => new() { UnitLine.Melee, UnitLine.Ranged };
+    public static TheoryData<UnitLine> Lines => new(Enum.GetValues<UnitLine>());
 
     [Theory]
     [MemberData(nameof(Lines))]

@@ -17,7 +17,7 @@ public sealed class UnitModelTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    public static TheoryData<UnitLine> Lines => new() { UnitLine.Melee, UnitLine.Ranged };
+    public static TheoryData<UnitLine> Lines => new(Enum.GetValues<UnitLine>());
 
     [Theory]
     [MemberData(nameof(Lines))]

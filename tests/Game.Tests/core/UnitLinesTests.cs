@@ -1,4 +1,6 @@
+using Game.Content;
 using Game.Core;
+using Game.UI;
 
 namespace Game.Tests.Core;
 
@@ -25,4 +27,15 @@ public sealed class UnitLinesTests
 
     [Fact]
     public void AKindOutsideEveryLineIsAnError() => Assert.Throws<ArgumentException>(() => UnitLines.Of(new ChampionData()));
+
+    [Fact]
+    public void EveryLineHasItsContentRowAndItsCardColour()
+    {
+        foreach (var line in Enum.GetValues<UnitLine>())
+        {
+            Assert.Equal(line, UnitLineKit.Of(line).line);
+            _ = UIPalette.LineColour(line);
+        }
+        Assert.Equal(Enum.GetValues<UnitLine>(), UnitLineKit.All.Select(k => k.line));
+    }
 }

@@ -12,16 +12,16 @@ public static class UnitAnimation
 {
     const float Blend = 0.1f;
 
-    static readonly Lazy<AnimatorController> s_melee = new(() => Build(UnitLine.Melee));
-    static readonly Lazy<AnimatorController> s_ranged = new(() => Build(UnitLine.Ranged));
+    /// <summary>Entry i is the controller of line i, built when first asked for.</summary>
+    static readonly Lazy<AnimatorController>[] s_controllers =
+        UnitLineKit.All.Select(kit => new Lazy<AnimatorController>(() => Build(kit.line))).ToArray();
 
-    /// <summary>The shared controller of <paramref name="line"/>.</summary>
-    public static AnimatorController CreateController(UnitLine line) => line switch
+    /// <summary>The shared controller of <paramref name="line"/>; a line without a row in <see cref="UnitLineKit"/> throws.</summary>
+    public static AnimatorController CreateController(UnitLine line)
     {
-        UnitLine.Melee => s_melee.Value,
-        UnitLine.Ranged => s_ranged.Value,
-        _ => throw UnitLines.Unknown(line),
-    };
+        UnitLineKit.Of(line);
+        return s_controllers[(int)line].Value;
+    }
 
     /// <summary>A controller of its own, for tools that change one.</summary>
     public static AnimatorController Build(UnitLine line)
