@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
 using Game.Core;
 
 namespace Game.Progress;
@@ -73,16 +74,13 @@ public static class PlayerSave
 
     public static void SetHasMergedChamp(ChampionData data, int value) => StoredSettings.SetInt(HasMergedChampKey(data), value);
 
-    /// <summary>Changes the record in memory only; the file follows at the next pause or quit.</summary>
+    /// <summary>Changes the record in memory only; the file follows at the next payout, pause or quit.</summary>
     public static void SavePlayerBoard(string s) => Record.PlayerBoard = s;
 
     public static string GetPlayerBoard() => Record.PlayerBoard;
 
     /// <summary>Lets every gold listener (label, buy buttons) show the current amount.</summary>
     public static void InitGold() => onGoldChange.Invoke(Record.Gold);
-
-    /// <summary>Cells without level digits named one line each before the rest are counted in one line.</summary>
-    const int NamedSkippedCells = 5;
 
     /// <summary>
     /// The highest level of a melee-line unit on the current level's enemy board, or 1 when there is none.
@@ -100,19 +98,18 @@ public static class PlayerSave
         Log.Info(board);
 
         int highest = 1, skipped = 0;
-        for (int cell = 0; cell + 3 <= board.Length; cell += 3)
+        int cells = PositioningString.CellCount(board);
+        for (int cell = 0; cell < cells; cell++)
         {
-            char tens = board[cell + 1], ones = board[cell + 2];
-            if (!char.IsAsciiDigit(tens) || !char.IsAsciiDigit(ones))
+            if (!PositioningString.TryReadCell(board, cell, out int line, out int level))
             {
-                if (skipped++ < NamedSkippedCells)
-                    Log.Warning($"Level board cell {cell / 3} ('{board.Substring(cell, 3)}') has no level digits; skipped.");
+                if (skipped++ < PositioningString.NamedSkippedCells)
+                    Log.Warning(PositioningString.SkippedCellMessage(board, cell, "it is not three digits"));
                 continue;
             }
-            int level = (tens - '0') * 10 + (ones - '0');
-            if (level > highest && board[cell] == '0') highest = level;
+            if (line == (int)UnitLine.Melee && level > highest) highest = level;
         }
-        if (skipped > NamedSkippedCells) Log.Warning($"Level board: {skipped - NamedSkippedCells} more cells without level digits skipped.");
+        if (skipped > PositioningString.NamedSkippedCells) Log.Warning(PositioningString.MoreSkippedCellsMessage(skipped - PositioningString.NamedSkippedCells));
         return highest;
     }
 }
