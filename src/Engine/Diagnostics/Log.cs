@@ -166,7 +166,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"MergeArena: the log '{path}' could not be rotated ({e.Message}); it goes on growing.");
+            Console.Error.WriteLine($"The log '{path}' could not be rotated ({e.Message}); it goes on growing.");
         }
     }
 
@@ -184,7 +184,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     void Fail(Exception e)
     {
-        if (!_failed) Console.Error.WriteLine($"MergeArena: the log '{path}' could not be written ({e.Message}); the game goes on without it.");
+        if (!_failed) Console.Error.WriteLine($"The log '{path}' could not be written ({e.Message}); the game goes on without it.");
         _failed = true;
         var writer = _writer;
         _writer = null;
