@@ -80,7 +80,7 @@ public sealed class SettingsStore
         if (!_dirty) return;
         if (_writesRefused)
         {
-            Log.Warning($"Stored settings were not written: '{path}' could not be read at start, so it is left as it is.");
+            // Said once at start; every later save is the same refusal.
             _dirty = false;
             return;
         }

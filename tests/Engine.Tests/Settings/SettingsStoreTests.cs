@@ -190,8 +190,13 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(content, File.ReadAllBytes(FilePath));
         Assert.Equal(new[] { SettingsStore.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
-        Assert.True(_log.Contains(LogLevel.Error, "could not be read"));
-        Assert.False(_log.Contains(LogLevel.Error, "damaged"));
+        s.SetInt("level", 2);
+        s.Save();
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        var said = Assert.Single(_log.lines);
+        Assert.Equal(LogLevel.Error, said.level);
+        Assert.Contains("could not be read", said.message);
+        Assert.Contains("without writing it", said.message);
     }
 
     [Fact]
