@@ -83,4 +83,17 @@ public sealed class DataFolderProcessTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void ALevelSimulationThatCannotRunSaysWhyInOneLineWithoutAStackTrace()
+    {
+        if (!OperatingSystem.IsLinux()) return; // TMPDIR names the temporary folder there
+        // The simulation keeps its progress in a throw-away folder under the temporary folder: make that impossible.
+        using var app = AppProcess.Run(["--simulate-levels", "1-2"], env => env["TMPDIR"] = "/dev/null/nowhere", withDataDir: false);
+
+        Assert.True(app.exitCode == 1, app.Describe());
+        var line = Assert.Single(NonEmptyLines(app.stderr));
+        Assert.StartsWith("MergeArena: the level simulation failed: ", line);
+        Assert.DoesNotContain(" at ", app.stderr);
+    }
 }
