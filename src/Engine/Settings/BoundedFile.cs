@@ -35,7 +35,7 @@ public static class BoundedFile
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             // Read one byte past the cap: a file that grows while it is read is still caught.
-            var buffer = new byte[(int)Math.Min(maxBytes + 1L, Math.Max(fs.Length, 0) + 1)];
+            var buffer = new byte[(int)Math.Min(maxBytes + 1L, (fs.CanSeek ? fs.Length : 0) + 1)];
             int total = 0;
             while (true)
             {
@@ -96,7 +96,16 @@ public static class BoundedFile
         {
             return File.Exists(path) ? BoundedReadResult.Read : BoundedReadResult.Missing;
         }
-        if (result != 0) return File.Exists(path) || new FileInfo(path).LinkTarget != null ? Unreadable(out problem) : BoundedReadResult.Missing;
+        if (result != 0)
+        {
+            // A link that stat cannot follow (its target is gone, or links loop) still "exists" to the file API.
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                problem = "it is a link to nothing";
+                return BoundedReadResult.NotRegular;
+            }
+            return File.Exists(path) ? Unreadable(out problem) : BoundedReadResult.Missing;
+        }
         if ((status.Mode & NativeStat.TypeMask) != NativeStat.RegularFile)
         {
             problem = (status.Mode & NativeStat.TypeMask) switch

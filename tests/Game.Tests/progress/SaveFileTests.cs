@@ -172,7 +172,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(GameFormula.Earning(GameSaveFile.MaxLevelIndex, x10: false) > 0);
     }
 
-    public static TheoryData<string> NotASaveFile => new() { "a pipe", "a link to an endless device", "a folder", "a file past the size cap" };
+    public static TheoryData<string> NotASaveFile => new() { "a pipe", "a link to an endless device", "a link to nothing", "a folder", "a file past the size cap" };
 
     [Theory]
     [MemberData(nameof(NotASaveFile))]
@@ -185,6 +185,7 @@ public sealed class SaveFileTests : IDisposable
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _f.savePath)) await mkfifo.WaitForExitAsync();
                 break;
             case "a link to an endless device": File.CreateSymbolicLink(_f.savePath, "/dev/zero"); break;
+            case "a link to nothing": File.CreateSymbolicLink(_f.savePath, Path.Combine(_f.t.dataFolder, "gone")); break;
             case "a folder": Directory.CreateDirectory(_f.savePath); break;
             default: File.WriteAllBytes(_f.savePath, ProgressFixture.Stream("{\"gold\":5,\"player_board\":\"" + new string('0', GameSaveFileExtend.MaxFileBytes) + "\"}")); break;
         }
@@ -201,7 +202,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal((false, 7L), result);
         Assert.True(_f.log.Contains(LogLevel.Error, "is damaged"), what);
         Assert.Single(Directory.GetFileSystemEntries(_f.t.dataFolder, "gamesave.gd.damaged-*"));
-        Assert.False(File.Exists(_f.savePath) || Directory.Exists(_f.savePath), what);
+        Assert.False(File.Exists(_f.savePath) || Directory.Exists(_f.savePath) || new FileInfo(_f.savePath).LinkTarget != null, what);
     }
 
     [Fact]
