@@ -9,7 +9,7 @@ namespace Host.Tests;
 /// after every kill both files are whole, the old version or the new one, never a torn mix, and the
 /// progress never goes back.
 /// </summary>
-public sealed class KillDuringSaveTests
+public sealed class KillDuringSaveTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const int Folders = 4;
     const int KillsPerFolder = 30;
@@ -21,6 +21,7 @@ public sealed class KillDuringSaveTests
         var results = await Task.WhenAll(runs);
 
         int kills = results.Sum(r => r.kills);
+        output.WriteLine($"{kills} kills; the save had moved on since the kill before in {results.Sum(r => r.advanced)} of them; every file whole.");
         Assert.True(kills >= 100, $"only {kills} kills");
         // Most kills land while the game is saving: it does almost nothing else.
         Assert.True(results.Sum(r => r.advanced) >= kills / 2, $"the gold advanced on only {results.Sum(r => r.advanced)} of {kills} runs");
