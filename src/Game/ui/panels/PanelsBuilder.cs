@@ -98,7 +98,7 @@ public static partial class PanelsBuilder
     }
 
     /// <summary>Fills <paramref name="popup"/> with the modal look: a dimming backdrop and a bordered window with a title banner.</summary>
-    static RectTransform DressPopup(GameObject popup, Vector2 windowSize, string title, Color titleColor)
+    static RectTransform DressPopup(GameObject popup, Vector2 windowSize, string title, Color titleColor, PopupOrder order = PopupOrder.PlayerPanel)
     {
         var t = popup.transform;
         Backdrop(t);
@@ -106,7 +106,7 @@ public static partial class PanelsBuilder
         var banner = Panel("Banner", window.transform, Top, new Vector2(0f, 50f), new Vector2(windowSize.X * 0.8f, 130f), UIPalette.panelInner, 40f, 6f);
         FillLabel("Title", banner.transform, title, UIFontSize.Title, 24f, TextAnchor.MiddleCenter, titleColor);
         if (popup.GetComponent<CanvasGroup>() == null) popup.AddComponent<CanvasGroup>();
-        if (popup.GetComponent<UIPopup>() == null) popup.AddComponent<UIPopup>(p => p.window = window.transform);
+        if (popup.GetComponent<UIPopup>() == null) popup.AddComponent<UIPopup>(p => { p.window = window.transform; p.order = order; });
         popup.SetActive(false);
         return window.rectTransform;
     }
