@@ -76,6 +76,9 @@ public static class BonusLevelScene
         });
 
         var ui = HudBuilder.Build();
+        // The gift of gold belongs to the start of a normal level (it was offered there): not over the drawing.
+        var gift = ui.GetComponentInChildren<UIFreeCoin>();
+        if (gift != null) UIPopup.Hide(gift.popupFreeCoin);
         ui.SetActiveBuyUnitGroup(false);
         ui.startBtn?.gameObject.SetActive(false);
         // "BONUS LEVEL" is longer than any level number: it shrinks to fit beside the gold.
