@@ -255,6 +255,7 @@ public class MergeDraw : MergeBase<Champion>
         RemoveAllFromList();
 
         headSlot.Unit = merged;
+        Log.Info($"Bonus board '{name}': {_merged.Count} units drawn became \"{kind!.name}\" (level {merged.Level})");
         var t = merged.transform;
         var fullScale = t.localScale;
         t.position = _mergePoint;
