@@ -28,6 +28,9 @@ public static class BonusLevelScene
     public static readonly Vector3 EnemyBoardCentre = new(0f, 0f, 4.2f);
     public const string Hint = "Draw a path over your units!";
 
+    /// <summary>Developer switch (--one-hit-bonus): every bonus level ends in the scripted defeat.</summary>
+    public static bool oneHit;
+
     public static void Register(SceneDirector director)
     {
         director.Register(new SceneDefinition(BuildIndex, Name, _ => Build(tool: false)));
@@ -67,6 +70,7 @@ public static class BonusLevelScene
             m.enemyBoardPlace = enemyPlace;
             m.confetti = confetti;
             m.oneshotAudio = audio;
+            m.isOneHit = oneHit;
         });
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
