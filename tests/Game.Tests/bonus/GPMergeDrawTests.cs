@@ -111,6 +111,49 @@ public sealed class GPMergeDrawTests : IDisposable
     }
 
     /// <summary>
+    /// Escape mid-drawing: the pause panel comes over the board, the release under it still merges, and the
+    /// merge and the fight's start keep to real time while the game stands still. After the pause the fight
+    /// plays out and its result comes, as without the pause.
+    /// </summary>
+    [Fact]
+    public void PausingWithEscapeMidDrawingStillLeadsToTheMergeTheFightAndTheResult()
+    {
+        _f.Load(4);
+        _f.t.input.PressPointer(_f.ScreenOfSlot(10));
+        _f.Tick();
+        foreach (int slot in new[] { 11, 12 })
+        {
+            _f.t.input.MovePointer(_f.ScreenOfSlot(slot));
+            _f.Tick(2);
+        }
+        PressEscape();
+        Assert.Equal(0f, Time.timeScale);
+        _f.t.input.ReleasePointer();
+        _f.Tick();
+        Assert.True(_f.draw.isMerging);
+
+        Assert.True(_f.TickUntil(() => _f.mode.IsGameStared, MergeDraw.ReadyAfterSeconds + 0.2f));
+        Assert.Equal(3, _f.draw.mergedUnit!.Level);
+        _f.Tick(BonusSceneFixture.FramesFor(2f));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(_f.mode.IsGameStared, "nothing moves while paused");
+
+        PressEscape();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(_f.TickUntil(() => !_f.mode.IsGameStared, 120f));
+        Assert.True(_f.TickUntil(() => !_f.mode.isResultPending, GPMergeDraw.ResultDelay + 0.2f));
+        Assert.True(_f.ui.winResult!.gameObject.activeSelf || _f.ui.loseResult!.gameObject.activeSelf);
+    }
+
+    void PressEscape()
+    {
+        _f.t.input.SetKey(Key.Escape, true);
+        _f.Tick();
+        _f.t.input.SetKey(Key.Escape, false);
+        _f.Tick();
+    }
+
+    /// <summary>
     /// The scripted defeat: the first enemy's first landed blow (its own damage dealt first) kills every player
     /// unit, however strong the merged one. The lose panel pays for the enemy hit points destroyed, and the game
     /// goes on to the next level rather than into the same defeat again.
