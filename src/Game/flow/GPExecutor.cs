@@ -75,6 +75,8 @@ public sealed class GPExecutor : Singleton<GPExecutor>
             var save = SaveLoad.Instance.SaveFile;
             save.curGameLevel += 1;
             AnalyticsManager.LogEventLevelEngagePassed(save.curGameLevel);
+            // The won level stays won: without this the file would hold the level just paid for until the next pause.
+            SaveLoad.Instance.SaveNow();
         }
         SceneManager.LoadScene(gameplaySceneIndex);
     }

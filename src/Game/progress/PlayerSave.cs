@@ -74,7 +74,7 @@ public static class PlayerSave
 
     public static void SetHasMergedChamp(ChampionData data, int value) => StoredSettings.SetInt(HasMergedChampKey(data), value);
 
-    /// <summary>Changes the record in memory only; the file follows at the next pause or quit.</summary>
+    /// <summary>Changes the record in memory only; the file follows at the next payout, pause or quit.</summary>
     public static void SavePlayerBoard(string s) => Record.PlayerBoard = s;
 
     public static string GetPlayerBoard() => Record.PlayerBoard;
@@ -88,7 +88,6 @@ public static class PlayerSave
     /// </summary>
     public static int GetHighestMeleeLevel()
     {
-        const int MeleeLine = 0;
         var levels = GameDatabase.Instance?.glds;
         if (levels == null || levels.Count == 0)
         {
@@ -107,7 +106,7 @@ public static class PlayerSave
                 Log.Warning(PositioningString.SkippedCellMessage(board, cell, "it is not three digits"));
                 continue;
             }
-            if (line == MeleeLine && level > highest) highest = level;
+            if (line == (int)UnitLine.Melee && level > highest) highest = level;
         }
         return highest;
     }
