@@ -41,6 +41,8 @@ int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptio
 try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
+    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? new Uri(Sdk.SdkOptions.DefaultBackendAddress), offline = line.offline };
+    runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))

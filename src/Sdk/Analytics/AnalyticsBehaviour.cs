@@ -1,7 +1,11 @@
 namespace Sdk.Analytics;
 
-/// <summary>What the next fetch does instead of asking the backend (scripted by tests and the developer tools).</summary>
-public enum FetchScript { FromBackend, Fail, Throttle, Cancel, StayPending }
+/// <summary>
+/// What a fetch does: ask the backend, or (scripted by tests and the developer tools) answer
+/// <see cref="AnalyticsBehaviour.scriptedValues"/> as a backend would, fail, be throttled, be cancelled, or
+/// finish with the last-fetch information still pending.
+/// </summary>
+public enum FetchScript { FromBackend, Values, Fail, Throttle, Cancel, StayPending }
 
 /// <summary>
 /// The scripted behaviour of the analytics and remote-configuration client: the dependency check's result and
@@ -16,4 +20,6 @@ public sealed class AnalyticsBehaviour
     public TimeSpan fetchLatency = TimeSpan.Zero;
     /// <summary>How long a scripted throttled fetch keeps the client from fetching.</summary>
     public TimeSpan throttleFor = TimeSpan.FromMinutes(10);
+    /// <summary>The entries a <see cref="FetchScript.Values"/> fetch receives.</summary>
+    public IReadOnlyDictionary<string, string> scriptedValues = new Dictionary<string, string>();
 }

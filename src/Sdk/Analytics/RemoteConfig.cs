@@ -74,6 +74,7 @@ public sealed class RemoteConfig
         var script = _options.analytics.fetchScript;
         var latency = _options.analytics.fetchLatency;
         var throttleFor = _options.analytics.throttleFor;
+        var scripted = new Dictionary<string, string>(_options.analytics.scriptedValues, StringComparer.Ordinal);
         lock (_gate)
         {
             _info = _info with { lastFetchStatus = LastFetchStatus.Pending };
@@ -100,7 +101,7 @@ public sealed class RemoteConfig
                     throw new OperationCanceledException("the fetch was scripted to be cancelled");
                 case FetchScript.StayPending: return;
             }
-            var values = await FromBackend().ConfigureAwait(false);
+            var values = script == FetchScript.Values ? scripted : await FromBackend().ConfigureAwait(false);
             lock (_gate)
             {
                 _fetched = values;
