@@ -3,6 +3,8 @@ using Game.Services.Analytics;
 using Game.Services.Config;
 using Game.Services.Events;
 using Game.Services.Social;
+using Game.UI;
+using Telvok;
 
 namespace Game.Scenes;
 
@@ -16,6 +18,8 @@ public static class GameServices
 {
     public static void EnsureStarted()
     {
+        InternetNotAvailable.defaultOverlayTemplate ??= LoadingOverlays.noInternet;
+        LoadingAdsCanvas.defaultOverlayTemplate ??= LoadingOverlays.loadingAds;
         if (EventManager.Instance != null) return;
         new GameObject("EventManager").AddComponent<EventManager>();
         var services = new GameObject("Services");
