@@ -50,6 +50,7 @@ try
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
+    GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
     if (!SceneStart.TryLoad(runtime, line.scene))
     {
         runtime.Dispose();
