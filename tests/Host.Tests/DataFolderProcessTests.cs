@@ -59,10 +59,10 @@ public sealed class DataFolderProcessTests
             using var app = AppProcess.Run(["--headless", "--frames", "30", "--data-dir", dataDir], withDataDir: false);
 
             Assert.True(app.exitCode == 0, app.Describe());
-            var lines = NonEmptyLines(app.stderr);
-            Assert.Single(lines);
-            Assert.Contains("game.log", lines[0]);
-            Assert.Contains("could not be written", lines[0]);
+            // The game's own warnings (a backend that is not there) go to the console as always; the full disk is one line.
+            var line = Assert.Single(NonEmptyLines(app.stderr), l => l.Contains("game.log", StringComparison.Ordinal));
+            Assert.Contains("could not be written", line);
+            Assert.DoesNotContain(" at ", app.stderr);
             Assert.Equal(149, new FileInfo(Path.Combine(dataDir, "gamesave.gd")).Length);
         }
         finally { Directory.Delete(dataDir, recursive: true); }
