@@ -81,6 +81,8 @@ public static partial class PanelsBuilder
     static GameObject BuildPausePanel(Transform root, SFXGroup click, out Button resume)
     {
         var window = Popup("PausePanel", root, new Vector2(780f, 620f), "PAUSED", UIPalette.gold, out var popup);
+        // The pause stands over whatever popup is up, at once: it does not wait its turn.
+        popup.GetComponent<UIPopup>()!.queued = false;
         var t = window.transform;
         Label("Hint", t, "Time stands still", UIFontSize.Body, Center, new Vector2(0f, 80f), new Vector2(680f, 70f), TextAnchor.MiddleCenter, UIPalette.textMuted);
         resume = ClickButton("ResumeButton", t, null, UIPalette.buyGold, Bottom, new Vector2(0f, 70f), new Vector2(480f, 160f), click);
