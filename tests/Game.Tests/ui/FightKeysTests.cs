@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Tests.Core;
+using Game.Tests.Flow;
 using Game.UI;
 
 namespace Game.Tests.UI;
