@@ -179,6 +179,15 @@ public sealed partial class MergeChamp : MergeBase<Champion>
     /// <summary>A bought ranged unit: the front row fills first.</summary>
     public void AddKrondel() => AddChampionAtFirstEmptySlot(1);
 
+    /// <summary>Enlists this board's units in slot order on the side of <paramref name="teamID"/>; they fight from the slots they stand on.</summary>
+    public void EnlistUnits(Battle battle, int teamID)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].HasUnit) battle.Enlist(slots[i].Unit!, teamID);
+        }
+    }
+
     /// <summary>Destroys the slot's unit, if any; the board change is raised even for an empty slot.</summary>
     public void RemoveChampionAtSlot(MergeSlot<Champion>? slot)
     {

@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Content;
 using Game.Core;
 using Game.Progress;
@@ -91,7 +92,7 @@ public sealed class GreedyPlayer
                 _tutorialStep = 3;
                 return;
         }
-        while (unitCount < BoardCells.SlotCount)
+        while (unitCount < BoardLayout.SlotCount)
         {
             long wumblePrice = GameFormula.GetUnitPrice(boughtWumble, levelIndex);
             long krondelPrice = GameFormula.GetUnitPrice(boughtKrondel, levelIndex);
