@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
     public bool autostartFight;
+    /// <summary>Developer switch: every level plays as after the tutorial, and no flag of it changes (--skip-tutorial).</summary>
+    public bool skipTutorial;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
     public string? simDevice;
 
@@ -39,6 +41,7 @@ public sealed class CommandLine
           --seed N             seed of the game's random draws (the same seed replays a run)
           --fps N              frame-rate cap of the window (0: none)
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
+          --skip-tutorial      developer switch: no first-play tutorial (its stored flags stay as they are)
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
@@ -59,6 +62,7 @@ public sealed class CommandLine
             {
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
+                case "--skip-tutorial": line.skipTutorial = true; break;
                 case "--help": case "-h": line.help = true; break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;

@@ -4,6 +4,7 @@ using Game.Bonus;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
+using Game.UI.Tutorial;
 using static Game.UI.UIFactory;
 
 namespace Game.Scenes;
@@ -82,6 +83,16 @@ public static class BonusLevelScene
         if (ui.levelTitleTxt != null) ui.levelTitleTxt.enableAutoSizing = true;
         var hint = Label("DrawHint", ui.transform, Hint, UIFontSize.Large, Bottom, new Vector2(0f, tool ? 420f : 230f), new Vector2(1000f, 110f));
         gameplay.AddComponent<DrawHint>(h => { h.mode = mode; h.hint = hint.gameObject; });
+        if (!tool)
+        {
+            var tutorial = gameplay.AddComponent<GameTutorial>(t =>
+            {
+                t.skipTutorial = GameTutorial.skipByDeveloper;
+                t.winPanel = ui.winResult;
+                t.tutorialDraw = hint.gameObject;
+            });
+            mode.tutorial = new DrawModeTutorialLink(tutorial, hint);
+        }
 
         if (tool) BuildTool(gameplay, driver, mode, ui);
     }

@@ -301,6 +301,13 @@ public sealed class GameTutorial : Component
 
     void HideDrag() => tutorialDrag?.SetActive(false);
 
+    /// <summary>The fight has started (by button or key): no hint stays over it.</summary>
+    public void HideHints()
+    {
+        tutorialDrag?.SetActive(false);
+        tutorialFight?.SetActive(false);
+    }
+
     void MarkFirstFight()
     {
         if (_firstFightMarked) return;

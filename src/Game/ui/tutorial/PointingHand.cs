@@ -28,8 +28,8 @@ public sealed class PointingHand : Component
     {
         if (_rect == null || _parent == null || !target.IsAlive()) return;
         var r = target!.GetWorldRect();
-        // A third down from the top edge of the button, in window pixels (y down).
-        var tip = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.35f);
+        // Just below the top edge of the button, in window pixels (y down).
+        var tip = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.1f);
         if (!_parent.ScreenPointToLocal(tip, out var local)) return;
         float bob = BobHeight * (0.5f - 0.5f * MathF.Cos(Time.unscaledTime * BobRate * 2f * MathF.PI));
         _rect.anchoredPosition = local + new Vector2(0f, bob);
