@@ -115,6 +115,16 @@ public sealed class GameTutorial : Component
         buyWumbleBtn?.gameObject.SetActive(false);
         buyKrondelBtn?.gameObject.SetActive(false);
 
+        // Finished is finished at every level, the first included: a finished player who finds himself on the first
+        // level again (a lost save file, the level tools) gets his buy buttons and the real enemies.
+        if (IsFinished())
+        {
+            step = TutorialStep.Done;
+            realBuyUnitButtonList?.SetActive(true);
+            startFightBtn?.gameObject.SetActive(true);
+            return false;
+        }
+
         if (Level == 0) WeakenFirstEnemies();
 
         if (!flags.IsSet(PlayerSave.tut_first_fight))
@@ -129,24 +139,18 @@ public sealed class GameTutorial : Component
 
         if (flags.IsSet(PlayerSave.tut_first_buy_unit))
         {
+            // Both purchases made: the merge step at any level, the first included (a restart must not skip it).
+            if (flags.IsSet(PlayerSave.tut_second_buy_unit))
+            {
+                step = TutorialStep.Merge;
+                EnsureMergeIsPossible();
+                DoMergeTutorial();
+                return true;
+            }
             if (Level == 0)
             {
                 step = TutorialStep.FightOnly;
                 startFightBtn?.gameObject.SetActive(true);
-                return true;
-            }
-            if (flags.IsSet(PlayerSave.tut_second_buy_unit))
-            {
-                if (flags.IsSet(PlayerSave.tut_first_merge))
-                {
-                    step = TutorialStep.Done;
-                    realBuyUnitButtonList?.SetActive(true);
-                    startFightBtn?.gameObject.SetActive(true);
-                    return false;
-                }
-                step = TutorialStep.Merge;
-                EnsureMergeIsPossible();
-                DoMergeTutorial();
                 return true;
             }
             step = TutorialStep.SecondPurchase;
@@ -158,6 +162,9 @@ public sealed class GameTutorial : Component
         GuidedPurchase(firstPurchaseBoard, buyKrondelBtn, BuyFirstKrondel, AfterFirstPurchase);
         return true;
     }
+
+    bool IsFinished() => flags.IsSet(PlayerSave.tut_first_fight) && flags.IsSet(PlayerSave.tut_first_buy_unit)
+        && flags.IsSet(PlayerSave.tut_second_buy_unit) && flags.IsSet(PlayerSave.tut_first_merge);
 
     /// <summary>The merge step: its hint, and the fight button once the player has merged.</summary>
     public void DoMergeTutorial()
