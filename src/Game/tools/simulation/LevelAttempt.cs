@@ -16,7 +16,8 @@ public readonly record struct LevelAttempt(
     int enemyUnits,
     double playerStrength,
     double enemyStrength,
-    int survivors)
+    int survivors,
+    string tutorialStep = "")
 {
     public double ratio => enemyStrength > 0 ? playerStrength / enemyStrength : double.PositiveInfinity;
 }

@@ -37,13 +37,13 @@ public sealed class SimulationReport
     {
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine("level  try  result  fight s   gold earned    gold after  units  enemy  army strength  enemy strength  ratio  left");
+        text.AppendLine("level  try  result  fight s   gold earned    gold after  units  enemy  army strength  enemy strength  ratio  left  tutorial");
         foreach (var a in attempts)
         {
             if (a.levelNumber < firstShownLevel) continue;
-            text.AppendLine(string.Format(c, "{0,5}  {1,3}  {2,-6}  {3,7:0.0}  {4,12}  {5,12}  {6,5}  {7,5}  {8,13:0.000e+00}  {9,14:0.000e+00}  {10,5:0.00}  {11,4}",
+            text.AppendLine(string.Format(c, "{0,5}  {1,3}  {2,-6}  {3,7:0.0}  {4,12}  {5,12}  {6,5}  {7,5}  {8,13:0.000e+00}  {9,14:0.000e+00}  {10,5:0.00}  {11,4}  {12}",
                 a.levelNumber, a.attempt, a.timedOut ? "draw" : a.won ? "win" : "loss", a.fightSeconds, a.goldEarned, a.goldAfter,
-                a.playerUnits, a.enemyUnits, a.playerStrength, a.enemyStrength, a.ratio, a.survivors));
+                a.playerUnits, a.enemyUnits, a.playerStrength, a.enemyStrength, a.ratio, a.survivors, a.tutorialStep).TrimEnd());
         }
         text.AppendLine(Summary());
         return text.ToString();
