@@ -109,7 +109,7 @@ public static class TutorialBuilder
 
         // Above the hand that points at the button; anchored on the button, so it follows it.
         float side = anchor == Left ? 1f : -1f;
-        Bubble("Word", t, Top, new Vector2(side * 200f, 690f), new Vector2(700f, 140f), word);
+        Bubble("Word", t, Top, new Vector2(side * 200f, 890f), new Vector2(700f, 140f), word);
 
         button.gameObject.AddComponent<UIBuyUnit>(b =>
         {
