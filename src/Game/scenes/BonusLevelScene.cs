@@ -35,7 +35,14 @@ public static class BonusLevelScene
         director.Register(new SceneDefinition(ToolBuildIndex, ToolName, _ => Build(tool: true)));
     }
 
-    static void Build(bool tool)
+    /// <summary>The bonus level as the draw-mode introduction, its flag in memory and the save file left alone (a preview).</summary>
+    public static void BuildIntroductionPreview()
+    {
+        SaveLoad.Instance.writesOnPauseAndQuit = false;
+        Build(tool: false, TutorialFlags.InMemory());
+    }
+
+    static void Build(bool tool, TutorialFlags? tutorialFlags = null)
     {
         LevelContent.Ensure();
         // The tool plays any board at any level: none of it may reach the player's save file.
@@ -90,6 +97,7 @@ public static class BonusLevelScene
                 t.skipTutorial = GameTutorial.skipByDeveloper;
                 t.winPanel = ui.winResult;
                 t.tutorialDraw = hint.gameObject;
+                t.flags = tutorialFlags ?? TutorialFlags.Stored();
             });
             mode.tutorial = new DrawModeTutorialLink(tutorial, hint);
         }

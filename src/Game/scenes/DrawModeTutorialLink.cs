@@ -10,7 +10,7 @@ namespace Game.Scenes;
 /// </summary>
 public sealed class DrawModeTutorialLink : IDrawModeTutorial
 {
-    public const string IntroductionHint = "Your first bonus level! Draw one path over your units!";
+    public const string IntroductionHint = "First bonus! Draw one path over your units!";
 
     readonly GameTutorial _tutorial;
     readonly Text? _hint;

@@ -13,6 +13,9 @@ public static class TutorialPreviewScene
     /// <summary>After the draw-mode tool.</summary>
     public const int FirstBuildIndex = 70;
 
+    /// <summary>The first bonus level, the draw-mode introduction.</summary>
+    public const string DrawIntroduction = "tutorial-draw";
+
     public readonly record struct View(string name, int level, string board, string[] flagsSet, bool clickGuidedButton);
 
     static readonly string[] None = [];
@@ -38,6 +41,7 @@ public static class TutorialPreviewScene
             var view = views[i];
             director.Register(new SceneDefinition(FirstBuildIndex + i, view.name, _ => Build(view)));
         }
+        director.Register(new SceneDefinition(FirstBuildIndex + views.Length, DrawIntroduction, _ => BonusLevelScene.BuildIntroductionPreview()));
     }
 
     static void Build(View view)

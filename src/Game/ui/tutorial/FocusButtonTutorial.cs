@@ -12,6 +12,8 @@ public sealed class FocusButtonTutorial : Component
     /// <summary>The button waited for; by default the one on this object.</summary>
     public Button? focusButton;
     public bool clicked;
+    /// <summary>A word that says what the button does; shown and hidden with it.</summary>
+    public GameObject? word;
 
     protected override void Awake()
     {
@@ -24,8 +26,10 @@ public sealed class FocusButtonTutorial : Component
     public IEnumerator ShowAndWaitButtonClicked()
     {
         gameObject.SetActive(true);
+        word?.SetActive(true);
         yield return WaitButtonClicked();
         gameObject.SetActive(false);
+        word?.SetActive(false);
     }
 
     public IEnumerator WaitButtonClicked()

@@ -41,8 +41,11 @@ public static class TutorialBuilder
         dim.gameObject.SetActive(false);
 
         var group = Node("TutorialBuyButtons", t, Bottom, new Vector2(0f, 40f), new Vector2(1040f, 250f));
-        var buyWumble = GuidedButton("TutorialBuyWumble", group.transform, Left, UIPalette.meleeLine, wumble?.icon, SecondPurchaseWord);
-        var buyKrondel = GuidedButton("TutorialBuyKrondel", group.transform, Right, UIPalette.rangedLine, krondel?.icon, FirstPurchaseWord);
+        var buyWumble = GuidedButton("TutorialBuyWumble", group.transform, Left, UIPalette.meleeLine, wumble?.icon);
+        var buyKrondel = GuidedButton("TutorialBuyKrondel", group.transform, Right, UIPalette.rangedLine, krondel?.icon);
+        // The words stand where every hint does, over the dimmed field and clear of the board.
+        buyWumble.word = HiddenBubble("TutorialBuyWumbleWord", t, SecondPurchaseWord);
+        buyKrondel.word = HiddenBubble("TutorialBuyKrondelWord", t, FirstPurchaseWord);
         group.gameObject.SetActive(false);
 
         var hand = Icon("HandClick", t, TutorialPictures.hand, Center, Vector2.Zero, new Vector2(150f, 210f));
@@ -98,18 +101,21 @@ public static class TutorialBuilder
         return list.ToArray();
     }
 
-    /// <summary>A buy button like the real one, paid with nothing, with its word above it.</summary>
-    static FocusButtonTutorial GuidedButton(string name, Transform parent, Vector2 anchor, Color lineColor, Sprite? icon, string word)
+    static GameObject HiddenBubble(string name, Transform parent, string text)
+    {
+        var bubble = Bubble(name, parent, Top, BubblePosition, BubbleSize, text).gameObject;
+        bubble.SetActive(false);
+        return bubble;
+    }
+
+    /// <summary>A buy button like the real one, paid with nothing.</summary>
+    static FocusButtonTutorial GuidedButton(string name, Transform parent, Vector2 anchor, Color lineColor, Sprite? icon)
     {
         var button = Button(name, parent, null, UIPalette.buyGold, anchor, Vector2.Zero, new Vector2(320f, 250f));
         var t = button.transform;
         var picture = Icon("Icon", t, icon ?? UIIcons.UnitPlaceholder(lineColor), Top, new Vector2(0f, -14f), new Vector2(136f, 136f));
         var free = Node("Gold", t, Bottom, new Vector2(0f, 14f), new Vector2(290f, 80f));
         Label("Free", free.transform, "FREE", UIFontSize.Large, Center, Vector2.Zero, new Vector2(280f, 76f), TextAnchor.MiddleCenter, UIPalette.gold);
-
-        // Above the hand that points at the button; anchored on the button, so it follows it.
-        float side = anchor == Left ? 1f : -1f;
-        Bubble("Word", t, Top, new Vector2(side * 200f, 890f), new Vector2(700f, 140f), word);
 
         button.gameObject.AddComponent<UIBuyUnit>(b =>
         {
