@@ -174,10 +174,10 @@ public sealed partial class MergeChamp : MergeBase<Champion>
     }
 
     /// <summary>A bought melee unit: the back row fills first.</summary>
-    public void AddWumble() => AddChampionAtLastEmptySlot(0);
+    public void AddWumble() => AddChampionAtLastEmptySlot((int)UnitLine.Melee);
 
     /// <summary>A bought ranged unit: the front row fills first.</summary>
-    public void AddKrondel() => AddChampionAtFirstEmptySlot(1);
+    public void AddKrondel() => AddChampionAtFirstEmptySlot((int)UnitLine.Ranged);
 
     /// <summary>Enlists this board's units in slot order on the side of <paramref name="teamID"/>; they fight from the slots they stand on.</summary>
     public void EnlistUnits(Battle battle, int teamID)

@@ -88,7 +88,6 @@ public static class PlayerSave
     /// </summary>
     public static int GetHighestMeleeLevel()
     {
-        const int MeleeLine = 0;
         var levels = GameDatabase.Instance?.glds;
         if (levels == null || levels.Count == 0)
         {
@@ -107,7 +106,7 @@ public static class PlayerSave
                 Log.Warning(PositioningString.SkippedCellMessage(board, cell, "it is not three digits"));
                 continue;
             }
-            if (line == MeleeLine && level > highest) highest = level;
+            if (line == (int)UnitLine.Melee && level > highest) highest = level;
         }
         return highest;
     }

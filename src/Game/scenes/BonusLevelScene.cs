@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Bonus;
+using Game.Content;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;

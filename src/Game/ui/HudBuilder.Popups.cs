@@ -118,7 +118,7 @@ public static partial class HudBuilder
         var arrow = BuildWheel(t, multipliers, new Vector2(0f, 40f), 620f);
 
         var claim = IconButton("ClaimButton", t, UIIcons.adSign, new Vector2(116f, 80f), "0", UIPalette.buyAds, Bottom, new Vector2(0f, 200f), new Vector2(620f, 160f), out var claimGold);
-        var get = Button("GetButton", t, "NO, THANKS", UIPalette.neutral, Bottom, new Vector2(0f, 50f), new Vector2(420f, 110f), UIFontSize.Body);
+        var get = Button("GetButton", t, UIResult.DeclineCaption, UIPalette.neutral, Bottom, new Vector2(0f, 50f), new Vector2(420f, 110f), UIFontSize.Body);
 
         var sound = WheelSound(panel);
         return panel.AddComponent<UIResult>(r =>

@@ -89,7 +89,12 @@ public sealed class UIResult : Component
         // Nothing times a multiplier is nothing: no wheel and no advertisement are offered for a payout of 0.
         claimBtn?.gameObject.SetActive(HasMultiplyOffer);
         arrow?.parent?.gameObject.SetActive(HasMultiplyOffer);
+        // With nothing to turn down, the one button left simply goes on.
+        if (getBtn != null && UIFactory.CaptionOf(getBtn) is { } caption) caption.text = HasMultiplyOffer ? DeclineCaption : ContinueCaption;
     }
+
+    public const string DeclineCaption = "NO, THANKS";
+    public const string ContinueCaption = "CONTINUE";
 
     /// <summary>The wheel and the claim are offered only for a payout worth multiplying.</summary>
     public bool HasMultiplyOffer => earnBase > 0;

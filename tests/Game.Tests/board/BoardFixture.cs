@@ -167,8 +167,7 @@ public sealed class BoardFixture : IDisposable
     static Template UnitTemplate(ChampionData kind)
     {
         var controller = new AnimatorController($"{kind.name} Controller");
-        controller.AddParameter(Champion.anim_drag, AnimatorControllerParameterType.Bool);
-        controller.AddParameter(Champion.anim_land, AnimatorControllerParameterType.Trigger);
+        ChampionAnimParameters.AddTo(controller);
         controller.AddState("Idle");
         var material = new Material(kind.name);
         return new Template(kind.name, root =>

@@ -98,6 +98,7 @@ public sealed class ResultPanelTests
         Show(f, panel);
         Assert.Equal(offered, panel.claimBtn!.gameObject.activeSelf);
         Assert.Equal(offered, panel.arrow!.parent!.gameObject.activeSelf);
+        Assert.Equal(offered ? "NO, THANKS" : "CONTINUE", UIFactory.CaptionOf(panel.getBtn!)!.text);
         // Advertisements are off in this build: a claim that asks for one is paid at once.
         panel.Claim();
         Assert.Equal(offered, panel.isEarned);

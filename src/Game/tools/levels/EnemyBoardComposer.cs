@@ -14,7 +14,7 @@ namespace Game.Tools.Levels;
 /// </summary>
 public sealed class EnemyBoardComposer
 {
-    const int Melee = 0, Ranged = 1;
+    const int Melee = (int)UnitLine.Melee, Ranged = (int)UnitLine.Ranged;
 
     readonly double[][] _power;
 

@@ -14,7 +14,7 @@ namespace Game.Tools.Levels;
 /// </summary>
 public sealed class GreedyPlayer
 {
-    const int Melee = 0, Ranged = 1;
+    const int Melee = (int)UnitLine.Melee, Ranged = (int)UnitLine.Ranged;
 
     readonly GameDatabase _db;
     // _units[line][level - 1] = how many units of that kind stand on the board.

@@ -56,6 +56,8 @@ public static partial class PanelsBuilder
         pauseButton.onClick.AddListener(settings.PauseGame);
         resume.onClick.AddListener(settings.ResumeGame);
 
+        AddClickToEveryControl(root, click);
+
         var panels = new HudPanels
         {
             settings = settings,
@@ -80,6 +82,19 @@ public static partial class PanelsBuilder
             s.volume = 0.7f;
         });
         return host.AddComponent<SFXGroup>(g => g.source = source);
+    }
+
+    /// <summary>Every button and switch under <paramref name="root"/> plays the shared click: the HUD's own ones (buy, fight, result, popups) too.</summary>
+    static void AddClickToEveryControl(Transform root, SFXGroup click)
+    {
+        var buttons = new List<Button>();
+        root.gameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons)
+            if (button.GetComponent<SFXChild>() == null) AddClick(button, click);
+        var toggles = new List<Toggle>();
+        root.gameObject.GetComponentsInChildren(toggles, includeInactive: true);
+        foreach (var toggle in toggles)
+            if (toggle.GetComponent<SFXChild>() == null) toggle.gameObject.AddComponent<SFXChild>(c => { c.sfxGroup = click; c.toggleTrigger = toggle; });
     }
 
     static void AddClick(Button button, SFXGroup group) => button.gameObject.AddComponent<SFXChild>(c =>
