@@ -130,6 +130,7 @@ public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
             first.onDoAttack.AddListener(_oneHitKill);
         }
         battle.Begin();
+        Log.Info($"Bonus fight started: {playerChamps.Count} units against {enemyChamps.Count}");
         // Not started through the driver's fight control: whoever listens for a fight start still hears it,
         // but the level start is not reported (a bonus level is no level of its own).
         var driver = GetComponent<GPExecutor>();

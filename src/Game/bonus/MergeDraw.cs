@@ -36,6 +36,11 @@ public class MergeDraw : MergeBase<Champion>
     /// <summary>Whether the path is drawn as a line; the draw-mode tool switches it.</summary>
     public bool isDrawLine;
     public LineRenderer? drawLine;
+    /// <summary>
+    /// Optional: a short line from the head of the path to the pointer, so the drawing follows the finger
+    /// between two slots. Shown with the path line.
+    /// </summary>
+    public LineRenderer? tailLine;
     /// <summary>Largest centre-to-centre distance of two slots that count as neighbours (inclusive).</summary>
     public float neighborDistance;
     /// <summary>The path; its first node is the slot added last (the head).</summary>
@@ -114,6 +119,28 @@ public class MergeDraw : MergeBase<Champion>
             var slot = GetHoveringSlot() as MergeChampSlot;
             if (slot != null) UpdateSlotInList(slot);
         }
+        UpdateTail(input.pointerHeld && !merging && selectingSlots.Count > 0 && isDrawLine);
+    }
+
+    /// <summary>The tail runs from the head's line point to where the pointer meets the line's height.</summary>
+    void UpdateTail(bool show)
+    {
+        if (!tailLine.IsAlive()) return;
+        var ray = RayFromCamera;
+        var from = head != null ? head.transform.position + draggingOffset : Vector3.Zero;
+        show = show && MathF.Abs(ray.direction.Y) > 1e-4f;
+        if (show)
+        {
+            float t = (from.Y - ray.origin.Y) / ray.direction.Y;
+            show = t > 0f;
+            if (show)
+            {
+                tailLine.positionCount = 2;
+                tailLine.SetPosition(0, from);
+                tailLine.SetPosition(1, ray.GetPoint(t));
+            }
+        }
+        if (tailLine.gameObject.activeSelf != show) tailLine.gameObject.SetActive(show);
     }
 
     /// <summary>A drawing cannot go on without the pointer: losing the focus drops it. A merge under way goes on.</summary>
@@ -122,6 +149,7 @@ public class MergeDraw : MergeBase<Champion>
         if (focused || merging || selectingSlots.Count == 0) return;
         RemoveAllFromList();
         ShowLine(false);
+        UpdateTail(false);
     }
 
     void AddSlotToList(MergeChampSlot slot)
@@ -255,6 +283,7 @@ public class MergeDraw : MergeBase<Champion>
         RemoveAllFromList();
 
         headSlot.Unit = merged;
+        Log.Info($"Bonus board '{name}': {_merged.Count} units drawn became \"{kind!.name}\" (level {merged.Level})");
         var t = merged.transform;
         var fullScale = t.localScale;
         t.position = _mergePoint;

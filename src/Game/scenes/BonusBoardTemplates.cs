@@ -68,6 +68,16 @@ public static class BonusBoardTemplates
             l.numCapVertices = 6;
         });
         lineObject.SetActive(false);
+        var tailObject = new GameObject("DrawTail", root.transform);
+        var tail = tailObject.AddComponent<LineRenderer>(l =>
+        {
+            l.startWidth = LineWidth;
+            l.endWidth = LineWidth * 0.55f;
+            l.startColor = LineEnd;
+            l.endColor = new Color(LineEnd.r, LineEnd.g, LineEnd.b, 0.55f);
+            l.numCapVertices = 6;
+        });
+        tailObject.SetActive(false);
 
         var stepSound = new GameObject("StepSound", root.transform).AddComponent<AudioSource>(a => { a.clip = GameSounds.drawStep; a.playOnAwake = false; });
         var mergeSound = new GameObject("MergeSound", root.transform).AddComponent<AudioSource>(a => { a.clip = GameSounds.merge; a.playOnAwake = false; });
@@ -84,6 +94,7 @@ public static class BonusBoardTemplates
             d.isDrawLine = shape.isDrawLine;
             d.mergeMaxUnit = shape.mergeMaxUnit;
             d.drawLine = line;
+            d.tailLine = tail;
             d.stepSound = stepSound;
             d.mergeSound = mergeSound;
             d.mergePuff = puff;

@@ -30,6 +30,9 @@ public static class BonusLevelScene
     public static readonly Vector3 EnemyBoardCentre = new(0f, 0f, 4.2f);
     public const string Hint = "Draw a path over your units!";
 
+    /// <summary>Developer switch (--one-hit-bonus): every bonus level ends in the scripted defeat.</summary>
+    public static bool oneHit;
+
     public static void Register(SceneDirector director)
     {
         director.Register(new SceneDefinition(BuildIndex, Name, _ => Build(tool: false)));
@@ -76,6 +79,7 @@ public static class BonusLevelScene
             m.enemyBoardPlace = enemyPlace;
             m.confetti = confetti;
             m.oneshotAudio = audio;
+            m.isOneHit = oneHit;
         });
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
@@ -85,6 +89,9 @@ public static class BonusLevelScene
         });
 
         var ui = HudBuilder.Build();
+        // The gift of gold belongs to the start of a normal level (it was offered there): not over the drawing.
+        var gift = ui.GetComponentInChildren<UIFreeCoin>();
+        if (gift != null) UIPopup.Hide(gift.popupFreeCoin);
         ui.SetActiveBuyUnitGroup(false);
         ui.startBtn?.gameObject.SetActive(false);
         // "BONUS LEVEL" is longer than any level number: it shrinks to fit beside the gold.
