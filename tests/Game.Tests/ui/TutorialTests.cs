@@ -37,7 +37,8 @@ public sealed class TutorialTests : IDisposable
     {
         // flags, level index, step, what shows (F fight, R real buy, K guided Krondel, W guided Wumble, D dim, M merge hint), board after set-up
         { "", 0, TutorialStep.FirstFight, "F", PlayerSave.init_board },
-        { "", 4, TutorialStep.FirstFight, "F", PlayerSave.init_board },
+        // Past the first level without a single flag: progress from before the tutorial, which must not be replaced.
+        { "", 4, TutorialStep.Done, "FR", "000101001000000000000000000000000000000000000" },
         { "f", 0, TutorialStep.FirstPurchase, "KD", GameTutorial.FirstPurchaseBoard },
         { "f", 6, TutorialStep.FirstPurchase, "KD", GameTutorial.FirstPurchaseBoard },
         { "fm", 1, TutorialStep.FirstPurchase, "KD", GameTutorial.FirstPurchaseBoard },
@@ -104,7 +105,8 @@ public sealed class TutorialTests : IDisposable
     [InlineData("ClaimButton", false)]
     public void AnyResultButtonEndsTheFirstFight(string buttonName, bool win)
     {
-        _f.Load(3, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
+        _f.Load(0);
+        Assert.Equal(TutorialStep.FirstFight, Tutorial.step);
         GPExecutor.Instance.StartGame();
         (win ? _f.mode.enemyChamps : _f.mode.playerChamps)[0].SufferDamage(100_000);
         _f.Tick(LevelSceneFixture.FramesFor(GPMerge.ResultDelay) + 3);

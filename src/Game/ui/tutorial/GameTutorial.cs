@@ -115,6 +115,15 @@ public sealed class GameTutorial : Component
         buyWumbleBtn?.gameObject.SetActive(false);
         buyKrondelBtn?.gameObject.SetActive(false);
 
+        // A new player leaves the first level only through a result button, which marks the first fight: past it
+        // with no flag at all is a player whose progress predates the tutorial. The scripted boards would replace
+        // that player's army, so the tutorial counts as done.
+        if (Level > 0 && !AnyStepDone())
+        {
+            Log.Info($"Level {Level + 1} reached before the first-play tutorial existed: the tutorial is marked done.");
+            for (int i = 0; i < StepFlags.Length; i++) flags.Set(StepFlags[i], 1);
+        }
+
         // Finished is finished at every level, the first included: a finished player who finds himself on the first
         // level again (a lost save file, the level tools) gets his buy buttons and the real enemies.
         if (IsFinished())
@@ -161,6 +170,14 @@ public sealed class GameTutorial : Component
         step = TutorialStep.FirstPurchase;
         GuidedPurchase(firstPurchaseBoard, buyKrondelBtn, BuyFirstKrondel, AfterFirstPurchase);
         return true;
+    }
+
+    static readonly string[] StepFlags = { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge };
+
+    bool AnyStepDone()
+    {
+        for (int i = 0; i < StepFlags.Length; i++) if (flags.IsSet(StepFlags[i])) return true;
+        return false;
     }
 
     bool IsFinished() => flags.IsSet(PlayerSave.tut_first_fight) && flags.IsSet(PlayerSave.tut_first_buy_unit)
