@@ -29,6 +29,8 @@ public static class BonusLevelScene
     public static readonly Vector3 PlayerBoardCentre = new(0f, 0f, -3.3f);
     public static readonly Vector3 EnemyBoardCentre = new(0f, 0f, 4.2f);
     public const string Hint = "Draw a path over your units!";
+    /// <summary>Room for the title between the settings buttons and the gold panel, on the 1080-wide layout.</summary>
+    const float TitleWidth = 340f;
 
     /// <summary>Developer switch (--one-hit-bonus): every bonus level ends in the scripted defeat.</summary>
     public static bool oneHit;
@@ -52,6 +54,7 @@ public static class BonusLevelScene
         // The tool plays any board at any level: none of it may reach the player's save file.
         if (tool) SaveLoad.Instance.writesOnPauseAndQuit = false;
         else _ = SaveLoad.Instance;
+        GameServices.EnsureStarted();
 
         var sky = new Color(0.62f, 0.8f, 0.95f);
         SceneStage.OpenAir(sky, fogStart: 28f, fogEnd: 62f, ambient: new Color(0.32f, 0.33f, 0.4f));
@@ -94,8 +97,16 @@ public static class BonusLevelScene
         if (gift != null) UIPopup.Hide(gift.popupFreeCoin);
         ui.SetActiveBuyUnitGroup(false);
         ui.startBtn?.gameObject.SetActive(false);
-        // "BONUS LEVEL" is longer than any level number: it shrinks to fit beside the gold.
-        if (ui.levelTitleTxt != null) ui.levelTitleTxt.enableAutoSizing = true;
+        // "BONUS LEVEL" is longer than any level number: it shrinks to fit between the buttons and the gold.
+        if (ui.levelTitleTxt != null)
+        {
+            var title = ui.levelTitleTxt;
+            title.fontSizeMax = title.fontSize;
+            title.enableAutoSizing = true;
+            title.wordWrap = false;
+            var box = title.gameObject.GetComponent<RectTransform>();
+            if (box != null) box.sizeDelta = new Vector2(TitleWidth, box.sizeDelta.Y);
+        }
         var hint = Label("DrawHint", ui.transform, Hint, UIFontSize.Large, Bottom, new Vector2(0f, tool ? 420f : 230f), new Vector2(1000f, 110f));
         gameplay.AddComponent<DrawHint>(h => { h.mode = mode; h.hint = hint.gameObject; });
         if (!tool)

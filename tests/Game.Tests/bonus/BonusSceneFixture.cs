@@ -5,7 +5,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
-using Game.Services.Analytics;
+using Game.Services.Config;
 using Game.UI;
 
 namespace Game.Tests.Bonus;
@@ -21,13 +21,13 @@ public sealed class BonusSceneFixture : IDisposable
     public readonly TestRuntime t = new();
     public readonly LogRecorder log = new();
     public readonly GameDatabase db;
-    public readonly List<(string name, int level)> reports = new();
+    AnalyticsRecorder? _recorder;
 
     public BonusSceneFixture()
     {
         t.rt.screen.SetSize(540, 960);
         db = LevelContent.Ensure();
-        AnalyticsManager.reported += OnReport;
+        ServiceTestKit.FreshOptions();
         t.rt.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         BonusLevelScene.Register(t.rt.scenes);
     }
@@ -45,7 +45,14 @@ public sealed class BonusSceneFixture : IDisposable
         t.rt.scenes.LoadFirst(buildIndex);
         if (setUp != null) setUp(EngineObject.FindFirstObjectOfType<GPMergeDraw>()!);
         Tick(2);
+        // The scene starts the game's services; events count once their dependency check has come back.
+        t.rt.app.reachabilityProbe = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        ServiceTestKit.PumpUntil(t, () => ServiceManager.Instance is { isLoaded: true });
+        _recorder ??= new AnalyticsRecorder();
     }
+
+    /// <summary>Name and level of every analytics event since the first load.</summary>
+    public IReadOnlyList<(string name, int level)> reports => _recorder?.reports ?? [];
 
     public void Tick(int frames = 1) => t.RunFrames(frames, Dt);
 
@@ -94,14 +101,12 @@ public sealed class BonusSceneFixture : IDisposable
 
     public int Reports(string name) => reports.Count(r => r.name == name);
 
-    void OnReport(string name, int level) => reports.Add((name, level));
-
     public void Dispose()
     {
         // The tool's choices live for the process: every test starts from the first board and a shown line.
         DrawModeTool.selectingLevel = 0;
         DrawModeTool.isDrawLine = true;
-        AnalyticsManager.reported -= OnReport;
+        _recorder?.Dispose();
         log.Dispose();
         t.Dispose();
     }
