@@ -104,6 +104,13 @@ public sealed class GameTutorial : Component
     /// </summary>
     public bool CheckTutorial()
     {
+        bool controls = DecideStep();
+        Log.Info($"Tutorial at level {Level + 1}: {step}");
+        return controls;
+    }
+
+    bool DecideStep()
+    {
         if (skipTutorial)
         {
             step = TutorialStep.Skipped;
@@ -172,6 +179,7 @@ public sealed class GameTutorial : Component
         return true;
     }
 
+    /// <summary>The four step flags, in the order of the steps.</summary>
     static readonly string[] StepFlags = { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge };
 
     bool AnyStepDone()
@@ -180,8 +188,11 @@ public sealed class GameTutorial : Component
         return false;
     }
 
-    bool IsFinished() => flags.IsSet(PlayerSave.tut_first_fight) && flags.IsSet(PlayerSave.tut_first_buy_unit)
-        && flags.IsSet(PlayerSave.tut_second_buy_unit) && flags.IsSet(PlayerSave.tut_first_merge);
+    bool IsFinished()
+    {
+        for (int i = 0; i < StepFlags.Length; i++) if (!flags.IsSet(StepFlags[i])) return false;
+        return true;
+    }
 
     /// <summary>The merge step: its hint, and the fight button once the player has merged.</summary>
     public void DoMergeTutorial()
