@@ -24,6 +24,8 @@ public sealed class CommandLine
     public bool autostartFight;
     /// <summary>--stress-saves: a save of the progress and the settings every frame, for crash tests.</summary>
     public bool stressSaves;
+    /// <summary>Developer switch: every level plays as after the tutorial, and no flag of it changes (--skip-tutorial).</summary>
+    public bool skipTutorial;
     /// <summary>Developer switch: bonus levels end in the scripted one-hit defeat (--one-hit-bonus).</summary>
     public bool oneHitBonus;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
@@ -49,6 +51,7 @@ public sealed class CommandLine
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
           --stress-saves       developer switch: every frame adds 1 gold and writes the save file and the settings
                                (crash tests kill the game during these writes)
+          --skip-tutorial      developer switch: no first-play tutorial (its stored flags stay as they are)
           --one-hit-bonus      developer switch: a bonus level is lost at the first enemy blow (the scripted
                                defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
@@ -77,6 +80,7 @@ public sealed class CommandLine
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
                 case "--stress-saves": line.stressSaves = true; break;
+                case "--skip-tutorial": line.skipTutorial = true; break;
                 case "--one-hit-bonus": line.oneHitBonus = true; break;
                 case "--offline": line.offline = true; break;
                 case "--backend":
