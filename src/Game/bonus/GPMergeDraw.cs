@@ -107,6 +107,7 @@ public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
 
         BuildEnvironment(ui, level);
         ui.SetLevelTitle(Title);
+        ui.ShowGold();
         PlayerSave.InitGold();
         if (confetti.IsAlive()) confetti.ReserveParticles();
     }

@@ -72,8 +72,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (board != null) board.onMergeDone.AddListener(_onMerge);
         else Log.Warning("The main screen found no player board; new unit kinds will not be presented.");
 
-        _setGold = SetGold;
-        PlayerSave.onGoldChange.AddListener(_setGold);
+        ShowGold();
         var buyMelee = BuyButton(0);
         var buyRanged = BuyButton(1);
         if (buyMelee != null) PlayerSave.onGoldChange.AddListener(_buy0Gold = buyMelee.OnGoldChange);
@@ -96,6 +95,17 @@ public sealed partial class UIManager : Singleton<UIManager>
             && PlayerSave.GetInt(PlayerSave.last_rate_level) != levelNumber
             && PlayerSave.GetInt(PlayerSave.has_rate) == 0)
             UIPopup.Show(ratePopup);
+    }
+
+    /// <summary>
+    /// Lets the gold label follow the player's gold. Part of <see cref="Init"/>; a scene that skips Init (the
+    /// bonus level) calls it on its own, or its label would stay at 0 while the player holds gold.
+    /// </summary>
+    public void ShowGold()
+    {
+        if (_setGold != null) return;
+        _setGold = SetGold;
+        PlayerSave.onGoldChange.AddListener(_setGold);
     }
 
     public void SetLevelTitle(int level) => SetLevelTitle(string.Format(CultureInfo.InvariantCulture, "Level {0}", level));
