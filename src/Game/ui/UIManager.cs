@@ -142,16 +142,22 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     /// <summary>
     /// The fight button could take a press now: it is shown and interactable, no popup is up or waiting (the
-    /// pause panel included), and no unit is in the player's hand. The fight keys start the fight only then.
+    /// pause panel included), no full-screen overlay covers it, and no unit is in the player's hand. The fight keys start the fight only then.
     /// </summary>
     public bool CanPressFightButton()
     {
         var button = startBtn;
         if (!button.IsAlive() || !button!.isActiveAndEnabled || !button.IsInteractable()) return false;
         if (popups.IsAlive() && !popups!.isIdle) return false;
+        if (OverlayShown()) return false;
         var board = ActiveGameplay.PlayerBoard;
         return board == null || !board.isHolding;
     }
+
+    /// <summary>The no-internet or the loading-ad overlay covers the screen (neither is made just to ask).</summary>
+    static bool OverlayShown() =>
+        (Telvok.InternetNotAvailable.IsExist && Telvok.InternetNotAvailable.Instance.isShown)
+        || (Telvok.LoadingAdsCanvas.IsExist && Telvok.LoadingAdsCanvas.Instance.isShown);
 
     public void SetCurrentEnvironmentImage(Sprite? picture)
     {

@@ -37,6 +37,8 @@ public sealed class FightKeysTests : IDisposable
     [InlineData("pause")]
     [InlineData("unit held")]
     [InlineData("button hidden")]
+    [InlineData("no internet")]
+    [InlineData("loading ad")]
     public void TheKeysWaitWhileTheFightButtonCouldNotBePressed(string blocker)
     {
         _f.Load(0, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
@@ -49,6 +51,8 @@ public sealed class FightKeysTests : IDisposable
             case "pause": ui.panels!.settings.PauseGame(); break;
             case "unit held": _f.t.input.PressPointer(at); break;
             case "button hidden": ui.startBtn!.gameObject.SetActive(false); break;
+            case "no internet": Telvok.InternetNotAvailable.Instance.ShowLoading(); break;
+            case "loading ad": Telvok.LoadingAdsCanvas.Instance.ShowLoading(); break;
         }
         _f.Tick(10);
         Assert.Equal(blocker == "unit held", _f.mode.playerBoard!.isHolding);
@@ -64,6 +68,8 @@ public sealed class FightKeysTests : IDisposable
             case "pause": ui.panels!.settings.ResumeGame(); break;
             case "unit held": _f.t.input.ReleasePointer(at); break;
             case "button hidden": ui.startBtn!.gameObject.SetActive(true); break;
+            case "no internet": Telvok.InternetNotAvailable.Instance.HideLoading(); break;
+            case "loading ad": Telvok.LoadingAdsCanvas.Instance.HideLoading(); break;
         }
         _f.Tick(10);
         Press(Key.Space);

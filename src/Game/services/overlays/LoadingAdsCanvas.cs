@@ -17,6 +17,9 @@ public sealed class LoadingAdsCanvas : Singleton<LoadingAdsCanvas>
     /// <summary>The made overlay; null until first shown.</summary>
     public GameObject? obj;
 
+    /// <summary>The overlay is up: it swallows every click, so nothing under it may act on a key either.</summary>
+    public bool isShown => obj.IsAlive() && obj!.activeInHierarchy;
+
     public void ShowLoading()
     {
         Setup();
