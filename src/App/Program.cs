@@ -15,6 +15,7 @@ if (line.help)
     Console.WriteLine(CommandLine.Usage);
     return ExitOk;
 }
+if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
 // Checked before anything else: opening a window without a display kills the process.
@@ -27,7 +28,11 @@ if (!line.headless && !DisplayCheck.IsAvailable())
 Runtime runtime;
 try
 {
-    var options = new RuntimeOptions { dataFolder = DataFolder.Resolve(line.dataDir) };
+    var gameData = DataFolder.Resolve(line.dataDir);
+    string dataFolder = gameData;
+    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
+    else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
+    var options = new RuntimeOptions { dataFolder = dataFolder };
     if (line.seed is int seed) options.randomSeed = seed;
     runtime = new Runtime(options);
 }
@@ -43,13 +48,18 @@ try
     runtime.app.urlLauncher = new SystemUrlLauncher();
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
+    if (line.opensMapMaker)
+    {
+        windowWidth = MapMakerScene.WindowWidth;
+        windowHeight = MapMakerScene.WindowHeight;
+    }
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
         windowWidth = simWidth;
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
-    if (!SceneStart.TryLoad(runtime, line.scene))
+    if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene))
     {
         runtime.Dispose();
         return ExitUsage;

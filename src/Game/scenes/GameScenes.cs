@@ -13,6 +13,7 @@ public static class GameScenes
         director.Register(new SceneDefinition(0, SandboxScene.Name, SandboxScene.Build));
         director.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         director.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
+        director.Register(new SceneDefinition(MapMakerScene.BuildIndex, MapMakerScene.Name, MapMakerScene.Build));
         HudPreviewScene.RegisterAll(director);
         Game.UI.PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);

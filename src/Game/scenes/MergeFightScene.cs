@@ -28,7 +28,13 @@ public static class MergeFightScene
     /// <summary>Developer switch (--autostart-fight): the fight starts by itself after this many frames; 0 never.</summary>
     public static int autoStartAfterFrames;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildLevel(BuildIndex);
+
+    /// <summary>
+    /// The level's objects, with <paramref name="sceneIndex"/> as the scene every next level, replay and jump
+    /// loads (the map maker builds the same level under its own index, so playing a level keeps the tool).
+    /// </summary>
+    public static LevelSceneParts BuildLevel(int sceneIndex)
     {
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
@@ -67,17 +73,17 @@ public static class MergeFightScene
         });
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
-            d.gameplaySceneIndex = BuildIndex;
-            d.bonusLevelSceneIndex = BuildIndex;
+            d.gameplaySceneIndex = sceneIndex;
+            d.bonusLevelSceneIndex = sceneIndex;
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.autoStartAfterFrames = autoStartAfterFrames; });
 
         var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
         ShowLineIconsOnBuyButtons(hud);
+        return new LevelSceneParts(playerBoard, enemyBoard, driver, hud);
     }
 
-    /// <summary>Three rows of five in the board's own frame, row 0 at the board's back (the camera side for the player).</summary>
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>
     static void ShowLineIconsOnBuyButtons(UIManager hud)
     {
@@ -87,6 +93,7 @@ public static class MergeFightScene
             if (origins[line].init_champion?.icon is { } icon) hud.buyUnitBtn[line]?.SetIcon(icon);
     }
 
+    /// <summary>Three rows of five in the board's own frame, row 0 at the board's back (the camera side for the player).</summary>
     public static Vector3 SlotLocalPosition(int index) =>
         new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
 
@@ -124,6 +131,9 @@ public static class MergeFightScene
     }
 }
 
+/// <summary>The pieces of a built level that a tool scene dresses further.</summary>
+public sealed record LevelSceneParts(MergeChamp playerBoard, MergeChamp enemyBoard, GPExecutor driver, UIManager hud);
+
 /// <summary>
 /// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once.
 /// The developer switch starts it by itself, for screenshots and scripted runs.
@@ -132,6 +142,8 @@ public sealed class FightControlKeys : Component
 {
     public GPExecutor? driver;
     public int autoStartAfterFrames;
+    /// <summary>True while another control takes the keys (a tool's number field): Space and Enter are its own then.</summary>
+    public Func<bool>? keysTaken;
     int _frames;
     bool _pressed;
 
@@ -142,7 +154,7 @@ public sealed class FightControlKeys : Component
         if (driver.gameplay.IsGameStared) { _pressed = true; return; }
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
-        if (!auto && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
         _pressed = true;
         driver.StartGame();
     }
