@@ -224,4 +224,19 @@ public sealed class MapMakerToolTests : IDisposable
         Assert.False(UIManager.Instance.startBtn!.gameObject.activeSelf);
         Assert.True(_f.tool.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void ThePanelChartIsRedrawnWhenTheListChanges()
+    {
+        var chart = _f.tool.chartImage!;
+        var texture = chart.sprite!.texture;
+        Assert.Contains(texture.pixels, p => p.r < 0.5f);
+        int version = texture.version;
+
+        _f.tool.SetCloneNumber(3);
+        _f.tool.CloneLevel();
+        _f.Tick();
+
+        Assert.True(chart.sprite!.texture.version > version);
+    }
 }
