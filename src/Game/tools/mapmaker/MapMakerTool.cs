@@ -134,7 +134,12 @@ public sealed class MapMakerTool : Component
     void Shortcuts(InputState input)
     {
         if (input.GetMouseButtonDown(1) && enemyBoard != null && enemyBoard.hoveringSlot != null)
-            enemyBoard.RemoveChampionAtSlot(enemyBoard.hoveringSlot);
+        {
+            var slot = enemyBoard.hoveringSlot;
+            bool had = slot.HasUnit;
+            enemyBoard.RemoveChampionAtSlot(slot);
+            if (had) Say($"Removed the enemy unit of slot {enemyBoard.slots.IndexOf(slot)}.");
+        }
         if (input.GetKeyDown(Key.S))
         {
             if (SaveLevel()) Log.Info("Saved level " + (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
@@ -185,8 +190,17 @@ public sealed class MapMakerTool : Component
     public void SpawnMeleeEnemyBoard(int x) => Spawn(enemyBoard, 0, x, lastEmpty: true, "enemy");
     public void SpawnRangeEnemyBoard(int x) => Spawn(enemyBoard, 1, x, lastEmpty: false, "enemy");
 
-    public void ClearAllEnemy() => enemyBoard?.ClearAllChampion();
-    public void ClearAllAlias() => playerBoard?.ClearAllChampion();
+    public void ClearAllEnemy()
+    {
+        enemyBoard?.ClearAllChampion();
+        Say("Enemy board cleared.");
+    }
+
+    public void ClearAllAlias()
+    {
+        playerBoard?.ClearAllChampion();
+        Say("Player board cleared.");
+    }
 
     /// <summary>Level string <see cref="currentLevel"/> becomes the enemy board's string. False when nothing was saved.</summary>
     public bool SaveLevel()
