@@ -169,7 +169,7 @@ public sealed class MapMakerTool : Component
         enemyBoard?.DeserializePositioning(Glds![x]);
         _boardLevel = x;
         _estimateDirty = _chartDirty = true;
-        MainScreen?.SetLevelTitle($"Editing level {x + 1}");
+        MainScreen?.SetLevelTitle(x + 1);
         Say($"Level {x + 1} loaded: edit the enemy board, then Save (S).");
     }
 
