@@ -366,12 +366,14 @@ public sealed class MapMakerTool : Component
     void TypeIntoFocusedPicker(InputState input)
     {
         var picker = focusedPicker!;
+        int length = _typed.Length;
         for (var k = Key.Alpha0; k <= Key.Alpha9; k++)
         {
             if (input.GetKeyDown(k) && _typed.Length < 3) _typed.Append((char)('0' + (k - Key.Alpha0)));
         }
         if (input.GetKeyDown(Key.Backspace) && _typed.Length > 0) _typed.Length--;
-        if (picker.numberText != null) picker.numberText.text = _typed.ToString() + "_";
+        // Only a typed key changes the label: no new text in the frames between.
+        if (_typed.Length != length && picker.numberText != null) picker.numberText.text = _typed.ToString() + "_";
 
         if (!input.GetKeyDown(Key.Enter)) return;
 
