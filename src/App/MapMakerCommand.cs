@@ -29,7 +29,7 @@ internal static class MapMakerCommand
         Log.consoleEnabled = false;
         try
         {
-            var file = LocateLevelFile(DataFolder.Resolve(line.dataDir), line.levelsFile);
+            var file = LocateLevelFile(DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName), line.levelsFile);
             var source = ContentSource.BuiltIn;
             string from = "the built-in content";
             if (File.Exists(file.path))

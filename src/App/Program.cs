@@ -2,18 +2,18 @@ using App;
 using Engine;
 using Engine.RaylibHost;
 using Game.Scenes;
-
-const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+using Game.Tools.MapMaker;
+using Sdk.Haptics;
 
 if (!CommandLine.TryParse(args, out var line, out var error))
 {
     Console.Error.WriteLine($"MergeArena: {error}. Run with --help for the options.");
-    return ExitUsage;
+    return ExitCodes.UsageError;
 }
 if (line.help)
 {
     Console.WriteLine(CommandLine.Usage);
-    return ExitOk;
+    return ExitCodes.Success;
 }
 if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
 if (line.simulateLevels is var (firstLevel, lastLevel))
@@ -22,13 +22,13 @@ if (line.simulateLevels is var (firstLevel, lastLevel))
 if (!line.headless && !DisplayCheck.IsAvailable())
 {
     Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-    return ExitUsage;
+    return ExitCodes.NoDisplay;
 }
 
 Runtime runtime;
 try
 {
-    var gameData = DataFolder.Resolve(line.dataDir);
+    var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
     string dataFolder = gameData;
     if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
     else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
@@ -39,7 +39,7 @@ try
 catch (Exception e)
 {
     Console.Error.WriteLine($"MergeArena: the game could not start: {e.Message}");
-    return ExitFailure;
+    return ExitCodes.Failure;
 }
 
 int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
@@ -59,10 +59,11 @@ try
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
+    MapMakerScene.Register(runtime.scenes);
     if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene))
     {
         runtime.Dispose();
-        return ExitUsage;
+        return ExitCodes.UsageError;
     }
     Log.Info($"Merge Arena started ({(line.headless ? "headless" : "window")}), data in {runtime.app.persistentDataPath}");
 }
@@ -70,7 +71,7 @@ catch (Exception e)
 {
     Log.Exception(e, "Starting the game");
     runtime.Dispose();
-    return ExitFailure;
+    return ExitCodes.Failure;
 }
 
 if (line.headless)
@@ -78,21 +79,28 @@ if (line.headless)
     try
     {
         new HeadlessHost(runtime, line.frames ?? CommandLine.DefaultHeadlessFrames, line.step ?? CommandLine.DefaultStep).Run();
-        return ExitOk;
+        return ExitCodes.Success;
     }
     catch (Exception e)
     {
         Log.Exception(e, "The headless run");
-        return ExitFailure;
+        return ExitCodes.Failure;
     }
 }
 
-return new WindowHost(runtime, new WindowHostOptions
+var window = new WindowHost(runtime, new WindowHostOptions
 {
+    title = GameIdentity.WindowTitle,
+    screenshotFilePrefix = GameIdentity.ScreenshotFilePrefix,
     width = windowWidth,
     height = windowHeight,
     maxFrames = line.frames,
     fixedStep = line.step,
     screenshotPath = line.screenshot,
     screenshotAfterFrames = line.afterFrames ?? CommandLine.DefaultScreenshotFrames,
-}).Run();
+});
+// There is no vibration motor on the desktop: a haptic pulse is felt as a shake of the view.
+Action<HapticKind, HapticShake> feel = (_, shake) => window.Shake(shake.amplitude, shake.duration);
+Haptics.onPreset += feel;
+try { return ExitCodes.For(window.Run()); }
+finally { Haptics.onPreset -= feel; }

@@ -146,6 +146,7 @@ public sealed class MapMakerWindowTests
             {
                 runtime.screen.SetSize(MapMakerScene.WindowWidth, MapMakerScene.WindowHeight);
                 GameScenes.RegisterAll(runtime.scenes);
+                MapMakerScene.Register(runtime.scenes);
                 runtime.scenes.LoadFirst(MapMakerScene.BuildIndex);
                 runtime.Tick(1f / 60f);
                 var tool = EngineObject.FindFirstObjectOfType<MapMakerTool>()!;

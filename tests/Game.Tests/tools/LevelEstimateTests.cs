@@ -1,5 +1,6 @@
 using System.Numerics;
-using Game.Tests.Core;
+using Game.Tests.Flow;
+using Game.Flow;
 using Game.Tools.MapMaker;
 
 namespace Game.Tests.Tools;

@@ -2,7 +2,8 @@ using Engine;
 using Game.Content;
 using Game.Core;
 using Game.Scenes;
-using Game.Tests.Core;
+using Game.Tests.Flow;
+using Game.Flow;
 using Game.Tools.MapMaker;
 
 namespace Game.Tests.Tools;

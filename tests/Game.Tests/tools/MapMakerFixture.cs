@@ -25,7 +25,7 @@ public sealed class MapMakerFixture : IDisposable
         LevelContent.preferredLevelsFile = null;
         MapMakerScene.levelFile = new LevelListFile(levelFilePath, isSourceCheckout: false);
         t.rt.screen.SetSize(MapMakerScene.WindowWidth, MapMakerScene.WindowHeight);
-        t.rt.scenes.Register(new SceneDefinition(MapMakerScene.BuildIndex, MapMakerScene.Name, MapMakerScene.Build));
+        MapMakerScene.Register(t.rt.scenes);
         t.rt.scenes.LoadFirst(MapMakerScene.BuildIndex);
         Tick(2);
     }

@@ -2,7 +2,9 @@ using Engine;
 using Game.Core;
 using Game.Progress;
 using Game.Scenes;
-using Game.Tests.Core;
+using Game.Tests.Flow;
+using Game.Flow;
+using Game.Tools.MapMaker;
 using Game.UI;
 
 namespace Game.Tests.Tools;

@@ -3,6 +3,7 @@ using System.Text;
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.UI;
 

@@ -1,9 +1,10 @@
 using Engine;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Services.Analytics;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Flow;
 
 public sealed class GPExecutorTests : IDisposable
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
-using Game.Tools.MapMaker;
+using Game.Scenes;
 using Game.UI;
 
-namespace Game.Scenes;
+namespace Game.Tools.MapMaker;
 
 /// <summary>
 /// The level scene of a tool build: the ordinary level with the map maker beside it. The level keeps a
@@ -20,6 +20,9 @@ public static class MapMakerScene
 
     /// <summary>Where "Write file" writes; set by the host before the scene loads. None: the tool writes nothing.</summary>
     public static LevelListFile? levelFile;
+
+    /// <summary>Adds the scene to a tool build's list (the game's own list never names a tool).</summary>
+    public static void Register(SceneDirector director) => director.Register(new SceneDefinition(BuildIndex, Name, Build));
 
     public static void Build(Scene scene)
     {
