@@ -267,7 +267,8 @@ public sealed class MapMakerTool : Component
         if (!IsLevelIndex(x, "estimate")) return;
         var estimate = LevelEstimate.Of(Glds![x]);
         Log.Info(estimate.LogLine(x));
-        Say(string.Format(CultureInfo.InvariantCulture, "Level {0}: {1} (melee {2}, ranged {3})", x + 1, estimate.total, estimate.melee, estimate.ranged));
+        // The line above is the log's record; the panel gets the same numbers counted from 1.
+        Show(string.Format(CultureInfo.InvariantCulture, "Level {0}: {1} (melee {2}, ranged {3})", x + 1, estimate.total, estimate.melee, estimate.ranged));
     }
 
     public void EstimatePowerAllLevel()
@@ -471,10 +472,16 @@ public sealed class MapMakerTool : Component
 
     void Say(string message, bool problem = false)
     {
-        lastMessage = message;
-        lastMessageIsProblem = problem;
         if (problem) Log.Warning("Map maker: " + message);
         else Log.Info("Map maker: " + message);
+        Show(message, problem);
+    }
+
+    /// <summary>The panel's message line only.</summary>
+    void Show(string message, bool problem = false)
+    {
+        lastMessage = message;
+        lastMessageIsProblem = problem;
         if (statusText != null)
         {
             statusText.text = message;
