@@ -35,6 +35,10 @@ public sealed class CommandLine
 
     /// <summary>The map maker opens through --tool mapmaker or --scene mapmaker.</summary>
     public bool opensMapMaker => tool == MapMakerTool || scene == MapMakerTool;
+    /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
+    public Uri? backend;
+    /// <summary>Simulate a device without network (--offline).</summary>
+    public bool offline;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -61,6 +65,10 @@ public sealed class CommandLine
                                checkout, else levels.json in the data folder)
           --estimate-levels    print every level's estimate, the repeated levels and the unique count, then exit
           --chart-levels FILE  write the strength chart of every level as a PNG to FILE, then exit
+          --backend URL        base address of the game's backend (default http://127.0.0.1:5817/, where
+                               `dotnet run --project server` listens); the game plays normally without one
+          --offline            simulate a device without network: no request leaves the game and the
+                               no-internet overlay shows
           --help               show this text
         Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
         """;
@@ -77,6 +85,16 @@ public sealed class CommandLine
             {
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
+                case "--offline": line.offline = true; break;
+                case "--backend":
+                    if (!Value(args, ref i, flag, out var backendText, out error)) return false;
+                    if (!Sdk.SdkOptions.TryParseBackend(backendText, out var backend))
+                    {
+                        error = $"--backend needs an absolute http or https address without query, not '{backendText}'";
+                        return false;
+                    }
+                    line.backend = backend;
+                    break;
                 case "--help": case "-h": line.help = true; break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;

@@ -46,6 +46,8 @@ int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptio
 try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
+    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
+    runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
     if (line.opensMapMaker)
@@ -60,6 +62,7 @@ try
     }
     GameScenes.RegisterAll(runtime.scenes);
     MapMakerScene.Register(runtime.scenes);
+    GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
     if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene))
     {
         runtime.Dispose();

@@ -58,7 +58,7 @@ public sealed class UIResult : Component
 
         var service = ServiceManager.Instance;
         if (service != null && service.IsRemoteConfigReady)
-            adIntersMinLevel = (int)ServiceManager.GetConfigValue(Keys.ConfigAdLevel).LongValue;
+            adIntersMinLevel = (int)RemoteValues.ReadLong(Keys.ConfigAdLevel, 0, 100_000, adIntersMinLevel);
     }
 
     protected override void OnEnable() => spinning = true;
