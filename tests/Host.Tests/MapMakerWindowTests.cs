@@ -59,9 +59,9 @@ public sealed class MapMakerWindowTests
             Thread.Sleep(1500);
             Xdo.Run("windowfocus", "--sync", window.ToString());
             Key("space");
+            var events = Path.Combine(app.dataDir, MapMakerCommandFolder, "analytics.jsonl");
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < deadline && !(ReadShared(toolLog).Contains("[Analytics] win_level level=2") || ReadShared(toolLog).Contains("[Analytics] lose_level level=2")))
-                Thread.Sleep(500);
+            while (DateTime.UtcNow < deadline && !HasEvent(events, "level_engage", 2)) Thread.Sleep(500);
 
             X11Close.RequestClose(window);
             app.WaitForExit(TimeSpan.FromSeconds(30));
@@ -69,8 +69,8 @@ public sealed class MapMakerWindowTests
             var log = File.ReadAllText(toolLog);
             Assert.Contains("Saved level 3", log);
             Assert.Contains("Map maker: Wrote 60 levels", log);
-            Assert.Contains("[Analytics] level_start level=2", log);
-            Assert.True(log.Contains("[Analytics] win_level level=2") || log.Contains("[Analytics] lose_level level=2"), log);
+            Assert.True(HasEvent(events, "level_start", 2), ReadShared(events));
+            Assert.True(HasEvent(events, "level_engage", 2), ReadShared(events));
             // The tool played on its own progress: the player's folder has no save file.
             Assert.True(File.Exists(Path.Combine(app.dataDir, MapMakerCommandFolder, "gamesave.gd")));
             Assert.False(File.Exists(Path.Combine(app.dataDir, "gamesave.gd")));
@@ -92,6 +92,22 @@ public sealed class MapMakerWindowTests
             return reader.ReadToEnd();
         }
         catch (IOException) { return ""; }
+    }
+
+    /// <summary>Whether the analytics file holds event <paramref name="name"/> of level index <paramref name="level"/>.</summary>
+    static bool HasEvent(string path, string name, int level)
+    {
+        foreach (var line in ReadShared(path).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            JsonDocument e;
+            // The game may be writing this very line.
+            try { e = JsonDocument.Parse(line); } catch (JsonException) { continue; }
+            using var _ = e;
+            var p = e.RootElement.GetProperty("params");
+            if (e.RootElement.GetProperty("name").GetString() == name && p.GetArrayLength() > 0
+                && p[0].TryGetProperty("int", out var value) && value.GetInt32() == level) return true;
+        }
+        return false;
     }
 
     static List<string> ReadLevels(string path)
