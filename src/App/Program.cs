@@ -55,6 +55,7 @@ try
         windowWidth = MapMakerScene.WindowWidth;
         windowHeight = MapMakerScene.WindowHeight;
     }
+    if (line.oneHitBonus) BonusLevelScene.oneHit = true;
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
         windowWidth = simWidth;
