@@ -19,5 +19,6 @@ public static class GameScenes
         HudPreviewScene.RegisterAll(director);
         PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);
+        TutorialPreviewScene.RegisterAll(director);
     }
 }

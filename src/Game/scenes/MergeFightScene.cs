@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
+using Game.UI.Tutorial;
 
 namespace Game.Scenes;
 
@@ -28,13 +29,16 @@ public static class MergeFightScene
     /// <summary>Developer switch (--autostart-fight): the fight starts by itself after this many frames; 0 never.</summary>
     public static int autoStartAfterFrames;
 
-    public static void Build(Scene scene) => BuildLevel(BuildIndex);
+    public static void Build(Scene scene) => BuildLevel(TutorialFlags.Stored());
+
+    /// <summary>The level with its tutorial reading and writing <paramref name="tutorialFlags"/> (the previews keep theirs in memory).</summary>
+    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags) => BuildLevelParts(tutorialFlags, BuildIndex).tutorial;
 
     /// <summary>
     /// The level's objects, with <paramref name="sceneIndex"/> as the scene every next level, replay and jump
     /// loads (the map maker builds the same level under its own index, so playing a level keeps the tool).
     /// </summary>
-    public static LevelSceneParts BuildLevel(int sceneIndex)
+    public static LevelSceneParts BuildLevelParts(TutorialFlags tutorialFlags, int sceneIndex)
     {
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
@@ -65,7 +69,7 @@ public static class MergeFightScene
         confetti.transform.position = new Vector3(0f, 4f, 0.8f);
         confetti.playOnAwake = false;
         var audio = gameplay.AddComponent<AudioSource>(a => a.playOnAwake = false);
-        gameplay.AddComponent<GPMerge>(m =>
+        var mode = gameplay.AddComponent<GPMerge>(m =>
         {
             m.playerBoard = playerBoard;
             m.enemyBoard = enemyBoard;
@@ -81,7 +85,13 @@ public static class MergeFightScene
         var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
-        return new LevelSceneParts(playerBoard, enemyBoard, driver, hud);
+
+        var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
+        tutorial.skipTutorial = GameTutorial.skipByDeveloper;
+        tutorial.flags = tutorialFlags;
+        mode.tutorial = tutorial.CheckTutorial;
+        driver.onStartGame.AddListener(tutorial.HideHints);
+        return new LevelSceneParts(playerBoard, enemyBoard, driver, hud, tutorial);
     }
 
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>
@@ -107,7 +117,7 @@ public static class MergeFightScene
 }
 
 /// <summary>The pieces of a built level that a tool scene dresses further.</summary>
-public sealed record LevelSceneParts(MergeChamp playerBoard, MergeChamp enemyBoard, GPExecutor driver, UIManager hud);
+public sealed record LevelSceneParts(MergeChamp playerBoard, MergeChamp enemyBoard, GPExecutor driver, UIManager hud, GameTutorial tutorial);
 
 /// <summary>
 /// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once, and

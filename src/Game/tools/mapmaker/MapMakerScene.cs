@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Scenes;
 using Game.UI;
+using Game.UI.Tutorial;
 
 namespace Game.Tools.MapMaker;
 
@@ -26,7 +27,9 @@ public static class MapMakerScene
 
     public static void Build(Scene scene)
     {
-        var level = MergeFightScene.BuildLevel(BuildIndex);
+        var level = MergeFightScene.BuildLevelParts(TutorialFlags.Stored(), BuildIndex);
+        // The first-play tutorial would take the boards and the buy buttons over on the tool's fresh progress.
+        level.tutorial.skipTutorial = true;
         // The enemy board answers the pointer here: hovered units light up, right click removes, drag rearranges.
         var enemy = level.enemyBoard;
         enemy.enabled = true;
