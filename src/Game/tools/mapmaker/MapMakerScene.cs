@@ -15,7 +15,8 @@ namespace Game.Tools.MapMaker;
 public static class MapMakerScene
 {
     public const string Name = "mapmaker";
-    public const int BuildIndex = 70;
+    /// <summary>Far above the game's own scenes and previews, which are numbered in tens from 0.</summary>
+    public const int BuildIndex = 900;
     /// <summary>The window the tool wants: the portrait level in the middle and a column each side.</summary>
     public const int WindowWidth = 1260, WindowHeight = 900;
 
