@@ -14,7 +14,7 @@ public static class GameScenes
         director.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         director.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
         HudPreviewScene.RegisterAll(director);
-        Game.UI.PanelsPreviewScene.RegisterAll(director);
+        PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);
     }
 }

@@ -4,6 +4,7 @@ using Game.Board;
 using Game.Combat;
 using Game.Content;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.UI;
 

@@ -156,6 +156,8 @@ public sealed class UIResult : Component
     {
         var save = SaveLoad.Instance.SaveFile;
         save.Gold = save.Gold + amount;
+        // Paid gold is on disk before the continue delay: a crash or power cut from here on keeps it.
+        SaveLoad.Instance.SaveNow();
         PlayEarn();
         isEarned = true;
         Tweens.DelayedCall(delayContinueAction, ContinueAction, realTime: true).SetTarget(gameObject);

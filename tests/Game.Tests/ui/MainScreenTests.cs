@@ -143,7 +143,7 @@ public sealed class MainScreenTests
 
     static void GameReplay(HudFixture f)
     {
-        Game.Core.GPExecutor.Instance.Replay();
+        Game.Flow.GPExecutor.Instance.Replay();
         f.t.Tick();
         f.t.Tick();
     }

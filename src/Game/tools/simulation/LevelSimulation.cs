@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Content;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 using Game.UI;

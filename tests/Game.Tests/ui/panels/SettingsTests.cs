@@ -85,6 +85,43 @@ public sealed class SettingsTests
         f.PressKey(Key.Escape);
         Assert.False(f.panels.settings.IsPause);
         Assert.Equal(1f, Time.timeScale);
+
+        // A quick tap, down and up within one frame, counts too.
+        f.hud.t.input.TapKey(Key.Escape);
+        f.hud.t.Tick();
+        Assert.True(f.panels.settings.IsPause);
+    }
+
+    /// <summary>
+    /// The result panel goes on to the next level on real time, so a pause in its continue delay is still up
+    /// when the scene is replaced: the pause ends with the level that showed it.
+    /// </summary>
+    [Fact]
+    public void APauseInTheResultPanelsContinueDelayEndsWithItsLevel()
+    {
+        using var f = new PanelsFixture(level: 3);
+        var panel = f.hud.ui.winResult!;
+        UIPopup.Show(panel.gameObject);
+        panel.UpdateResult(1, 1, false, 3);
+        f.Wait(0.5f);
+        f.Click(panel.getBtn!);
+
+        f.PressKey(Key.Escape);
+        Assert.True(f.panels.settings.IsPause);
+        Assert.Equal(0f, Time.timeScale);
+        f.Wait(2.2f);
+
+        Assert.Equal(2, f.hud.levelBuilds);
+        Assert.Equal(4, f.hud.save.curGameLevel);
+        var next = f.hud.ui.panels!.settings;
+        Assert.NotSame(f.panels.settings, next);
+        Assert.False(next.IsPause);
+        Assert.False(next.pauseGamePanel!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+        float before = Time.time;
+        f.Wait(0.5f);
+        Assert.True(Time.time > before, "game time stands still in the next level");
     }
 
     [Fact]

@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine;
 using Game.Combat;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 using Game.Services.Config;
 using Game.UI;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Flow;
 
 /// <summary>
 /// The level scene as the game loads it, with the built-in content: the save record and the database are
