@@ -24,6 +24,9 @@ public sealed class SdkServices : IDisposable
     public readonly AnalyticsService analytics;
     public readonly AttributionClient attribution;
     public readonly SocialClient social;
+    public readonly Ads.SimulatedAdNetwork adNetwork;
+    public readonly Ads.MediationClient mediation;
+    public readonly Ads.DirectAdsClient directAds;
 
     SdkServices(Runtime runtime, SdkOptions options)
     {
@@ -33,6 +36,9 @@ public sealed class SdkServices : IDisposable
         analytics = new AnalyticsService(options, network, folder);
         attribution = new AttributionClient(options, network, folder);
         social = new SocialClient(options.social);
+        adNetwork = new Ads.SimulatedAdNetwork(options.ads, runtime.mainThread);
+        mediation = new Ads.MediationClient(adNetwork);
+        directAds = new Ads.DirectAdsClient(adNetwork);
         runtime.app.quitting += OnQuitting;
     }
 
@@ -73,6 +79,7 @@ public sealed class SdkServices : IDisposable
     public void Dispose()
     {
         runtime.app.quitting -= OnQuitting;
+        adNetwork.Dispose();
         analytics.Dispose();
         attribution.Dispose();
     }
