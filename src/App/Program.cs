@@ -41,6 +41,9 @@ try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
     Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? new Uri(Sdk.SdkOptions.DefaultBackendAddress), offline = line.offline };
+    if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
+    if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
+    Game.Services.Ads.AdBuild.enableAds = line.ads ?? !line.headless;
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
@@ -50,7 +53,7 @@ try
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
-    if (!SceneStart.TryLoad(runtime, line.scene))
+    if (!SceneStart.TryLoad(runtime, line.scene, line.headless))
     {
         runtime.Dispose();
         return ExitCodes.UsageError;

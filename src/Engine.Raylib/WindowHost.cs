@@ -177,6 +177,7 @@ public sealed class WindowHost
         if (focused != _focused) Log.Info(focused ? "Window focused" : "Window lost the focus");
         _focused = focused;
         _minimized = minimized;
+        _runtime.app.NotifyMinimized(minimized);
         _runtime.app.NotifyFocus(focused && !minimized);
         _runtime.app.NotifyPause(!focused || minimized);
     }

@@ -58,6 +58,16 @@ public sealed class SdkServices : IDisposable
         }
     }
 
+    /// <summary>The clients of the running game when they have been made; never makes them.</summary>
+    public static SdkServices? IfStarted
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            lock (s_gate) return s_current != null && ReferenceEquals(s_current.runtime, runtime) ? s_current : null;
+        }
+    }
+
     /// <summary>Stops the clients of the current runtime (tests call it between cases; the next use makes new ones).</summary>
     public static void Reset()
     {
