@@ -90,7 +90,7 @@ public sealed class FullScreenChannel
             _network.Notify(() => loadFailed?.Invoke(unit, "SDK_NOT_STARTED"));
             return;
         }
-        if (status.state is AdUnitState.Loading or AdUnitState.Showing) return;
+        if (status.state == AdUnitState.Loading) return;
         _network.Load(status, error =>
         {
             if (error == null) loaded?.Invoke(unit);
