@@ -30,6 +30,8 @@ public sealed class AdFixture : IDisposable, ILogSink
         options.ads.latency = TimeSpan.Zero;
         options.ads.fillRate = 1f;
         new GameObject("EventManager").AddComponent<EventManager>();
+        // The screen plays the shown ad on the frames' real time, as in the game.
+        AdScreen.Ensure();
         Log.AddSink(this);
     }
 
@@ -66,7 +68,6 @@ public sealed class AdFixture : IDisposable, ILogSink
 
     public AdManager StartManager()
     {
-        AdScreen.Ensure();
         var ads = AdManager.Instance;
         Until(() => network.units.Count >= 3, "the client's start");
         Settle();

@@ -31,6 +31,7 @@ public sealed class AppOpenAdManager
     public static bool IsTestAds;
 
     readonly Runtime _runtime;
+    AppOpenAd? _requested;
 
     AppOpenAdManager(Runtime runtime) => _runtime = runtime;
 
@@ -77,13 +78,15 @@ public sealed class AppOpenAdManager
 
     public bool ShowAdIfAvailable()
     {
-        if (ad == null || isShowingAd) return false;
-        var shown = ad;
+        // Asked again before the first show was presented: the same ad is not shown twice.
+        if (ad == null || isShowingAd || ReferenceEquals(ad, _requested)) return false;
+        var shown = _requested = ad;
         shown.presented += () => { Log.Info("Displayed app open ad"); isShowingAd = true; };
         shown.dismissed += () =>
         {
             Log.Info("Closed app open ad");
             ad = null;
+            _requested = null;
             isShowingAd = false;
             EventManager.TriggerEvent(CloseEvent);
             LoadAOA();
@@ -92,6 +95,7 @@ public sealed class AppOpenAdManager
         {
             Log.Info($"Failed to present the ad (reason: {message})");
             ad = null;
+            _requested = null;
             LoadAOA();
         };
         shown.impressionRecorded += () =>
