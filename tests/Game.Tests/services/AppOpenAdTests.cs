@@ -181,6 +181,7 @@ public sealed class AppOpenAdTests
         using var f = new AdFixture();
         f.script.Loads(Tier1, AdLoadStep.Silent);
         var launcher = AppOpenAdLauncher.Instance;
+        f.Until(() => launcher.isInited, "the client's start");
         int tries = 0;
         float last = launcher.lastCheck;
         for (int i = 0; i < 64; i++)
