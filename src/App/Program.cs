@@ -40,7 +40,7 @@ int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptio
 try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
-    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? new Uri(Sdk.SdkOptions.DefaultBackendAddress), offline = line.offline };
+    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
     if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
     if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
     Game.Services.Ads.AdBuild.enableAds = line.ads ?? !line.headless;
@@ -53,6 +53,7 @@ try
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
+    GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
     if (!SceneStart.TryLoad(runtime, line.scene, line.headless))
     {
         runtime.Dispose();

@@ -7,6 +7,11 @@ public static class GameScenes
 {
     /// <summary>The game starts on the splash screen, which brings the level in.</summary>
     public const int FirstScene = SplashScene.BuildIndex;
+    /// <summary>
+    /// Where the bonus level's scene goes. Nothing is registered there yet: until something is, the bonus offer
+    /// stays off and a win is paid on the win panel.
+    /// </summary>
+    public const int BonusLevelBuildIndex = 2;
 
     public static void RegisterAll(SceneDirector director)
     {

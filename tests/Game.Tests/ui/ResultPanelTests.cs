@@ -86,6 +86,24 @@ public sealed class ResultPanelTests
         Assert.Equal(expected, panel.earnBase);
     }
 
+    /// <summary>Nothing times a multiplier is nothing: a loss that did no damage offers no advertisement for it.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void TheMultiplyOfferIsHiddenWhenTheBaseIsZero(long dealt, bool offered)
+    {
+        using var f = new HudFixture(level: 2);
+        var panel = f.ui.loseResult!;
+        panel.UpdateResult(dealt, 120, false, 2);
+        Show(f, panel);
+        Assert.Equal(offered, panel.claimBtn!.gameObject.activeSelf);
+        Assert.Equal(offered, panel.arrow!.parent!.gameObject.activeSelf);
+        Assert.Equal(offered ? "NO, THANKS" : "CONTINUE", UIFactory.CaptionOf(panel.getBtn!)!.text);
+        // Advertisements are off in this build: a claim that asks for one is paid at once.
+        panel.Claim();
+        Assert.Equal(offered, panel.isEarned);
+    }
+
     [Fact]
     public void TakingTheBaseThenClaimingPaysOnceAndGoesOnToTheNextLevelInRealTime()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 
 namespace Game.UI;
 
@@ -8,7 +9,7 @@ namespace Game.UI;
 /// </summary>
 public static class UIPalette
 {
-    public static readonly Color panel = new(0.16f, 0.18f, 0.30f, 0.94f);
+    public static readonly Color panel = new(0.16f, 0.18f, 0.30f, 1f);
     public static readonly Color panelBorder = new(0.93f, 0.88f, 0.76f, 1f);
     public static readonly Color panelInner = new(0.24f, 0.27f, 0.42f, 1f);
     /// <summary>Dims the game behind a modal popup.</summary>
@@ -42,4 +43,12 @@ public static class UIPalette
     /// <summary>Placeholder card colours of the two unit lines until their icons are rendered from the models.</summary>
     public static readonly Color meleeLine = new(0.86f, 0.42f, 0.30f, 1f);
     public static readonly Color rangedLine = new(0.30f, 0.58f, 0.90f, 1f);
+
+    /// <summary>The card colour of <paramref name="line"/>; a line without one throws.</summary>
+    public static Color LineColour(UnitLine line) => line switch
+    {
+        UnitLine.Melee => meleeLine,
+        UnitLine.Ranged => rangedLine,
+        _ => throw UnitLines.Unknown(line),
+    };
 }

@@ -140,4 +140,55 @@ public sealed class SettingsTests
         Assert.Equal(1, f.rt.audio.playingVoiceCount);
         Assert.True(f.panels.clickSound.source!.isPlaying);
     }
+
+    /// <summary>Every button and switch of the level screen, popups included, plays the shared click when pressed.</summary>
+    [Fact]
+    public void EveryControlOfTheHudPlaysTheClick()
+    {
+        using var f = new PanelsFixture();
+        var root = f.hud.ui.gameObject;
+        // Popups wake their controls when first shown; here they are all woken at once.
+        var popups = new List<UIPopup>();
+        root.GetComponentsInChildren(popups, includeInactive: true);
+        foreach (var popup in popups) popup.gameObject.SetActive(true);
+        var buttons = new List<Button>();
+        var toggles = new List<Toggle>();
+        root.GetComponentsInChildren(buttons, includeInactive: true);
+        root.GetComponentsInChildren(toggles, includeInactive: true);
+        Assert.True(buttons.Count > 20, $"only {buttons.Count} buttons found");
+
+        var source = f.panels.clickSound.source!;
+        var silent = new List<string>();
+        foreach (var button in buttons)
+        {
+            source.Stop();
+            button.gameObject.SetActive(true); // the bonus popup's free PLAY starts hidden
+            button.onClick.Invoke();
+            if (!source.isPlaying) silent.Add(button.name);
+        }
+        foreach (var toggle in toggles)
+        {
+            source.Stop();
+            toggle.onClick.Invoke();
+            if (!source.isPlaying) silent.Add(toggle.name);
+        }
+        Assert.Empty(silent);
+    }
+
+    [Fact]
+    public void TheSpeakerShowsWhetherTheSoundIsOff()
+    {
+        using var f = new PanelsFixture(beforeLoad: () => StoredSettings.SetInt(PlayerSave.sound_on, 0));
+        UIPopup.Show(f.panels.settingsPanel);
+        f.Wait(0.4f);
+        var row = f.panels.settingsPanel.transform.FindDeep("SoundRow")!;
+        var on = row.Find("Icon")!.gameObject;
+        var off = row.Find("IconOff")!.gameObject;
+        Assert.False(on.activeSelf);
+        Assert.True(off.activeSelf);
+
+        f.Click(f.panels.settings.soundToggle!);
+        Assert.True(on.activeSelf);
+        Assert.False(off.activeSelf);
+    }
 }
