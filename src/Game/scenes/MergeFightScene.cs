@@ -95,28 +95,7 @@ public static class MergeFightScene
 
         var slots = new List<MergeSlot<Champion>>(BoardLayout.SlotCount);
         for (int i = 0; i < BoardLayout.SlotCount; i++)
-        {
-            var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = slotLayer };
-            slotObject.transform.localPosition = BoardLayout.SlotPosition(i);
-            slotObject.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(1.15f, 1.6f, 1.15f); b.center = new Vector3(0f, 0.8f, 0f); });
-
-            var ground = SlotMarkers.Ground(slotObject.transform, 1.12f);
-            var highlight = SlotMarkers.Highlight(slotObject.transform, 1.2f);
-            var smoke = BoardEffects.LandingSmoke(slotObject.transform);
-            var appear = BoardEffects.AppearSparkle(slotObject.transform);
-            var merge = BoardEffects.MergePuff(slotObject.transform);
-            var placed = SlotMarkers.PlacedSound(slotObject.transform);
-
-            slots.Add(slotObject.AddComponent<MergeChampSlot>(s =>
-            {
-                s.ground = ground;
-                s.highlight = highlight;
-                s.placedSmokeVFX = smoke;
-                s.appearVFX = appear;
-                s.mergeVFX = merge;
-                s.placedSFX = placed;
-            }));
-        }
+            slots.Add(BoardSlots.Build(boardObject.transform, i, BoardLayout.SlotPosition(i), slotLayer));
         return boardObject.AddComponent<MergeChamp>(b => b.slots = slots);
     }
 }
