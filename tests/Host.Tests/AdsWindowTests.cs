@@ -77,6 +77,33 @@ public sealed class AdsWindowTests
         }
     }
 
+    [DisplayFact]
+    public void ClosingTheWindowDuringARewardedAdSavesQuitsAndPaysNothing()
+    {
+        var at = AdLayout.Measure();
+        using var app = AppProcess.Start(["--scene", "Level", "--ad-latency", "0.1", "--ad-fill", "1"]);
+        try
+        {
+            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+            WaitForLog(app, "Banner ad loaded", 15);
+            Thread.Sleep(1000);
+            int before = UnitsOnSavedBoard(app.dataDir);
+            Click(window, at.buyWumble);
+            WaitForEvent(app, "af_reward_show", 10);
+            Thread.Sleep(1500); // on screen, the game at time scale 0, the reward not yet earned
+
+            X11Close.RequestClose(window);
+            app.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(app.exitCode == 0, app.Describe());
+            Assert.Contains("Window closed: quitting", app.logText);
+            Assert.Equal(before, UnitsOnSavedBoard(app.dataDir));
+        }
+        finally
+        {
+            try { Directory.Delete(app.dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>One line of "analytics.jsonl": a name and its parameters, each a name with a "text", "int" or "double".</summary>
     sealed record LoggedEvent(string name, JsonElement parameters)
     {

@@ -66,6 +66,8 @@ public sealed class AdScreen : Component
     protected override void LateUpdate()
     {
         var network = Network;
+        // A developer's shortcut to the ad debugger, as scene controls reach it through AdQuickCall.AdDebug.
+        if (Input.GetKeyDown(Key.F9)) network.debuggerOpen = !network.debuggerOpen;
         FollowAd(network.current);
         FollowBanner(network.banner);
         FollowDebugger(network);
