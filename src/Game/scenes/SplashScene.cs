@@ -26,6 +26,7 @@ public static class SplashScene
         "Prices rise with every unit you buy: merge before you buy more.",
     };
 
+    /// <summary>Everything drawn here keeps clear of the bottom banner, which may come up during the splash.</summary>
     public static void Build(Scene scene)
     {
         _ = SaveLoad.Instance;
@@ -45,7 +46,7 @@ public static class SplashScene
         Label("TitleMerge", root, "MERGE", 150f, Center, new Vector2(0f, -60f), new Vector2(960f, 180f), color: UIPalette.gold);
         Label("TitleArena", root, "ARENA", 150f, Center, new Vector2(0f, -220f), new Vector2(960f, 180f), color: UIPalette.text);
 
-        var track = Panel("Progress", root, Bottom, new Vector2(0f, 360f), new Vector2(800f, 56f), UIPalette.panel, 28f, 5f);
+        var track = Panel("Progress", root, Bottom, new Vector2(0f, 470f), new Vector2(800f, 56f), UIPalette.panel, 28f, 5f);
         var fill = Fill("Fill", track.transform, 8f, 8f, 8f, 8f).gameObject.AddComponent<Image>();
         fill.color = UIPalette.gold;
         fill.cornerRadius = 20f;
@@ -53,8 +54,8 @@ public static class SplashScene
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
-        var loading = Label("Loading", root, "Loading…", UIFontSize.Body, Bottom, new Vector2(0f, 440f), new Vector2(800f, 70f), color: UIPalette.textMuted);
-        var hint = Label("Hint", root, hints[Rand.Range(0, hints.Length)], UIFontSize.Small, Bottom, new Vector2(0f, 200f), new Vector2(900f, 140f), color: UIPalette.textMuted);
+        var loading = Label("Loading", root, "Loading…", UIFontSize.Body, Bottom, new Vector2(0f, 550f), new Vector2(800f, 70f), color: UIPalette.textMuted);
+        var hint = Label("Hint", root, hints[Rand.Range(0, hints.Length)], UIFontSize.Small, Bottom, new Vector2(0f, 330f), new Vector2(900f, 140f), color: UIPalette.textMuted);
         hint.wordWrap = true;
 
         var autoLoad = loader.AddComponent<SceneAutoLoad>(a =>
