@@ -14,6 +14,7 @@ if (line.help)
     Console.WriteLine(CommandLine.Usage);
     return ExitCodes.Success;
 }
+if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
 // Checked before anything else: opening a window without a display kills the process.

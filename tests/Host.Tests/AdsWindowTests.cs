@@ -15,7 +15,7 @@ public sealed class AdsWindowTests
     public void SplashAppOpenAdLevelRewardedBuyWinInterstitialAndTheirAnalytics()
     {
         var at = AdLayout.Measure();
-        using var app = AppProcess.Start(["--ad-latency", "0.2", "--ad-fill", "1"]);
+        using var app = AppProcess.Start(["--ad-latency", "0.2", "--ad-fill", "1", "--skip-tutorial"]);
         try
         {
             var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
@@ -81,7 +81,7 @@ public sealed class AdsWindowTests
     public void ClosingTheWindowDuringARewardedAdSavesQuitsAndPaysNothing()
     {
         var at = AdLayout.Measure();
-        using var app = AppProcess.Start(["--scene", "Level", "--ad-latency", "0.1", "--ad-fill", "1"]);
+        using var app = AppProcess.Start(["--scene", "Level", "--ad-latency", "0.1", "--ad-fill", "1", "--skip-tutorial"]);
         try
         {
             var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
@@ -184,11 +184,13 @@ public sealed class AdsWindowTests
         public static AdLayout Measure()
         {
             var dataDir = AppProcess.NewDataDir();
-            bool adsWere = AdBuild.enableAds;
+            bool adsWere = AdBuild.enableAds, skipWas = Game.UI.Tutorial.GameTutorial.skipByDeveloper;
             var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
             try
             {
                 AdBuild.enableAds = true;
+                // As the game runs with --skip-tutorial: the real buy buttons on a new install.
+                Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
                 SdkServices.options = new SdkOptions();
                 SdkServices.options.ads.latency = TimeSpan.Zero;
                 runtime.screen.SetSize(540, 960);
@@ -214,6 +216,7 @@ public sealed class AdsWindowTests
             finally
             {
                 AdBuild.enableAds = adsWere;
+                Game.UI.Tutorial.GameTutorial.skipByDeveloper = skipWas;
                 runtime.Dispose();
                 SdkServices.Reset();
                 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }

@@ -98,6 +98,9 @@ public sealed class LevelPopupsWindowTests
             save.curGameLevel = 4;
             save.player_board = StrongBoard;
             goldAtStart = save.Gold;
+            // Returning: past the first-play tutorial.
+            foreach (var key in new[] { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge })
+                StoredSettings.SetInt(key, 1);
             GameScenes.RegisterAll(runtime.scenes);
             runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
             for (int i = 0; i < 30; i++) runtime.Tick(1f / 60f);

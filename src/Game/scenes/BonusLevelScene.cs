@@ -5,6 +5,7 @@ using Game.Content;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
+using Game.UI.Tutorial;
 using static Game.UI.UIFactory;
 
 namespace Game.Scenes;
@@ -40,7 +41,14 @@ public static class BonusLevelScene
         director.Register(new SceneDefinition(ToolBuildIndex, ToolName, _ => Build(tool: true)));
     }
 
-    static void Build(bool tool)
+    /// <summary>The bonus level as the draw-mode introduction, its flag in memory and the save file left alone (a preview).</summary>
+    public static void BuildIntroductionPreview()
+    {
+        SaveLoad.Instance.writesOnPauseAndQuit = false;
+        Build(tool: false, TutorialFlags.InMemory());
+    }
+
+    static void Build(bool tool, TutorialFlags? tutorialFlags = null)
     {
         LevelContent.Ensure();
         // The tool plays any board at any level: none of it may reach the player's save file.
@@ -102,6 +110,17 @@ public static class BonusLevelScene
         }
         var hint = Label("DrawHint", ui.transform, Hint, UIFontSize.Large, Bottom, new Vector2(0f, tool ? 420f : 230f), new Vector2(1000f, 110f));
         gameplay.AddComponent<DrawHint>(h => { h.mode = mode; h.hint = hint.gameObject; });
+        if (!tool)
+        {
+            var tutorial = gameplay.AddComponent<GameTutorial>(t =>
+            {
+                t.skipTutorial = GameTutorial.skipByDeveloper;
+                t.winPanel = ui.winResult;
+                t.tutorialDraw = hint.gameObject;
+                t.flags = tutorialFlags ?? TutorialFlags.Stored();
+            });
+            mode.tutorial = new DrawModeTutorialLink(tutorial, hint);
+        }
 
         if (tool) BuildTool(gameplay, driver, mode, ui);
     }

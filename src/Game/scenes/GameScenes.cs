@@ -20,5 +20,6 @@ public static class GameScenes
         HudPreviewScene.RegisterAll(director);
         PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);
+        TutorialPreviewScene.RegisterAll(director);
     }
 }

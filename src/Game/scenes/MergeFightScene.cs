@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
+using Game.UI.Tutorial;
 
 namespace Game.Scenes;
 
@@ -28,7 +29,10 @@ public static class MergeFightScene
     /// <summary>Developer switch (--autostart-fight): the fight starts by itself after this many frames; 0 never.</summary>
     public static int autoStartAfterFrames;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildLevel(TutorialFlags.Stored());
+
+    /// <summary>The level with its tutorial reading and writing <paramref name="tutorialFlags"/> (the previews keep theirs in memory).</summary>
+    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags)
     {
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
@@ -60,7 +64,7 @@ public static class MergeFightScene
         confetti.transform.position = new Vector3(0f, 4f, 0.8f);
         confetti.playOnAwake = false;
         var audio = gameplay.AddComponent<AudioSource>(a => a.playOnAwake = false);
-        gameplay.AddComponent<GPMerge>(m =>
+        var mode = gameplay.AddComponent<GPMerge>(m =>
         {
             m.playerBoard = playerBoard;
             m.enemyBoard = enemyBoard;
@@ -76,6 +80,13 @@ public static class MergeFightScene
         var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
+
+        var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
+        tutorial.skipTutorial = GameTutorial.skipByDeveloper;
+        tutorial.flags = tutorialFlags;
+        mode.tutorial = tutorial.CheckTutorial;
+        driver.onStartGame.AddListener(tutorial.HideHints);
+        return tutorial;
     }
 
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>

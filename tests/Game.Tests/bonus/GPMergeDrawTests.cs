@@ -234,6 +234,8 @@ public sealed class GPMergeDrawTests : IDisposable
     [Fact]
     public void AWinBeforeABonusLevelOffersItAndItsAdvertisementButtonOpensTheBonusScene()
     {
+        // A player past the draw-mode introduction: the bonus scene plays the level's own board.
+        StoredSettings.SetInt(PlayerSave.play_draw_mode_first_time, 0);
         _f.save.curGameLevel = 11;
         _f.t.rt.scenes.LoadFirst(MergeFightScene.BuildIndex);
         _f.Tick(2);
@@ -248,5 +250,21 @@ public sealed class GPMergeDrawTests : IDisposable
         Assert.Equal(BonusLevelScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal("draw_diamond", _f.mode.playerBoard!.gameObject.name);
         Assert.Equal(11, _f.save.curGameLevel);
+    }
+
+    [Fact]
+    public void TheFirstBonusLevelIsTheIntroductionOnTheFirstBoardUntilItIsWonAndContinued()
+    {
+        _f.save.curGameLevel = 11;
+        _f.t.rt.scenes.LoadFirst(BonusLevelScene.BuildIndex);
+        _f.Tick(2);
+        Assert.Equal("draw_cross", _f.mode.playerBoard!.gameObject.name);
+        Assert.Equal(DrawModeTutorialLink.IntroductionHint, _f.ui.transform.FindDeep("DrawHint")!.gameObject.GetComponent<Text>()!.text);
+
+        _f.ui.winResult!.onContinueAction.Invoke();
+        Assert.Equal(0, StoredSettings.GetInt(PlayerSave.play_draw_mode_first_time, 1));
+        _f.t.rt.scenes.LoadFirst(BonusLevelScene.BuildIndex);
+        _f.Tick(2);
+        Assert.Equal("draw_diamond", _f.mode.playerBoard!.gameObject.name);
     }
 }

@@ -21,7 +21,8 @@ public readonly record struct LevelAttempt(
     int survivors,
     bool bonus = false,
     int mergedLevel = 0,
-    double mergedStrength = 0)
+    double mergedStrength = 0,
+    string tutorialStep = "")
 {
     public double ratio => enemyStrength > 0 ? playerStrength / enemyStrength : double.PositiveInfinity;
 }

@@ -9,6 +9,7 @@ using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 using Game.UI;
+using Game.UI.Tutorial;
 
 namespace Game.Tools.Simulation;
 
@@ -103,6 +104,10 @@ public sealed class LevelSimulation : IDisposable
         }
 
         int level = save.curGameLevel;
+        // A new player's first levels are the tutorial's: its guided button is the only one to press.
+        var tutorial = EngineObject.FindFirstObjectOfType<GameTutorial>();
+        var step = tutorial?.step ?? TutorialStep.None;
+        if (PressGuidedButton(tutorial)) Tick(2);
         GreedyArranger.Arrange(ui, mode.playerBoard);
         Tick(1);
         // As a player must: the fight only starts once the popups are out of the way (the gifts stay untaken).
@@ -144,8 +149,31 @@ public sealed class LevelSimulation : IDisposable
             return null;
         }
         return new LevelAttempt(level + 1, attempt, won, timedOut, fightSeconds, goldEarned, save.Gold, playerUnits, enemyUnits,
-            UnitPower.StrengthOfBoard(playerBoard, db), UnitPower.StrengthOfBoard(enemyBoard, db), survivors);
+            UnitPower.StrengthOfBoard(playerBoard, db), UnitPower.StrengthOfBoard(enemyBoard, db), survivors, tutorialStep: TutorialColumn(step));
     }
+
+    static bool PressGuidedButton(GameTutorial? tutorial)
+    {
+        if (tutorial == null) return false;
+        foreach (var guided in new[] { tutorial.buyKrondelBtn, tutorial.buyWumbleBtn })
+        {
+            if (guided?.focusButton is not { } button || !button.gameObject.activeInHierarchy) continue;
+            button.OnPointerClick(null!);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The table's word for the tutorial step a level opened in; empty for normal play.</summary>
+    static string TutorialColumn(TutorialStep step) => step switch
+    {
+        TutorialStep.FirstFight => "first fight",
+        TutorialStep.FirstPurchase => "guided Krondel",
+        TutorialStep.FightOnly => "fight only",
+        TutorialStep.SecondPurchase => "guided Wumble, merge",
+        TutorialStep.Merge => "merge",
+        _ => "",
+    };
 
     public void Dispose()
     {
@@ -175,7 +203,9 @@ public sealed class LevelSimulation : IDisposable
             else if (Time.unscaledTime - start > WaitLimit) return false;
             else Tick(1);
         }
-        panel.Get();
+        // Through the button, as a player: the tutorial counts the first fight on its press.
+        if (panel.getBtn is { } get && get.isActiveAndEnabled && get.IsInteractable()) get.onClick.Invoke();
+        else panel.Get();
         return true;
     }
 
