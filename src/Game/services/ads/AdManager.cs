@@ -50,7 +50,8 @@ public sealed class AdManager : Singleton<AdManager>
     AdFormat? _up;
     bool _displayed;
     double _upSince;
-    bool _rewardPaid;
+    // True while no rewarded ad of this manager is up: a stray reward notice pays nothing.
+    bool _rewardPaid = true;
     Scene? _rewardScene;
     bool _initialised;
 
