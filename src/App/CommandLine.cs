@@ -34,6 +34,12 @@ public sealed class CommandLine
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>
     public bool offline;
+    /// <summary>Test ads on or off (--ads); null: on in the window, off headless.</summary>
+    public bool? ads;
+    /// <summary>Share of ad loads the simulated network fills (--ad-fill).</summary>
+    public float? adFill;
+    /// <summary>Answer time of the simulated ad network (--ad-latency).</summary>
+    public TimeSpan? adLatency;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -62,6 +68,10 @@ public sealed class CommandLine
                                `dotnet run --project server` listens); the game plays normally without one
           --offline            simulate a device without network: no request leaves the game and the
                                no-internet overlay shows
+          --ads on|off         test ads from the simulated ad network (default: on in the window, off with
+                               --headless); off: rewarded requests pay at once, no banner, no interstitial
+          --ad-fill SHARE      share of ad loads the simulated network fills, 0 to 1 (default 0.9)
+          --ad-latency SECONDS answer time of the simulated ad network, 0 to 60 (default 0.6)
           --help               show this text
         Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window, 3 another copy of the
         game is running on the same data folder.
@@ -93,6 +103,21 @@ public sealed class CommandLine
                     line.backend = backend;
                     break;
                 case "--help": case "-h": line.help = true; break;
+                case "--ads":
+                    if (!Value(args, ref i, flag, out var adsText, out error)) return false;
+                    if (adsText is not ("on" or "off")) { error = $"--ads is on or off, not '{adsText}'"; return false; }
+                    line.ads = adsText == "on";
+                    break;
+                case "--ad-fill":
+                    if (!Value(args, ref i, flag, out var fillText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseFill(fillText, out var fill)) { error = $"--ad-fill needs a share from 0 to 1, not '{fillText}'"; return false; }
+                    line.adFill = fill;
+                    break;
+                case "--ad-latency":
+                    if (!Value(args, ref i, flag, out var latencyText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseLatency(latencyText, out var latency)) { error = $"--ad-latency needs seconds from 0 to 60, not '{latencyText}'"; return false; }
+                    line.adLatency = latency;
+                    break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;
                 case "--seed": if (!Count(args, ref i, flag, min: int.MinValue, out var seed, out error)) return false; line.seed = seed; break;

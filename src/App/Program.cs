@@ -54,6 +54,9 @@ try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
     Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
+    if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
+    if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
+    Game.Services.Ads.AdBuild.enableAds = line.ads ?? !line.headless;
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
@@ -66,7 +69,7 @@ try
     }
     GameScenes.RegisterAll(runtime.scenes);
     GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
-    if (!SceneStart.TryLoad(runtime, line.scene))
+    if (!SceneStart.TryLoad(runtime, line.scene, line.headless))
     {
         runtime.Dispose();
         return ExitCodes.UsageError;
