@@ -27,27 +27,41 @@ if (!line.headless && !DisplayCheck.IsAvailable())
 }
 
 Runtime runtime;
+DataFolderLock? folderLock;
 try
 {
     var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
     string dataFolder = gameData;
     if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
     else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
+    // A second copy on the same folder exits rather than playing without saving: a player who plays on
+    // there would lose that play without knowing, and the first window is still there to play in.
+    folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
+    if (folderLock == null)
+    {
+        Console.Error.WriteLine($"MergeArena: {lockProblem}; this copy exits so that neither overwrites the other's progress.");
+        return ExitCodes.FolderInUse;
+    }
     var options = new RuntimeOptions { dataFolder = dataFolder };
     if (line.seed is int seed) options.randomSeed = seed;
     runtime = new Runtime(options);
+    DataFolder.ClearStaleTempFiles(dataFolder);
 }
 catch (Exception e)
 {
     Console.Error.WriteLine($"MergeArena: the game could not start: {e.Message}");
     return ExitCodes.Failure;
 }
+using var heldLock = folderLock;
 
 int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
 try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
     Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
+    if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
+    if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
+    Game.Services.Ads.AdBuild.enableAds = line.ads ?? !line.headless;
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
@@ -56,6 +70,7 @@ try
         windowWidth = MapMakerScene.WindowWidth;
         windowHeight = MapMakerScene.WindowHeight;
     }
+    if (line.stressSaves) SaveStress.Install(runtime);
     if (line.oneHitBonus) BonusLevelScene.oneHit = true;
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
@@ -65,7 +80,7 @@ try
     GameScenes.RegisterAll(runtime.scenes);
     MapMakerScene.Register(runtime.scenes);
     GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
-    if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene))
+    if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene, line.headless))
     {
         runtime.Dispose();
         return ExitCodes.UsageError;
