@@ -13,7 +13,7 @@ public sealed class GameSaveFile
 {
     /// <summary>0-based level index used by every formula, key and list; the player sees index + 1.</summary>
     public int curGameLevel;
-    long gold;
+    long _gold;
     /// <summary>Purchase count of the melee line: the first argument of its price.</summary>
     public int boughtWumble = 1;
     /// <summary>Purchase count of the ranged line.</summary>
@@ -25,10 +25,10 @@ public sealed class GameSaveFile
 
     public long Gold
     {
-        get => gold;
+        get => _gold;
         set
         {
-            gold = value;
+            _gold = value;
             PlayerSave.onGoldChange.Invoke(value);
         }
     }
@@ -64,7 +64,7 @@ public sealed class GameSaveFile
     internal GameSaveFileJson ToJson() => new()
     {
         CurGameLevel = curGameLevel,
-        Gold = gold,
+        Gold = _gold,
         BoughtWumble = boughtWumble,
         BoughtKrondel = boughtKrondel,
         PlayerBoard = player_board,
@@ -77,7 +77,7 @@ public sealed class GameSaveFile
     internal void Overwrite(GameSaveFileJson read)
     {
         if (read.CurGameLevel is int level) curGameLevel = level;
-        if (read.Gold is long g) gold = g;
+        if (read.Gold is long g) _gold = g;
         if (read.BoughtWumble is int wumble) boughtWumble = wumble;
         if (read.BoughtKrondel is int krondel) boughtKrondel = krondel;
         if (read.PlayerBoard is string board) player_board = board;

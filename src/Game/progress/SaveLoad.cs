@@ -14,7 +14,7 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// <summary>Name of the save file inside the data folder.</summary>
     public string fileName = "gamesave.gd";
 
-    GameSaveFile saveFile = new();
+    GameSaveFile _saveFile = new();
 
     /// <summary>
     /// Off while a developer preview dresses the record up (a made-up level and gold): pausing, quitting or a
@@ -22,20 +22,20 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// </summary>
     public bool writesOnPauseAndQuit = true;
 
-    public GameSaveFile SaveFile => saveFile;
+    public GameSaveFile SaveFile => _saveFile;
 
     protected override void Awake()
     {
-        saveFile = new GameSaveFile();
-        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
+        _saveFile = new GameSaveFile();
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
 
-        if (StoredSettings.HasKey(PlayerSave.old_player)) GameSaveFileExtend.Load(saveFile, fileName);
+        if (StoredSettings.HasKey(PlayerSave.old_player)) GameSaveFileExtend.Load(_saveFile, fileName);
         else KeepUnreadLeftover();
 
-        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitAfterLoad), null);
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitAfterLoad), null);
 
         // "old_player" promises a file worth reading next time, so it is only written once one exists.
-        if (GameSaveFileExtend.Save(saveFile, fileName))
+        if (GameSaveFileExtend.Save(_saveFile, fileName))
         {
             StoredSettings.SetInt(PlayerSave.old_player, 1);
             StoredSettings.Save();
@@ -49,7 +49,7 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// </summary>
     public void SaveNow()
     {
-        if (writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
+        if (writesOnPauseAndQuit) GameSaveFileExtend.Save(_saveFile, fileName);
     }
 
     protected override void OnApplicationPause(bool paused)
