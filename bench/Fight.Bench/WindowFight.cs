@@ -34,9 +34,10 @@ public sealed class WindowFight : ILogSink
     long _bytes, _labelBytes, _canvasBytes, _drawCalls, _meshVertices;
     int _uploadedMeshes;
 
-    public Result? Run(int seed, int width, int height, SystemSwitches switches)
+    public Result? Run(int seed, int width, int height, SystemSwitches switches, int perSide = 15, int maxFrames = FrameLimit)
     {
         _switches = switches;
+        _perSide = perSide;
         var folder = FightSetup.TempFolder("fight-window");
         try
         {
@@ -46,7 +47,7 @@ public sealed class WindowFight : ILogSink
             _runtime.scenes.LoadFirst(Game.Scenes.GameScenes.FirstScene);
             _runtime.app.targetFrameRate = 0;
             _runtime.AddFrameSystem(Step);
-            _host = new WindowHost(_runtime, new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = FrameLimit });
+            _host = new WindowHost(_runtime, new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = maxFrames });
             Log.AddSink(this);
             WindowRunEnd end;
             try { end = _host.Run(); }
@@ -61,6 +62,7 @@ public sealed class WindowFight : ILogSink
     }
 
     float _fightSeconds;
+    int _perSide = 15;
 
     public void Write(LogLevel level, string message)
     {
@@ -86,6 +88,7 @@ public sealed class WindowFight : ILogSink
         {
             _switches?.Apply();
             GPExecutor.Instance.StartGame();
+            if (_perSide > 15) FightSetup.AddCrowd(mode, _perSide);
             _started = true;
             _fightStart = Time.time;
         }
