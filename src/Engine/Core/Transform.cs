@@ -17,6 +17,8 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     bool _worldDirty = true;
+    int _worldStamp;
+    static int s_worldStamps;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -43,11 +45,25 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent == null ? local : local * _parent.localToWorldMatrix;
                 _worldDirty = false;
+                _worldStamp = Interlocked.Increment(ref s_worldStamps); // runtimes of parallel tests share the counter
             }
             return _localToWorld;
         }
     }
 
+    /// <summary>
+    /// Names the current world placement: the same number as long as neither this node nor anything above
+    /// it has changed, a new one after any change (the world matrix is made current to tell). Lets derived
+    /// world values, such as a collider's shape, be kept until their object moves.
+    /// </summary>
+    internal int worldStamp
+    {
+        get
+        {
+            if (_worldDirty) _ = localToWorldMatrix;
+            return _worldStamp;
+        }
+    }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 

@@ -96,9 +96,33 @@ public sealed class CharacterController : Collider
 
     internal override WorldShape ComputeWorldShape()
     {
+        // Movers are asked for their shape by every other mover's move in a frame: kept until the object
+        // moves or the capsule is resized.
+        var t = transform;
+        int stamp = t.worldStamp;
+        if (stamp == _shapeStamp && center == _shapeCenter && radius == _shapeRadius && height == _shapeHeight) return _shape;
         GetCapsule(out float halfSegment, out float r);
-        return Capsule(transform.TransformPoint(center), halfSegment, r);
+        _shape = Capsule(t.TransformPoint(center), halfSegment, r);
+        _shapeBounds = _shape.bounds;
+        _shapeStamp = stamp;
+        _shapeCenter = center;
+        _shapeRadius = radius;
+        _shapeHeight = height;
+        return _shape;
     }
+
+    /// <summary>World bounds of <see cref="ComputeWorldShape"/>, from the same kept shape.</summary>
+    internal Aabb ComputeWorldBounds()
+    {
+        ComputeWorldShape();
+        return _shapeBounds;
+    }
+
+    WorldShape _shape;
+    Aabb _shapeBounds;
+    int _shapeStamp = -1;
+    Vector3 _shapeCenter;
+    float _shapeRadius = float.NaN, _shapeHeight = float.NaN;
 
     /// <summary>The mover stays upright whatever its rotation; its size follows the world scale.</summary>
     void GetCapsule(out float halfSegment, out float r)

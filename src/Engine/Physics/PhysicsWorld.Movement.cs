@@ -14,9 +14,20 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c == mover || c.actsAsTrigger || c.transform.IsChildOf(own)) continue;
-            var shape = c.ComputeWorldShape();
-            if (!shape.bounds.Overlaps(reach)) continue;
+            if (c == mover || c.actsAsTrigger) continue;
+            WorldShape shape;
+            if (c is CharacterController other)
+            {
+                // The common case in a fight: another mover, its shape kept since it last moved.
+                if (!other.ComputeWorldBounds().Overlaps(reach)) continue;
+                shape = other.ComputeWorldShape();
+            }
+            else
+            {
+                shape = c.ComputeWorldShape();
+                if (!shape.bounds.Overlaps(reach)) continue;
+            }
+            if (c.transform.IsChildOf(own)) continue;
             if (_obstacles.Count == _obstacleShapes.Length) Array.Resize(ref _obstacleShapes, _obstacleShapes.Length * 2);
             _obstacleShapes[_obstacles.Count] = shape;
             _obstacles.Add(c);
