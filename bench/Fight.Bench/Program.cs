@@ -90,7 +90,7 @@ Console.WriteLine($"|   of it world labels and bars  | {w.labelsMs,8:0.00} |");
 Console.WriteLine($"|   of it canvases (HUD)         | {w.canvasMs,8:0.00} |");
 Console.WriteLine($"| CPU side (update + submission) | {w.updateMs + w.submitMs,8:0.00} |");
 Console.WriteLine($"| present (picture + swap)       | {w.presentMs,8:0.00} |");
-Console.WriteLine($"draw calls a frame {w.drawCalls:0.0}, mesh vertices a frame {w.meshVertices:0}, meshes on the card at most {w.uploadedMeshes}");
+Console.WriteLine($"draw calls a frame {w.drawCalls:0.0}, mesh vertices a frame {w.meshVertices:0}, meshes on the card at most {w.uploadedMeshes}, renderers outside the view a frame {w.culled:0.0}");
 Console.WriteLine($"bytes allocated a frame (whole loop): {w.bytesPerFrame:0.0}, of it world labels {w.labelBytesPerFrame:0.0}, canvases {w.canvasBytesPerFrame:0.0}");
 if (w.hostLine != null) Console.WriteLine($"host: {w.hostLine}");
 return 0;
