@@ -22,8 +22,16 @@ public sealed class CommandLine
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
     public bool autostartFight;
+    /// <summary>Developer switch: every level plays as after the tutorial, and no flag of it changes (--skip-tutorial).</summary>
+    public bool skipTutorial;
+    /// <summary>Developer switch: bonus levels end in the scripted one-hit defeat (--one-hit-bonus).</summary>
+    public bool oneHitBonus;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
     public string? simDevice;
+    /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
+    public Uri? backend;
+    /// <summary>Simulate a device without network (--offline).</summary>
+    public bool offline;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -39,10 +47,17 @@ public sealed class CommandLine
           --seed N             seed of the game's random draws (the same seed replays a run)
           --fps N              frame-rate cap of the window (0: none)
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
+          --skip-tutorial      developer switch: no first-play tutorial (its stored flags stay as they are)
+          --one-hit-bonus      developer switch: a bonus level is lost at the first enemy blow (the scripted
+                               defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
+          --backend URL        base address of the game's backend (default http://127.0.0.1:5817/, where
+                               `dotnet run --project server` listens); the game plays normally without one
+          --offline            simulate a device without network: no request leaves the game and the
+                               no-internet overlay shows
           --help               show this text
         Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
         """;
@@ -59,6 +74,18 @@ public sealed class CommandLine
             {
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
+                case "--skip-tutorial": line.skipTutorial = true; break;
+                case "--one-hit-bonus": line.oneHitBonus = true; break;
+                case "--offline": line.offline = true; break;
+                case "--backend":
+                    if (!Value(args, ref i, flag, out var backendText, out error)) return false;
+                    if (!Sdk.SdkOptions.TryParseBackend(backendText, out var backend))
+                    {
+                        error = $"--backend needs an absolute http or https address without query, not '{backendText}'";
+                        return false;
+                    }
+                    line.backend = backend;
+                    break;
                 case "--help": case "-h": line.help = true; break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;

@@ -10,7 +10,7 @@ namespace Host.Tests;
 
 /// <summary>
 /// Level number 5 played in the real window with the real mouse and keyboard: it opens with the free coins and
-/// the rating prompt, and is followed by a bonus level that has no scene yet.
+/// the rating prompt, and is followed by a bonus level, whose offer the player declines for the win panel.
 /// </summary>
 public sealed class LevelPopupsWindowTests
 {
@@ -18,7 +18,7 @@ public sealed class LevelPopupsWindowTests
     const string StrongBoard = "006006006006006000000000000000106106106106106";
 
     [DisplayFact]
-    public void PopupsTakeTurns_TheKeysWaitForThem_AndTheWinBeforeTheMissingBonusLevelIsPaid()
+    public void PopupsTakeTurns_TheKeysWaitForThem_AndADeclinedBonusOfferLeavesTheWinPanelToPay()
     {
         var dataDir = AppProcess.NewDataDir();
         try
@@ -42,7 +42,7 @@ public sealed class LevelPopupsWindowTests
             Tap(window, "space");
             Click(window, at["later"]);
             Thread.Sleep(600);
-            Assert.DoesNotContain("level_start", Log(dataDir));
+            Assert.DoesNotContain("level_start", Events(dataDir));
 
             // Nor while a unit is held.
             Move(window, at["unit"]);
@@ -51,18 +51,22 @@ public sealed class LevelPopupsWindowTests
             Tap(window, "space");
             Xdo.Run("mouseup", "1");
             Thread.Sleep(600);
-            Assert.DoesNotContain("level_start", Log(dataDir));
+            Assert.DoesNotContain("level_start", Events(dataDir));
 
             // With the screen clear, Space starts the fight.
             Tap(window, "space");
-            WaitForLog(dataDir, "level_start level=4", app);
+            WaitForEvent(dataDir, "level_start", 4, app);
 
-            // No bonus scene exists: the win panel pays, and the game goes on to level 6.
-            log = WaitForLog(dataDir, "Popup shown: WinResult", app, seconds: 60);
-            Assert.DoesNotContain("Popup shown: BonusLevelPopup", log);
+            // A bonus level follows: its offer comes instead of the win panel. Declined, the win panel pays and
+            // the game goes on to level 6.
+            log = WaitForLog(dataDir, "Popup shown: BonusLevelPopup", app, seconds: 60);
+            Assert.DoesNotContain("Popup shown: WinResult", log);
+            Thread.Sleep(600);
+            Click(window, at["skip"]);
+            WaitForLog(dataDir, "Popup shown: WinResult", app);
             Thread.Sleep(600);
             Click(window, at["get"]);
-            WaitForLog(dataDir, "level_engage_passed level=5", app);
+            WaitForEvent(dataDir, "level_engage_passed", 5, app);
             Thread.Sleep(500);
 
             X11Close.RequestClose(window);
@@ -94,6 +98,9 @@ public sealed class LevelPopupsWindowTests
             save.curGameLevel = 4;
             save.player_board = StrongBoard;
             goldAtStart = save.Gold;
+            // Returning: past the first-play tutorial.
+            foreach (var key in new[] { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge })
+                StoredSettings.SetInt(key, 1);
             GameScenes.RegisterAll(runtime.scenes);
             runtime.scenes.LoadFirst(GameScenes.FirstScene);
             for (int i = 0; i < 30; i++) runtime.Tick(1f / 60f);
@@ -102,6 +109,7 @@ public sealed class LevelPopupsWindowTests
             points["coins"] = Centre(hud.FindDeep("FreeCoinPopup")!.FindDeep("SkipButton")!);
             points["later"] = Centre(hud.FindDeep("RatePopup")!.FindDeep("LaterButton")!);
             points["get"] = Centre(hud.FindDeep("WinResult")!.FindDeep("GetButton")!);
+            points["skip"] = Centre(hud.FindDeep("BonusLevelPopup")!.FindDeep("SkipButton")!);
             var board = Game.Flow.GPExecutor.Instance.Gameplay!.playerBoard!;
             var p = Camera.main!.WorldToScreenPoint(board.slots[2].transform.position + new Vector3(0f, 0.5f, 0f));
             points["unit"] = new Vector2(p.X, p.Y);
@@ -127,6 +135,32 @@ public sealed class LevelPopupsWindowTests
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>The game's analytics file: one event a line, as the analytics service accepted them.</summary>
+    static string Events(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "analytics.jsonl");
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Waits for an analytics event whose first parameter is the level <paramref name="level"/>.</summary>
+    static void WaitForEvent(string dataDir, string name, int level, AppProcess app, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            foreach (var line in Events(dataDir).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                using var e = JsonDocument.Parse(line);
+                if (e.RootElement.GetProperty("name").GetString() == name && e.RootElement.GetProperty("params")[0].GetProperty("int").GetInt32() == level) return;
+            }
+            Assert.False(app.hasExited, app.Describe());
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"no analytics event {name} of level {level} within {seconds} s; the events:\n{Events(dataDir)}");
     }
 
     static string WaitForLog(string dataDir, string text, AppProcess app, int seconds = 20)

@@ -9,9 +9,12 @@ public sealed class TestRuntime : IDisposable
     public readonly string dataFolder;
     public readonly ScriptedInput input = new();
 
-    public TestRuntime(int seed = 1)
+    public TestRuntime(int seed = 1) : this(Path.Combine(Path.GetTempPath(), "merge-arena-tests", Guid.NewGuid().ToString("N")), seed) { }
+
+    /// <summary>A runtime over <paramref name="folder"/>, for a test that starts the game again over the same files.</summary>
+    public TestRuntime(string folder, int seed = 1)
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "merge-arena-tests", Guid.NewGuid().ToString("N"));
+        dataFolder = folder;
         Log.consoleEnabled = false;
         rt = new Runtime(new RuntimeOptions { dataFolder = dataFolder, logToFile = false, randomSeed = seed });
         rt.input.source = input;

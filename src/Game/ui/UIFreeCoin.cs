@@ -22,7 +22,7 @@ public sealed class UIFreeCoin : Component
     public Button? claimBtn;
     public Button? skipBtn;
 
-    public static bool RemoteState => ServiceManager.GetConfigValue(Keys.ConfigShowFreeCoinAtStart).BooleanValue;
+    public static bool RemoteState => RemoteValues.ReadBool(Keys.ConfigShowFreeCoinAtStart, true);
 
     /// <summary>Level index at which a gift was last taken; -1 before the first.</summary>
     public static int LatestEarnLevel

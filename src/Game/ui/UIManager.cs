@@ -89,27 +89,13 @@ public sealed partial class UIManager : Singleton<UIManager>
 
         var service = ServiceManager.Instance;
         if (service != null && service.IsRemoteConfigReady)
-            ReadRateLevels(ServiceManager.GetConfigValue(Keys.ConfigPopupRateLevel).StringValue);
+            RemoteValues.ReadLevelList(Keys.ConfigPopupRateLevel, rateAtLevel);
 
         int levelNumber = save.curGameLevel + 1;
         if (rateAtLevel.Contains(levelNumber)
             && PlayerSave.GetInt(PlayerSave.last_rate_level) != levelNumber
             && PlayerSave.GetInt(PlayerSave.has_rate) == 0)
             UIPopup.Show(ratePopup);
-    }
-
-    /// <summary>
-    /// Replaces <see cref="rateAtLevel"/> with the comma-separated level numbers of <paramref name="remote"/>.
-    /// A piece that is not a whole number is skipped with a warning: a bad remote value must not end the level set-up.
-    /// </summary>
-    void ReadRateLevels(string remote)
-    {
-        rateAtLevel.Clear();
-        foreach (var piece in remote.Split(','))
-        {
-            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) rateAtLevel.Add(level);
-            else Log.Warning($"Remote \"{Keys.ConfigPopupRateLevel}\" has a piece that is not a level number, skipped: '{piece}'");
-        }
     }
 
     public void SetLevelTitle(int level) => SetLevelTitle(string.Format(CultureInfo.InvariantCulture, "Level {0}", level));

@@ -58,7 +58,7 @@ public sealed class UIResult : Component
 
         var service = ServiceManager.Instance;
         if (service != null && service.IsRemoteConfigReady)
-            adIntersMinLevel = (int)ServiceManager.GetConfigValue(Keys.ConfigAdLevel).LongValue;
+            adIntersMinLevel = (int)RemoteValues.ReadLong(Keys.ConfigAdLevel, 0, 100_000, adIntersMinLevel);
     }
 
     protected override void OnEnable() => spinning = true;
@@ -152,7 +152,8 @@ public sealed class UIResult : Component
             Log.Warning("No game-flow driver in the scene: the result panel cannot go on.");
             return;
         }
-        if (result == ResultType.WIN) driver.NextLevel();
+        // A mode that is never replayed (the bonus level) goes on after a loss too.
+        if (result == ResultType.WIN || driver.gameplay is { replaysAfterLoss: false }) driver.NextLevel();
         else driver.Replay();
     }
 

@@ -2,19 +2,19 @@ using Engine;
 using Game.Core;
 using Game.Flow;
 using Game.Progress;
-using Game.Services.Analytics;
 
 namespace Game.Tests.Flow;
 
 public sealed class GPExecutorTests : IDisposable
 {
     readonly TestRuntime _t = new();
-    readonly List<(string name, int level)> _reports = new();
+    readonly AnalyticsRecorder _recorder;
     readonly List<int> _built = new();
 
     public GPExecutorTests()
     {
-        AnalyticsManager.reported += OnReport;
+        ServiceTestKit.Start(_t);
+        _recorder = new AnalyticsRecorder();
         // Two gameplay scenes: build index 1 is the merge-and-fight scene, 2 the bonus scene.
         foreach (var index in new[] { 1, 2 })
             _t.rt.scenes.Register(new SceneDefinition(index, $"Level{index}", scene => BuildLevel(index)));
@@ -22,9 +22,9 @@ public sealed class GPExecutorTests : IDisposable
         _t.Tick();
     }
 
-    public void Dispose() { AnalyticsManager.reported -= OnReport; _t.Dispose(); }
+    public void Dispose() { _recorder.Dispose(); _t.Dispose(); }
 
-    void OnReport(string name, int level) => _reports.Add((name, level));
+    IReadOnlyList<(string name, int level)> _reports => _recorder.reports;
 
     void BuildLevel(int index)
     {

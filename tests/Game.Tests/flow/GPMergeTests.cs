@@ -5,7 +5,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
-using Game.Services.Analytics;
+using Game.Services.Config;
 using Game.UI;
 
 namespace Game.Tests.Flow;
@@ -19,14 +19,18 @@ public sealed class LevelSceneFixture : IDisposable
     public const float Dt = 1f / 30f;
     public readonly TestRuntime t = new();
     public readonly GameDatabase db;
-    public readonly List<(string name, int level)> reports = new();
+    AnalyticsRecorder? _recorder;
 
     public LevelSceneFixture()
     {
         db = LevelContent.Ensure();
-        AnalyticsManager.reported += OnReport;
+        ServiceTestKit.FreshOptions();
         t.rt.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
+        // A player past the first-play tutorial, unless a test says otherwise.
+        foreach (var key in TutorialKeys) StoredSettings.SetInt(key, 1);
     }
+
+    public static readonly string[] TutorialKeys = { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge };
 
     public GameSaveFile save => SaveLoad.Instance.SaveFile;
     public GPMerge mode => GPExecutor.Instance.Gameplay!;
@@ -40,6 +44,10 @@ public sealed class LevelSceneFixture : IDisposable
         if (enemyBoard != null) db.glds[GPMerge.LevelListEntry(level, db.glds.Count)] = enemyBoard;
         t.rt.scenes.LoadFirst(MergeFightScene.BuildIndex);
         Tick(2);
+        // The scene starts the game's services; events count once their dependency check has come back.
+        t.rt.app.reachabilityProbe = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        ServiceTestKit.PumpUntil(t, () => ServiceManager.Instance is { isLoaded: true });
+        _recorder ??= new AnalyticsRecorder();
     }
 
     public void Tick(int frames = 1) => t.RunFrames(frames, Dt);
@@ -56,11 +64,12 @@ public sealed class LevelSceneFixture : IDisposable
         return new string(text);
     }
 
-    void OnReport(string name, int level) => reports.Add((name, level));
+    /// <summary>Name and level of every analytics event since the first load.</summary>
+    public IReadOnlyList<(string name, int level)> reports => _recorder?.reports ?? [];
 
     public void Dispose()
     {
-        AnalyticsManager.reported -= OnReport;
+        _recorder?.Dispose();
         t.Dispose();
     }
 }
@@ -167,7 +176,7 @@ public sealed class GPMergeTests : IDisposable
         _f.Tick(3);
         Assert.True(_f.ui.winResult.gameObject.activeSelf);
         Assert.False(_f.ui.loseResult!.gameObject.activeSelf);
-        Assert.Equal(new[] { "win_level", "level_engage Win" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
+        Assert.Equal(new[] { "win_level", "pass_lv4", "level_engage" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
         Assert.Equal(GameFormula.Earning(4, GameFormula.HasBonus(4)), _f.ui.winResult.earnBase);
         Time.timeScale = 1f;
     }
@@ -232,7 +241,7 @@ public sealed class GPMergeTests : IDisposable
         Assert.True(_f.ui.loseResult!.gameObject.activeSelf);
         Assert.False(_f.ui.winResult!.gameObject.activeSelf);
         Assert.Equal(GameFormula.Earning(0, false) * 96 / 240, _f.ui.loseResult.earnBase);
-        Assert.Equal(new[] { "lose_level", "level_engage Lose" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
+        Assert.Equal(new[] { "lose_level", "level_engage" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
         Assert.Equal(0, _f.save.curGameLevel);
     }
 

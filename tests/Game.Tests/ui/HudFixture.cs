@@ -32,7 +32,8 @@ public sealed class HudFixture : IDisposable
         var save = SaveLoad.Instance.SaveFile;
         save.curGameLevel = level;
         save.Gold = gold;
-        if (remote != null) new GameObject("Services").AddComponent<ServiceManager>().ApplyFetchedValues(remote);
+        // The service as the game starts it: its defaults registered, and the fetch answering these values when given.
+        ServiceTestKit.Start(t, remote);
         // With advertisements switched on and no service behind them, nothing is ever loaded.
         AdManager.Instance.enableAds = !adsAvailable;
         beforeLoad?.Invoke();

@@ -1,5 +1,7 @@
 using Engine;
 using Game.Core;
+using Game.Services.Config;
+using Game.Services.Events;
 
 namespace Game.Services.Ads;
 
@@ -28,7 +30,13 @@ public sealed class AdManager : Singleton<AdManager>
     {
         interstitialReadyTime = 0f;
         SceneManager.DontDestroyOnLoad(gameObject);
+        EventManager.StartListening(Keys.EventUpdateRemoteConfig, OnRemoteConfigUpdated);
     }
+
+    protected override void OnDestroy() => EventManager.StopListening(Keys.EventUpdateRemoteConfig, OnRemoteConfigUpdated);
+
+    /// <summary>The interstitial spacing from "ad_capping_time"; a negative or absurd value keeps the one in force.</summary>
+    void OnRemoteConfigUpdated() => interstitial_Cooldown = RemoteValues.ReadLong(Keys.ConfigAdCappingTime, 0, 86_400, (long)interstitial_Cooldown);
 
     /// <summary>
     /// True when the advertisement was shown (or advertisements are off, in which case <paramref name="action"/>

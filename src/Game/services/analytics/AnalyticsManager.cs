@@ -1,30 +1,94 @@
+using System.Globalization;
 using Engine;
+using Game.Services.Config;
+using Game.Services.Events;
+using Sdk.Analytics;
+using Sdk.Attribution;
 
 namespace Game.Services.Analytics;
 
 /// <summary>
-/// Where the game reports its analytics events. Until the analytics service exists, each report is an
-/// information line, and <see cref="reported"/> lets tools and tests watch them.
+/// Turns game moments into analytics events through <see cref="ServiceManager"/> (lost while there is none or
+/// before its service is usable) and mirrors the advertisement counts to the attribution service (always sent).
+/// The methods are static; the component only registers the bus listeners of the shown advertisements, so it
+/// is made once: each instance registers them again, and each shown advertisement would count once more.
 /// </summary>
-public static class AnalyticsManager
+public sealed class AnalyticsManager : Component
 {
-    /// <summary>Raised with the event name and its level value for every report.</summary>
-    public static event Action<string, int>? reported;
+    const string LevelParameter = "Level";
+    const string ImpdauParameter = "ImpdauPassed";
+    static readonly Dictionary<string, string> s_noValues = new();
 
-    public static void LogEventLevelStart(int level) => Report("level_start", level);
+    protected override void Awake()
+    {
+        EventManager.StartListening(AnalyticsStringEvent.show_interstitial_ads, LogEventImpdauInterPassed);
+        EventManager.StartListening(AnalyticsStringEvent.show_rewarded_ads, LogEventImpdauRewardPassed);
+        EventManager.StartListening(AnalyticsStringEvent.show_interstitial_ads, LogEventShowInterstitial);
+        EventManager.StartListening(AnalyticsStringEvent.show_rewarded_ads, LogEventShowReward);
+    }
 
-    public static void LogEventLevelEngagePassed(int level) => Report("level_engage_passed", level);
+    public static void LogEventLevelStart(int level) => Send(AnalyticsStringEvent.level_start, Level(level));
 
-    public static void LogEventLevelPassed(int level) => Report("win_level", level);
+    /// <summary>"win_level", then the event named after the level ("pass_lv12") without parameters.</summary>
+    public static void LogEventLevelPassed(int level)
+    {
+        Send(AnalyticsStringEvent.level_passed, Level(level));
+        Send(string.Format(CultureInfo.InvariantCulture, "pass_lv{0}", level));
+    }
 
-    public static void LogEventLevelFailed(int level) => Report("lose_level", level);
+    public static void LogEventLevelFailed(int level) => Send(AnalyticsStringEvent.level_failed, Level(level));
 
     /// <summary>A non-zero <paramref name="result"/> is a win.</summary>
-    public static void LogEventLevelEngage(int level, int result) => Report(result != 0 ? "level_engage Win" : "level_engage Lose", level);
+    public static void LogEventLevelEngage(int level, int result)
+        => Send(AnalyticsStringEvent.level_engage, Level(level), new Parameter("Result", result != 0 ? "Win" : "Lose"));
 
-    static void Report(string eventName, int level)
+    public static void LogEventLevelEngagePassed(int engageWithLevel)
+        => Send(AnalyticsStringEvent.level_engage_passed, new Parameter("EngageWithLevel", (long)engageWithLevel));
+
+    /// <summary>The stored count shares its key with the event's name ("impdau_inter_passed"; 0 before the first).</summary>
+    public static void LogEventImpdauInterPassed() => CountShown(AnalyticsStringEvent.impdau_inter_passed, AnalyticsStringEvent.impdau_inter_passed);
+
+    public static void LogEventImpdauRewardPassed() => CountShown(AnalyticsStringEvent.impdau_reward_passed, AnalyticsStringEvent.impdau_reward_passed);
+
+    public static void LogEventShowInterstitial() => LogEventShowInterstitial(1, "");
+
+    public static void LogEventShowInterstitial(int has_ads, string placement) => Shown(AnalyticsStringEvent.show_interstitial_ads, has_ads, placement);
+
+    public static void LogEventShowReward() => LogEventShowReward(1, "");
+
+    public static void LogEventShowReward(int has_ads, string placement) => Shown(AnalyticsStringEvent.show_rewarded_ads, has_ads, placement);
+
+    /// <summary>Advertisement clicks and impressions ("ad_click_interstitial" …), without parameters.</summary>
+    public static void LogEventClickAds(string eventName) => Send(eventName);
+
+    public static string HasInternet() => Application.internetReachability != NetworkReachability.NotReachable ? "Yes" : "No";
+
+    /// <summary>The stored count grows by one (and is written at once: it must survive a crash), then goes to both services.</summary>
+    static void CountShown(string key, string eventName)
     {
-        Log.Info($"[Analytics] {eventName} level={level}");
-        reported?.Invoke(eventName, level);
+        int n = StoredSettings.GetInt(key, 0) + 1;
+        StoredSettings.SetInt(key, n);
+        StoredSettings.Save();
+        Send(eventName, new Parameter(ImpdauParameter, (long)n));
+        AttributionClient.DefaultInstance.SendEvent(eventName, new Dictionary<string, string> { [ImpdauParameter] = n.ToString(CultureInfo.InvariantCulture) });
+    }
+
+    static void Shown(string eventName, int has_ads, string placement)
+    {
+        Send(eventName,
+            new Parameter("has_ads", has_ads != 0 ? "Yes" : "No"),
+            new Parameter("internet_available", HasInternet()),
+            new Parameter("placement", placement ?? ""));
+        AttributionClient.DefaultInstance.SendEvent(eventName, s_noValues);
+    }
+
+    static Parameter Level(int level) => new(LevelParameter, (long)level);
+
+    static void Send(string eventName, params Parameter[] parameters)
+    {
+        var service = ServiceManager.Instance;
+        if (service == null) return;
+        if (parameters.Length == 0) service.LogAnalyticsEvent(eventName);
+        else service.LogAnalyticsEvent(eventName, parameters);
     }
 }

@@ -1,0 +1,116 @@
+using Engine;
+using Sdk.Network;
+using Sdk.Transport;
+
+namespace Sdk.Attribution;
+
+/// <summary>
+/// The attribution client: a device identifier made once per install and kept in the data folder, events made
+/// of a name and a map of texts, and ad-revenue records. Each is appended to "attribution.jsonl" at once and
+/// sent to the backend's collector in batches by a thread of its own.
+/// </summary>
+public sealed class AttributionClient : IDisposable
+{
+    public const string FileName = "attribution.jsonl";
+    public const string DeviceIdFileName = "attribution-device-id";
+    public const int MaxValues = 32;
+    public const int MaxTextLength = 256;
+
+    readonly EventJournal _journal;
+    readonly EventUploader _uploader;
+    readonly string _deviceIdPath;
+    readonly object _gate = new();
+    string? _deviceId;
+
+    internal AttributionClient(SdkOptions options, NetworkStatus network, string dataFolder)
+    {
+        _deviceIdPath = Path.Combine(dataFolder, DeviceIdFileName);
+        _journal = new EventJournal(dataFolder, FileName, options.journalMaxBytes);
+        _uploader = new EventUploader(options, network, "attribution", () => deviceId);
+    }
+
+    public static AttributionClient DefaultInstance => SdkServices.Current.attribution;
+
+    public string journalPath => _journal.path;
+    public EventUploader uploader => _uploader;
+
+    /// <summary>This install's identifier: read from its file, or made and written on first use. A damaged file is replaced.</summary>
+    public string deviceId
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_deviceId != null) return _deviceId;
+                try
+                {
+                    if (File.Exists(_deviceIdPath))
+                    {
+                        var stored = File.ReadAllText(_deviceIdPath).Trim();
+                        if (Guid.TryParseExact(stored, "N", out _)) return _deviceId = stored;
+                        Log.Warning("The attribution device identifier was damaged; a new one is made.");
+                    }
+                    _deviceId = Guid.NewGuid().ToString("N");
+                    AtomicFile.WriteAllBytes(_deviceIdPath, System.Text.Encoding.ASCII.GetBytes(_deviceId));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _deviceId ??= Guid.NewGuid().ToString("N");
+                    Log.Warning($"The attribution device identifier could not be kept: {e.Message}");
+                }
+                return _deviceId;
+            }
+        }
+    }
+
+    /// <summary>Raised on the caller's thread with each accepted line (the developer tools show them).</summary>
+    public event Action<string>? lineWritten;
+
+    public void SendEvent(string name, IReadOnlyDictionary<string, string>? values)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Length > 64) { Log.Warning($"Attribution: event name '{name}' is not accepted."); return; }
+        if (values != null && values.Count > MaxValues) { Log.Warning($"Attribution: event '{name}' has {values.Count} values, more than {MaxValues}; not accepted."); return; }
+        var id = deviceId;
+        Write(JsonText.Object(w =>
+        {
+            w.WriteString("time", JsonText.Time(DateTime.UtcNow));
+            w.WriteString("device", id);
+            w.WriteString("name", name);
+            w.WriteStartObject("values");
+            if (values != null) foreach (var (k, v) in values) w.WriteString(Clip(k), Clip(v ?? ""));
+            w.WriteEndObject();
+        }));
+    }
+
+    public void LogAdRevenue(AdRevenue record)
+    {
+        if (!double.IsFinite(record.revenue)) { Log.Warning("Attribution: an ad revenue that is not a finite number is not accepted."); return; }
+        var id = deviceId;
+        Write(JsonText.Object(w =>
+        {
+            w.WriteString("time", JsonText.Time(DateTime.UtcNow));
+            w.WriteString("device", id);
+            w.WriteString("name", "ad_revenue");
+            w.WriteString("source", Clip(record.source));
+            w.WriteNumber("revenue", record.revenue);
+            w.WriteString("currency", Clip(record.currency));
+            w.WriteStartObject("values");
+            int n = 0;
+            foreach (var (k, v) in record.values) { if (n++ == MaxValues) break; w.WriteString(Clip(k), Clip(v ?? "")); }
+            w.WriteEndObject();
+        }));
+    }
+
+    public void FlushUploads(TimeSpan wait) => _uploader.Flush(wait);
+
+    void Write(string line)
+    {
+        _journal.Append(line);
+        _uploader.Enqueue(line);
+        lineWritten?.Invoke(line);
+    }
+
+    static string Clip(string text) => text.Length <= MaxTextLength ? text : text[..MaxTextLength];
+
+    public void Dispose() => _uploader.Dispose();
+}

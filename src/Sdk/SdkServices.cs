@@ -1,0 +1,79 @@
+using Engine;
+using Sdk.Analytics;
+using Sdk.Attribution;
+using Sdk.Network;
+using Sdk.Social;
+
+namespace Sdk;
+
+/// <summary>
+/// The service clients of the running game, made on first use for the current runtime (a new runtime, as in
+/// each test, gets fresh clients and the old ones stop their threads). Like the platform's SDKs they are reached
+/// statically; their work runs on their own threads and their results reach game code on the main thread.
+/// </summary>
+public sealed class SdkServices : IDisposable
+{
+    static readonly object s_gate = new();
+    static SdkServices? s_current;
+
+    /// <summary>Options for clients made from now on; set by the host before the game starts.</summary>
+    public static SdkOptions options = new();
+
+    public readonly Runtime runtime;
+    public readonly NetworkStatus network;
+    public readonly AnalyticsService analytics;
+    public readonly AttributionClient attribution;
+    public readonly SocialClient social;
+
+    SdkServices(Runtime runtime, SdkOptions options)
+    {
+        this.runtime = runtime;
+        network = new NetworkStatus(options);
+        var folder = runtime.app.persistentDataPath;
+        analytics = new AnalyticsService(options, network, folder);
+        attribution = new AttributionClient(options, network, folder);
+        social = new SocialClient(options.social);
+        runtime.app.quitting += OnQuitting;
+    }
+
+    /// <summary>The clients of <see cref="Runtime.Current"/>.</summary>
+    public static SdkServices Current
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            lock (s_gate)
+            {
+                if (s_current != null && ReferenceEquals(s_current.runtime, runtime)) return s_current;
+                s_current?.Dispose();
+                s_current = new SdkServices(runtime, options);
+                return s_current;
+            }
+        }
+    }
+
+    /// <summary>Stops the clients of the current runtime (tests call it between cases; the next use makes new ones).</summary>
+    public static void Reset()
+    {
+        lock (s_gate)
+        {
+            s_current?.Dispose();
+            s_current = null;
+        }
+    }
+
+    /// <summary>Sends what is still queued, within a short time, so a closing game leaves nothing behind on the way.</summary>
+    void OnQuitting()
+    {
+        var wait = TimeSpan.FromSeconds(1);
+        analytics.FlushUploads(wait);
+        attribution.FlushUploads(wait);
+    }
+
+    public void Dispose()
+    {
+        runtime.app.quitting -= OnQuitting;
+        analytics.Dispose();
+        attribution.Dispose();
+    }
+}

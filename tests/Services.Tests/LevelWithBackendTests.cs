@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Engine;
+using Game.Core;
+using Game.Flow;
+using Game.Progress;
+using Game.Scenes;
+using Game.Services.Config;
+using Game.UI;
+using Sdk;
+using Sdk.Analytics;
+
+namespace Services.Tests;
+
+/// <summary>The level scene as the game loads it, its services talking to the real backend.</summary>
+public sealed class LevelWithBackendTests : IDisposable
+{
+    const float Dt = 1f / 30f;
+    readonly TestRuntime _t = new();
+    readonly BackendHost _backend;
+
+    public LevelWithBackendTests()
+    {
+        _backend = new BackendHost();
+        var options = ServiceTestKit.FreshOptions(backend: _backend.address);
+        options.uploadInterval = TimeSpan.FromMilliseconds(50);
+        _t.rt.app.reachabilityProbe = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        LevelContent.Ensure();
+        _t.rt.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
+    }
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        SdkServices.Reset();
+        _backend.Dispose();
+    }
+
+    GPMerge Mode => GPExecutor.Instance.Gameplay!;
+
+    void LoadReady(int level)
+    {
+        SaveLoad.Instance.SaveFile.curGameLevel = level;
+        _t.rt.scenes.LoadFirst(MergeFightScene.BuildIndex);
+        ServiceTestKit.PumpUntil(_t, () => ServiceManager.Instance is { IsRemoteConfigReady: true }, dt: Dt);
+    }
+
+    void Reload()
+    {
+        GPExecutor.Instance.Replay();
+        _t.RunFrames(2, Dt);
+    }
+
+    void FinishFight(bool win)
+    {
+        GPExecutor.Instance.StartGame();
+        foreach (var unit in (win ? Mode.enemyChamps : Mode.playerChamps).ToArray()) unit.SufferDamage(1_000_000);
+        _t.RunFrames((int)(GPMerge.ResultDelay / Dt) + 3, Dt);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("1,3", true)]
+    public void TheRatingPromptOpensAtTheLevelsTheBackendNamesOnceItsValuesAreIn(string? rateLevels, bool opens)
+    {
+        if (rateLevels != null) _backend.WriteRemoteConfig($$"""{ "entries": { "popup_rate_level": "{{rateLevels}}" } }""");
+        LoadReady(0);
+        Reload();
+        Assert.Equal(opens, UIManager.Instance.ratePopup!.activeSelf);
+    }
+
+    [Fact]
+    public void AWinAndALossReachTheLocalFileAndTheBackendsListWithTheirParameters()
+    {
+        LoadReady(2);
+        FinishFight(win: true);
+        Reload();
+        FinishFight(win: false);
+        AnalyticsService.DefaultInstance.FlushUploads(TimeSpan.FromSeconds(5));
+
+        static string Shape(JsonElement e) => e.GetProperty("name").GetString() + "(" + string.Join(",", e.GetProperty("params").EnumerateArray()
+            .Select(p => p.GetProperty("name").GetString() + "=" + (p.TryGetProperty("int", out var i) ? i.GetRawText() : p.GetProperty("text").GetString()))) + ")";
+        var expected = new[] { "level_start(Level=2)", "win_level(Level=2)", "pass_lv2()", "level_engage(Level=2,Result=Win)", "level_start(Level=2)", "lose_level(Level=2)", "level_engage(Level=2,Result=Lose)" };
+
+        var local = File.ReadAllLines(Path.Combine(_t.dataFolder, AnalyticsService.FileName)).Select(l => Shape(JsonDocument.Parse(l).RootElement));
+        Assert.Equal(expected, local);
+        using var listed = JsonDocument.Parse(_backend.Get("events?source=analytics"));
+        Assert.Equal(expected, listed.RootElement.EnumerateArray().Select(e => Shape(e.GetProperty("event"))));
+    }
+}
