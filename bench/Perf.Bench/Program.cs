@@ -6,12 +6,13 @@ using Perf.Bench;
 // Every figure of the performance table in one run, each beside its goal and, where there is one, the
 // floor measured in the same run and the ratio to it (see README: "Performance figures").
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project bench/Perf.Bench -c Release
-//       [-- --only step,headless,window,start] [--rounds N] [--runs N] [--seed N]
+//       [-- --only step,headless,window,start] [--rounds N] [--runs N] [--seed N] [--sides 15,500]
 // Without a display the window figures and the cold start are skipped. The cold start needs the game's
 // release build (dotnet build src/App -c Release).
 if (args.Length == 1 && args[0] == "--empty-window") return ColdStart.EmptyWindow();
 
 int seed = 7, rounds = 201, runs = 5;
+int[] sides = [15, 500];
 var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "step", "headless", "window", "start" };
 for (int i = 0; i < args.Length; i++)
 {
@@ -21,6 +22,7 @@ for (int i = 0; i < args.Length; i++)
         case "--rounds" when i + 1 < args.Length: rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--sides" when i + 1 < args.Length: sides = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 2;
     }
 }
@@ -53,7 +55,7 @@ if (only.Contains("window") && display)
 }
 if (only.Contains("step"))
 {
-    foreach (int side in new[] { 15, CrowdSide })
+    foreach (int side in sides)
     {
         var s = StepArena.Measure(seed, side, side > 15 ? Math.Max(rounds / 4, 11) : rounds);
         if (s == null) continue;
