@@ -29,6 +29,7 @@ for (int i = 0; i < args.Length; i++)
 Log.consoleEnabled = false;
 const int CrowdSide = 500;
 const int CrowdFrames = 60 + 180;
+const int HeadlessFights = 6;
 bool display = ColdStart.DisplayAvailable;
 var table = new List<string[]>();
 void Row(string figure, string measured, string floor, string ratio, string goal, bool? met) =>
@@ -65,13 +66,14 @@ if (only.Contains("step"))
 }
 if (only.Contains("headless"))
 {
-    var fights = HeadlessFight.Run(seed, 2, SystemSwitches.Parse(null), null);
+    // The last of several fights of the level in one process: by then the hot code is fully compiled.
+    var fights = HeadlessFight.Run(seed, HeadlessFights, SystemSwitches.Parse(null), null);
     if (fights != null)
     {
         var replay = fights[^1].stats;
         double us = replay.averageMs * 1000.0;
-        Row("15 v 15 fight, headless frame (replayed fight)", F(us, "0.0") + " µs", "16667 µs real time", F(16667 / us, "0") + "× real time", "≤ 17 µs (≥ 1000×)", us <= 17);
-        Row("15 v 15 fight, headless bytes a frame (first / replayed)", $"{F(fights[0].stats.bytesPerFrame, "0.0")} / {F(replay.bytesPerFrame, "0.0")} B", "", "", "0 B", replay.bytesPerFrame == 0);
+        Row($"15 v 15 fight, headless frame (fight {HeadlessFights} in the process)", F(us, "0.0") + " µs", "16667 µs real time", F(16667 / us, "0") + "× real time", "≤ 17 µs (≥ 1000×)", us <= 17);
+        Row("15 v 15 fight, headless bytes a frame (first / last replay)", $"{F(fights[0].stats.bytesPerFrame, "0.0")} / {F(replay.bytesPerFrame, "0.0")} B", "", "", "0 B", replay.bytesPerFrame == 0);
     }
     var crowd = HeadlessFight.Run(seed, 2, SystemSwitches.Parse(null), null, CrowdSide, CrowdFrames);
     if (crowd != null)

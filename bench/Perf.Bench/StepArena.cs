@@ -15,10 +15,13 @@ namespace Perf.Bench;
 /// afresh, as after a death), puts the units back again, then times the bare scan (every unit's nearest
 /// living opponent by squared distance, nothing else) and one battle step (target search, range check,
 /// walk with the physics, facing). The figures are the medians over the rounds; no frame is ticked in
-/// between, so no blow lands and the positions stay those of the first frame.
+/// between, so no blow lands and the positions stay those of the first frame. Untimed rounds run first
+/// for a second and a half, so the figures are those of fully compiled code.
 /// </summary>
 public static class StepArena
 {
+    const double WarmUpSeconds = 1.5;
+
     public sealed record Result(int perSide, int units, double stepMicroseconds, double scanMicroseconds, double ratio, int seeking);
 
     public static Result? Measure(int seed, int perSide, int rounds)
@@ -40,6 +43,18 @@ public static class StepArena
             var all = mode.allChamps;
             var places = new (Vector3 position, Quaternion rotation)[all.Count];
             for (int i = 0; i < all.Count; i++) places[i] = (all[i].transform.localPosition, all[i].transform.localRotation);
+
+            // Untimed rounds first, long enough for the runtime to finish compiling the hot code.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < WarmUpSeconds)
+            {
+                PutBack(all, places);
+                bool again = true;
+                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref again, false);
+                again = false;
+                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref again, false);
+                BareScan(all, mode.playerChamps, mode.enemyChamps);
+            }
 
             var steps = new double[rounds];
             var scans = new double[rounds];
