@@ -183,6 +183,13 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        mover?.ShapeChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
+
+    /// <summary>
+    /// The character mover on this object while it takes part in the physics: told when this node's world
+    /// placement changes (then the node turns dirty), so the world can file it under its new place.
+    /// </summary>
+    internal CharacterController? mover;
 }

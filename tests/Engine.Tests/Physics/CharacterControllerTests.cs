@@ -66,6 +66,24 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.True(walker.transform.position.Z < 0.51f, $"walker at {walker.transform.position.Z}");
     }
 
+    [Fact]
+    public void A_mover_put_somewhere_else_blocks_there_and_no_longer_where_it_was()
+    {
+        var walker = Mover("walker", Vector3.Zero);
+        var other = Mover("other", new Vector3(0f, 0f, 2f));
+        var far = new Vector3(40f, 0f, -30f);
+        walker.Move(new Vector3(0f, 0f, 0.1f)); // both filed where they stand
+
+        other.transform.position = far;           // put, not walked
+        walker.Move(new Vector3(0f, 0f, 2.4f));
+        Assert.Equal(2.5f, walker.transform.position.Z, 3);
+
+        var beside = far + new Vector3(-3f, 0f, 0f);
+        walker.transform.position = beside;
+        walker.Move(new Vector3(3f, 0f, 0f));
+        Assert.Equal(far.X - 1f, walker.transform.position.X, 3);
+    }
+
     public static TheoryData<string, Vector3, CollisionFlags, float> StandAndHitCeiling => new()
     {
         { "falls onto the ground", new Vector3(0f, -3f, 0f), CollisionFlags.Below, 0f },
