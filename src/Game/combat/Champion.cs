@@ -73,7 +73,7 @@ public class Champion : Component
     public readonly ListenerEvent<Champion, int> onSufferDamage = new();
     public readonly ListenerEvent<Champion> onActivate = new();
     /// <summary>Blows dealt so far; picks the next attack animation.</summary>
-    int attackStyle;
+    int _attackStyle;
     public readonly ListenerEvent<Champion> onDead = new();
 
     // A unit watches the death of every opponent it has taken as a target, even for a moment during a
@@ -215,8 +215,8 @@ public class Champion : Component
     public void DealBlow()
     {
         lastBlowTime = Time.time;
-        int style = attackStyle % anim_attack_count;
-        attackStyle++;
+        int style = _attackStyle % anim_attack_count;
+        _attackStyle++;
         if (animator == null) return;
         animator.SetFloat(s_attackStyleHash, style);
         animator.SetTrigger(s_attackHash);
