@@ -32,7 +32,7 @@ public static class HeadlessFight
             phases.HookBeforeLoad(runtime);
             Game.Scenes.LevelContent.Ensure();
             FightSetup.PrepareSave(FightSetup.LastLevel());
-            runtime.scenes.LoadFirst(Game.Scenes.GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(Game.Scenes.MergeFightScene.BuildIndex); // the level itself, past the splash
             var results = new List<Result>();
             for (int f = 0; f < fights; f++)
             {

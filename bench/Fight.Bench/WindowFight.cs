@@ -44,7 +44,7 @@ public sealed class WindowFight : ILogSink
             _runtime = FightSetup.CreateRuntime(folder, seed);
             Game.Scenes.LevelContent.Ensure();
             FightSetup.PrepareSave(FightSetup.LastLevel());
-            _runtime.scenes.LoadFirst(Game.Scenes.GameScenes.FirstScene);
+            _runtime.scenes.LoadFirst(Game.Scenes.MergeFightScene.BuildIndex); // the level itself, past the splash
             _runtime.app.targetFrameRate = 0;
             _runtime.AddFrameSystem(Step);
             _host = new WindowHost(_runtime, new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = maxFrames });

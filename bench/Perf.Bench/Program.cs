@@ -66,7 +66,10 @@ if (only.Contains("step"))
 }
 if (only.Contains("headless"))
 {
-    // The last of several fights of the level in one process: by then the hot code is fully compiled.
+    // The last of several fights of the level in one process, after at least three seconds of fights:
+    // by then the hot code is fully compiled, even on a busy machine.
+    var warm = System.Diagnostics.Stopwatch.StartNew();
+    while (warm.Elapsed.TotalSeconds < 3.0) HeadlessFight.Run(seed, 2, SystemSwitches.Parse(null), null);
     var fights = HeadlessFight.Run(seed, HeadlessFights, SystemSwitches.Parse(null), null);
     if (fights != null)
     {

@@ -32,7 +32,7 @@ public static class StepArena
             using var runtime = FightSetup.CreateRuntime(folder, seed);
             Game.Scenes.LevelContent.Ensure();
             FightSetup.PrepareSave(FightSetup.LastLevel());
-            runtime.scenes.LoadFirst(Game.Scenes.GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(Game.Scenes.MergeFightScene.BuildIndex); // the level itself, past the splash
             runtime.RunFrames(2, FightSetup.Step);
             var mode = FightSetup.Mode;
             if (mode == null) return null;
