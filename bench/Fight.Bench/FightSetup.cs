@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 

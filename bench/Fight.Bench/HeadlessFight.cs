@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Game.Core;
+using Game.Flow;
 
 namespace Fight.Bench;
 

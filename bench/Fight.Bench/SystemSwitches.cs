@@ -42,7 +42,7 @@ public sealed class SystemSwitches
             foreach (var r in renderers)
                 if (r.sharedMaterial != null) r.sharedMaterial.outlineWidth = 0f;
         }
-        if (_off.Contains("environment") && Game.Core.GPExecutor.Instance.Gameplay?.enviroment is { } scenery) scenery.SetActive(false);
+        if (_off.Contains("environment") && Game.Flow.GPExecutor.Instance.Gameplay?.enviroment is { } scenery) scenery.SetActive(false);
         if (_off.Contains("labels"))
         {
             Disable<TextMesh>();

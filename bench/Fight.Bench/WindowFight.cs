@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.RaylibHost;
 using Game.Core;
+using Game.Flow;
 
 namespace Fight.Bench;
 
@@ -45,12 +46,12 @@ public sealed class WindowFight : ILogSink
             _runtime.scenes.LoadFirst(Game.Scenes.GameScenes.FirstScene);
             _runtime.app.targetFrameRate = 0;
             _runtime.AddFrameSystem(Step);
-            _host = new WindowHost(_runtime, new WindowHostOptions { width = width, height = height, fixedStep = FightSetup.Step, maxFrames = FrameLimit });
+            _host = new WindowHost(_runtime, new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = FrameLimit });
             Log.AddSink(this);
-            int code;
-            try { code = _host.Run(); }
+            WindowRunEnd end;
+            try { end = _host.Run(); }
             finally { Log.RemoveSink(this); }
-            if (code != WindowHost.ExitOk || _measured == 0) return null;
+            if (end != WindowRunEnd.Finished || _measured == 0) return null;
             double ms(double s) => s * 1000.0 / _measured;
             return new Result(_measured, ms(_sum), _worst * 1000.0, ms(_update), ms(_submit), ms(_labelsSum), ms(_canvasSum), ms(_present),
                 _bytes / (double)_measured, _labelBytes / (double)_measured, _canvasBytes / (double)_measured, _fightSeconds, _hostLine,

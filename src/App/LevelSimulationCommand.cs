@@ -19,12 +19,12 @@ internal static class LevelSimulationCommand
             Console.Write(report.Format());
             double seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine($"Simulated {simulation.frames} frames of {step:0.####} s in {seconds:0.0} s ({simulation.frames / Math.Max(seconds, 1e-6):0} frames per second), seed {seed}.");
-            return report.stuckAt == null ? 0 : 1;
+            return report.stuckAt == null ? ExitCodes.Success : ExitCodes.Failure;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"MergeArena: the level simulation failed: {e}");
-            return 1;
+            return ExitCodes.Failure;
         }
     }
 }

@@ -2,18 +2,17 @@ using App;
 using Engine;
 using Engine.RaylibHost;
 using Game.Scenes;
-
-const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+using Sdk.Haptics;
 
 if (!CommandLine.TryParse(args, out var line, out var error))
 {
     Console.Error.WriteLine($"MergeArena: {error}. Run with --help for the options.");
-    return ExitUsage;
+    return ExitCodes.UsageError;
 }
 if (line.help)
 {
     Console.WriteLine(CommandLine.Usage);
-    return ExitOk;
+    return ExitCodes.Success;
 }
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
@@ -21,20 +20,20 @@ if (line.simulateLevels is var (firstLevel, lastLevel))
 if (!line.headless && !DisplayCheck.IsAvailable())
 {
     Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-    return ExitUsage;
+    return ExitCodes.NoDisplay;
 }
 
 Runtime runtime;
 try
 {
-    var options = new RuntimeOptions { dataFolder = DataFolder.Resolve(line.dataDir) };
+    var options = new RuntimeOptions { dataFolder = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName) };
     if (line.seed is int seed) options.randomSeed = seed;
     runtime = new Runtime(options);
 }
 catch (Exception e)
 {
     Console.Error.WriteLine($"MergeArena: the game could not start: {e.Message}");
-    return ExitFailure;
+    return ExitCodes.Failure;
 }
 
 int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
@@ -54,7 +53,7 @@ try
     if (!SceneStart.TryLoad(runtime, line.scene))
     {
         runtime.Dispose();
-        return ExitUsage;
+        return ExitCodes.UsageError;
     }
     Log.Info($"Merge Arena started ({(line.headless ? "headless" : "window")}), data in {runtime.app.persistentDataPath}");
 }
@@ -62,7 +61,7 @@ catch (Exception e)
 {
     Log.Exception(e, "Starting the game");
     runtime.Dispose();
-    return ExitFailure;
+    return ExitCodes.Failure;
 }
 
 if (line.headless)
@@ -70,21 +69,28 @@ if (line.headless)
     try
     {
         new HeadlessHost(runtime, line.frames ?? CommandLine.DefaultHeadlessFrames, line.step ?? CommandLine.DefaultStep).Run();
-        return ExitOk;
+        return ExitCodes.Success;
     }
     catch (Exception e)
     {
         Log.Exception(e, "The headless run");
-        return ExitFailure;
+        return ExitCodes.Failure;
     }
 }
 
-return new WindowHost(runtime, new WindowHostOptions
+var window = new WindowHost(runtime, new WindowHostOptions
 {
+    title = GameIdentity.WindowTitle,
+    screenshotFilePrefix = GameIdentity.ScreenshotFilePrefix,
     width = windowWidth,
     height = windowHeight,
     maxFrames = line.frames,
     fixedStep = line.step,
     screenshotPath = line.screenshot,
     screenshotAfterFrames = line.afterFrames ?? CommandLine.DefaultScreenshotFrames,
-}).Run();
+});
+// There is no vibration motor on the desktop: a haptic pulse is felt as a shake of the view.
+Action<HapticKind, HapticShake> feel = (_, shake) => window.Shake(shake.amplitude, shake.duration);
+Haptics.onPreset += feel;
+try { return ExitCodes.For(window.Run()); }
+finally { Haptics.onPreset -= feel; }

@@ -6,12 +6,26 @@ namespace Engine.RaylibHost;
 internal static class KeyMap
 {
     public static readonly KeyboardKey[] ByKey = Build();
+    static readonly Key[] s_byWindowKey = BuildReverse();
+
+    /// <summary>The game's key for a window key code; <see cref="Key.None"/> for keys the game does not read.</summary>
+    public static Key ToKey(int windowKey) => (uint)windowKey < (uint)s_byWindowKey.Length ? s_byWindowKey[windowKey] : Key.None;
 
     static KeyboardKey[] Build()
     {
         var keys = Enum.GetValues<Key>();
         var map = new KeyboardKey[keys.Length];
         foreach (var key in keys) map[(int)key] = For(key);
+        return map;
+    }
+
+    static Key[] BuildReverse()
+    {
+        int size = 0;
+        foreach (var windowKey in ByKey) size = Math.Max(size, (int)windowKey + 1);
+        var map = new Key[size];
+        for (int i = 0; i < ByKey.Length; i++)
+            if (ByKey[i] != KeyboardKey.Null) map[(int)ByKey[i]] = (Key)i;
         return map;
     }
 

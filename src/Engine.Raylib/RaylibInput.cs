@@ -2,7 +2,11 @@ using Raylib_cs;
 
 namespace Engine.RaylibHost;
 
-/// <summary>The window's mouse, keyboard, wheel and touches, read once per frame.</summary>
+/// <summary>
+/// The window's mouse, keyboard, wheel and touches, read once per frame. Besides what is held, the keys pressed
+/// since the last frame come from the window's key events (raylib's key queue), so that a tap that goes down
+/// and up between two frames still counts once.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
@@ -20,6 +24,12 @@ public sealed class RaylibInput : IInputSource
         }
         var map = KeyMap.ByKey;
         for (int i = 0; i < map.Length; i++) frame.keyHeld[i] = map[i] != KeyboardKey.Null && Raylib.IsKeyDown(map[i]);
+        // The queue holds the presses of the last event poll and is emptied by the next one: read it all now.
+        for (int windowKey = Raylib.GetKeyPressed(); windowKey != 0; windowKey = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.ToKey(windowKey);
+            if (key != Key.None) frame.keyPressed[(int)key] = true;
+        }
         frame.scrollDelta = Raylib.GetMouseWheelMove();
     }
 }

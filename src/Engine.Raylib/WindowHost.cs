@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Sdk.Haptics;
 
 namespace Engine.RaylibHost;
 
@@ -11,14 +10,9 @@ namespace Engine.RaylibHost;
 /// </summary>
 public sealed class WindowHost
 {
-    public const int ExitOk = 0;
-    public const int ExitFailure = 1;
-    public const int ExitNoDisplay = 2;
-
     readonly Runtime _runtime;
     readonly WindowHostOptions _options;
     readonly CameraShake _shake = new();
-    readonly Action<HapticKind, HapticShake> _onHaptic;
     RaylibAudioBackend? _audioBackend;
     bool _focused = true, _minimized;
     int _appliedFrameRate = int.MinValue;
@@ -27,8 +21,14 @@ public sealed class WindowHost
     {
         _runtime = runtime;
         _options = options;
-        _onHaptic = (_, shake) => _shake.Start(shake.amplitude, shake.duration, _runtime.time.unscaledTime);
     }
+
+    /// <summary>
+    /// Jitters the view for <paramref name="duration"/> real seconds, fading from <paramref name="amplitude"/>
+    /// (world units at the camera); a lighter shake does not cut a stronger running one short. The desktop's
+    /// stand-in for a vibration pulse.
+    /// </summary>
+    public void Shake(float amplitude, float duration) => _shake.Start(amplitude, duration, _runtime.time.unscaledTime);
 
     /// <summary>The canvas pass of the open window (null before it opens), for diagnostics and tools.</summary>
     public CanvasPass? canvasPass { get; private set; }
@@ -38,19 +38,18 @@ public sealed class WindowHost
 
     /// <summary>
     /// Runs until the window closes or the game quits, then sends the quit notice and shuts the runtime
-    /// down (also when the window could not open); returns the process exit code.
+    /// down (also when the window could not open); returns how the run ended.
     /// </summary>
-    public int Run()
+    public WindowRunEnd Run()
     {
         if (!DisplayCheck.IsAvailable())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             _runtime.Dispose();
-            return ExitNoDisplay;
+            return WindowRunEnd.NoDisplay;
         }
 
         bool windowOpen = false;
-        bool hapticsHooked = false;
         RaylibRenderer? renderer = null;
         FontLibrary? fonts = null;
         var audio = new AudioDevice();
@@ -60,11 +59,11 @@ public sealed class WindowHost
             // Without AlwaysRunWindow the library stops inside the frame while minimised: the game would
             // neither see the minimise nor a close request until restored.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-            Raylib.InitWindow(_options.width, _options.height, WindowHostOptions.Title);
+            Raylib.InitWindow(_options.width, _options.height, _options.title);
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("The window could not be opened");
-                return ExitFailure;
+                return WindowRunEnd.Failed;
             }
             windowOpen = true;
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -86,8 +85,6 @@ public sealed class WindowHost
             renderer.AddOverlay(worldLabelPass);
             renderer.AddOverlay(canvasPass);
             _runtime.renderer = new ShakingFrameRenderer(renderer, _shake);
-            Haptics.onPreset += _onHaptic;
-            hapticsHooked = true;
             _runtime.input.source = new RaylibInput();
             _runtime.screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return Loop(renderer);
@@ -95,12 +92,11 @@ public sealed class WindowHost
         catch (Exception e)
         {
             Log.Exception(e, "The window");
-            return ExitFailure;
+            return WindowRunEnd.Failed;
         }
         finally
         {
             _runtime.app.NotifyQuit();
-            if (hapticsHooked) Haptics.onPreset -= _onHaptic;
             _runtime.renderer = null;
             this.renderer = null;
             renderer?.Dispose();
@@ -116,7 +112,7 @@ public sealed class WindowHost
         }
     }
 
-    int Loop(RaylibRenderer renderer)
+    WindowRunEnd Loop(RaylibRenderer renderer)
     {
         var clock = Stopwatch.StartNew();
         var frameTime = new FrameTimeStats();
@@ -132,7 +128,8 @@ public sealed class WindowHost
             ApplyFrameRate();
             bool shoot = _options.screenshotPath != null && frames + 1 == _options.screenshotAfterFrames;
             if (shoot) renderer.RequestScreenshot(_options.screenshotPath!);
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(NextPlayerScreenshotPath());
+            // The last frame's input, which counts quick taps; the window's own key state would miss them.
+            else if (_runtime.input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(NextPlayerScreenshotPath());
 
             long now = clock.ElapsedTicks;
             float measured = (float)((now - last) / (double)Stopwatch.Frequency);
@@ -144,7 +141,7 @@ public sealed class WindowHost
             if (shoot)
             {
                 frameTime.Report(frames);
-                return renderer.lastScreenshotWritten == true ? ExitOk : ExitFailure;
+                return renderer.lastScreenshotWritten == true ? WindowRunEnd.Finished : WindowRunEnd.Failed;
             }
         }
         frameTime.Report(frames);
@@ -152,16 +149,16 @@ public sealed class WindowHost
         {
             // A script waiting for the picture must not read this as success.
             Log.Error($"The window closed after {frames} frames, before the screenshot of frame {_options.screenshotAfterFrames}");
-            return ExitFailure;
+            return WindowRunEnd.Failed;
         }
-        return ExitOk;
+        return WindowRunEnd.Finished;
     }
 
     /// <summary>F12 keeps a picture of the game in the data folder's "screenshots", one file a press.</summary>
     string NextPlayerScreenshotPath()
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        var path = Path.Combine(_runtime.app.persistentDataPath, "screenshots", $"merge-arena-{stamp}.png");
+        var path = Path.Combine(_runtime.app.persistentDataPath, "screenshots", $"{_options.screenshotFilePrefix}-{stamp}.png");
         Log.Info($"Screenshot (F12): {path}");
         return path;
     }

@@ -5,8 +5,11 @@ public sealed class WindowHostOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const string Title = "Merge Arena";
 
+    /// <summary>The window's title bar (and what window managers and scripts find it by).</summary>
+    public required string title;
+    /// <summary>F12 pictures are named "PREFIX-yyyyMMdd-HHmmss-fff.png" in the data folder's "screenshots".</summary>
+    public string screenshotFilePrefix = "screenshot";
     public int width = DefaultWidth;
     public int height = DefaultHeight;
     /// <summary>Stop after this many frames (for tools and tests); null runs until the window closes.</summary>

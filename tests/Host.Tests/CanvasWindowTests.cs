@@ -35,9 +35,9 @@ public sealed class CanvasWindowTests
         {
             var rt = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 1 });
             CanvasShowcase.Build();
-            int exit = new WindowHost(rt, new WindowHostOptions { screenshotPath = shot, screenshotAfterFrames = 5, fixedStep = 1f / 60f }).Run();
+            var end = new WindowHost(rt, new WindowHostOptions { title = "Canvas", screenshotPath = shot, screenshotAfterFrames = 5, fixedStep = 1f / 60f }).Run();
 
-            Assert.True(exit == WindowHost.ExitOk, string.Join("\n", log.lines));
+            Assert.True(end == WindowRunEnd.Finished, string.Join("\n", log.lines));
             Assert.Contains(log.lines, l => l.Contains("Text font:") || l.Contains("No TrueType font found"));
             var png = PngImage.Read(shot);
             // 540 x 960 shows the 1080 x 1920 layout at half size, its centre at the window's.

@@ -24,6 +24,36 @@ public sealed class ProcessTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutTheFlagTheDataFolderIsTheVariablesElseTheGamesFolderInTheUsersData(bool variableSet)
+    {
+        if (!variableSet && !OperatingSystem.IsLinux()) return; // only Linux lets a test move the user's data folder
+        var scratch = AppProcess.NewDataDir();
+        var named = Path.Combine(scratch, "named");
+        var users = Path.Combine(scratch, "xdg");
+        try
+        {
+            using var app = AppProcess.Run(["--headless", "--frames", "2"], env =>
+            {
+                env.Remove("DISPLAY");
+                env["XDG_DATA_HOME"] = users;
+                if (variableSet) env["MERGE_ARENA_DATA_DIR"] = named;
+                else env.Remove("MERGE_ARENA_DATA_DIR");
+            }, withDataDir: false);
+
+            Assert.True(app.exitCode == 0, app.Describe());
+            var folder = variableSet ? named : Path.Combine(users, "MergeArena");
+            Assert.Contains($"data in {folder}", File.ReadAllText(Path.Combine(folder, "game.log")));
+            if (variableSet) Assert.False(Directory.Exists(users), "the variable wins over the user's data folder");
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
     [InlineData("--no-such-flag")]
     [InlineData("--frames", "many")]
     public void ABadCommandLineExitsTwoWithOneLineAndAHint(params string[] args)

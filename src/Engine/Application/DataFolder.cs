@@ -1,20 +1,18 @@
 namespace Engine;
 
 /// <summary>
-/// Where the game keeps its files: the command-line flag <c>--data-dir</c> wins, then the environment
-/// variable <see cref="EnvironmentVariable"/>, then the operating system's per-user data folder.
+/// Where a game keeps its files: the command-line flag wins, then the game's environment variable, then
+/// the game's folder in the operating system's per-user data folder. The game names the variable and the
+/// folder.
 /// </summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "MERGE_ARENA_DATA_DIR";
-    public const string GameFolderName = "MergeArena";
-
-    public static string Resolve(string? flagValue)
+    public static string Resolve(string? flagValue, string environmentVariable, string folderName)
     {
         if (!string.IsNullOrWhiteSpace(flagValue)) return Path.GetFullPath(flagValue);
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var env = Environment.GetEnvironmentVariable(environmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        return Path.Combine(OsUserDataFolder(), GameFolderName);
+        return Path.Combine(OsUserDataFolder(), folderName);
     }
 
     /// <summary>%APPDATA% on Windows, ~/Library/Application Support on macOS, $XDG_DATA_HOME or ~/.local/share elsewhere.</summary>

@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// The lists of live components the frame walks: the start queue and the per-frame and late per-frame
-/// lists. Changes during a walk are safe: removals leave a hole that is compacted after the walk, and
-/// additions are walked from the next frame on.
+/// lists. Changes at any time are safe: removals leave a hole that the next walk compacts, once, before it
+/// starts (so a thousand destroys in one frame cost one pass, not a thousand), and additions made during
+/// a walk are walked from the next frame on.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -49,7 +50,7 @@ internal sealed class FrameLoop
     public void RunUpdates() => _update.Walk(static c => c.Update(), "Update");
     public void RunLateUpdates() => _late.Walk(static c => c.LateUpdate(), "LateUpdate");
 
-    /// <summary>A list with stable slots: a removed entry leaves null until the walk finishes.</summary>
+    /// <summary>A list with stable slots: a removed entry leaves null until the next walk compacts the list.</summary>
     sealed class SlotList
     {
         readonly List<Component?> _items = new();
@@ -71,11 +72,12 @@ internal sealed class FrameLoop
             if (!_index.Remove(c, out int i)) return;
             _items[i] = null;
             _holes = true;
-            if (_walking == 0) Compact();
         }
 
         public void Walk(Action<Component> hook, string hookName)
         {
+            // Not inside a walk of this list (a hook that ticks the runtime again): its slots must not move.
+            if (_walking == 0 && _holes) Compact();
             _walking++;
             int n = _items.Count;
             for (int i = 0; i < n; i++)
@@ -85,7 +87,6 @@ internal sealed class FrameLoop
                 Guard.Run(c, hook, hookName);
             }
             _walking--;
-            if (_walking == 0 && _holes) Compact();
         }
 
         void Compact()

@@ -3,43 +3,46 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>Calls operations by name (animation events, messages); method lookups are cached per type and name.</summary>
+/// <summary>
+/// Calls operations by name (animation events, messages). The first call of a name on a type finds its
+/// operations and builds a typed call for each, so every later call is a lookup and a delegate call:
+/// animation events fire many times a second and must not allocate.
+/// </summary>
 internal static class MessageDispatch
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> s_methods = new();
+    static readonly ConcurrentDictionary<(Type, string), NamedOperation[]> s_operations = new();
 
     public static bool TryInvoke(Component target, string methodName, object? argument)
     {
-        var candidates = s_methods.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        var candidates = s_operations.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
         // Without an argument the parameterless form is the one meant; a one-parameter form then gets its default.
         if (argument == null)
         {
             for (int i = 0; i < candidates.Length; i++)
-                if (candidates[i].GetParameters().Length == 0) return Call(target, candidates[i], null);
+                if (!candidates[i].takesArgument) return Call(target, candidates[i], null);
         }
         for (int i = 0; i < candidates.Length; i++)
         {
-            var m = candidates[i];
-            var ps = m.GetParameters();
-            if (ps.Length == 0) return Call(target, m, null);
-            if (ps.Length == 1 && Accepts(ps[0].ParameterType, argument))
-                return Call(target, m, new[] { argument ?? DefaultOf(ps[0].ParameterType) });
+            var op = candidates[i];
+            if (!op.takesArgument) return Call(target, op, null);
+            if (op.Accepts(argument)) return Call(target, op, argument);
         }
         return false;
     }
 
     /// <summary>A receiver that throws is logged like any failing hook, so the other receivers still get the message.</summary>
-    static bool Call(Component target, MethodInfo method, object?[]? arguments)
+    static bool Call(Component target, NamedOperation op, object? argument)
     {
-        try { method.Invoke(target, arguments); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            Log.Exception(e.InnerException, $"{method.Name} of {target.GetType().Name} on '{target.gameObjectOrNull?.name}'");
-        }
+        try { op.Invoke(target, argument); }
+        catch (TargetInvocationException e) when (e.InnerException != null) { LogFault(target, op, e.InnerException); }
+        catch (Exception e) when (op.typed) { LogFault(target, op, e); }
         return true;
     }
 
-    static MethodInfo[] Find(Type type, string name)
+    static void LogFault(Component target, NamedOperation op, Exception e)
+        => Log.Exception(e, $"{op.name} of {target.GetType().Name} on '{target.gameObjectOrNull?.name}'");
+
+    static NamedOperation[] Find(Type type, string name)
     {
         var found = new List<MethodInfo>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
@@ -48,11 +51,6 @@ internal static class MessageDispatch
                     found.Add(m);
         // One-parameter overloads first so an argument reaches the operation that takes it.
         found.Sort((a, b) => b.GetParameters().Length.CompareTo(a.GetParameters().Length));
-        return found.ToArray();
+        return found.ConvertAll(NamedOperation.For).ToArray();
     }
-
-    static bool Accepts(Type parameter, object? argument)
-        => argument == null || parameter.IsInstanceOfType(argument);
-
-    static object? DefaultOf(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 }

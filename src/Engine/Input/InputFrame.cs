@@ -12,6 +12,11 @@ public sealed class InputFrame
     public Vector2 pointerPosition;
     public readonly bool[] mouseHeld = new bool[MouseButtons];
     public readonly bool[] keyHeld = new bool[KeyCount];
+    /// <summary>
+    /// Keys that went down since the last poll, from the source's key events: set even when the key is up again
+    /// by the time of the poll (a quick tap). Cleared before every poll.
+    /// </summary>
+    public readonly bool[] keyPressed = new bool[KeyCount];
     /// <summary>Number of touches; the first touch drives the primary pointer when there is one.</summary>
     public int touchCount;
     public float scrollDelta;

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The input of the current frame, polled once at its start. Edges (went down, went up) are derived from
-/// the held state of this poll against the previous one, so a press and release between two polls is
-/// not seen.
+/// The input of the current frame, polled once at its start. Mouse edges (went down, went up) are derived from
+/// the held state of this poll against the previous one, so a click between two polls is not seen. Keys also
+/// take the source's key events: a tap that went down and up between two polls goes down and up in one frame.
 /// </summary>
 public sealed class InputState
 {
@@ -24,8 +24,8 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => Valid(button) && !_now.mouseHeld[button] && _mousePrev[button];
 
     public bool GetKey(Key key) => _now.keyHeld[(int)key];
-    public bool GetKeyDown(Key key) => _now.keyHeld[(int)key] && !_keyPrev[(int)key];
-    public bool GetKeyUp(Key key) => !_now.keyHeld[(int)key] && _keyPrev[(int)key];
+    public bool GetKeyDown(Key key) => _now.keyPressed[(int)key] || (_now.keyHeld[(int)key] && !_keyPrev[(int)key]);
+    public bool GetKeyUp(Key key) => !_now.keyHeld[(int)key] && (_keyPrev[(int)key] || _now.keyPressed[(int)key]);
 
     /// <summary>The primary pointer (mouse button 0, or the first touch) went down this frame.</summary>
     public bool pointerDown => GetMouseButtonDown(0);
@@ -37,6 +37,7 @@ public sealed class InputState
         Array.Copy(_now.mouseHeld, _mousePrev, _mousePrev.Length);
         Array.Copy(_now.keyHeld, _keyPrev, _keyPrev.Length);
         _now.scrollDelta = 0f;
+        Array.Clear(_now.keyPressed);
         source.Poll(_now);
     }
 

@@ -9,6 +9,8 @@ public static class SceneManager
     public static bool SetActiveScene(Scene scene) => D.SetActiveScene(scene);
     public static int sceneCount => D.sceneCount;
     public static Scene GetSceneAt(int index) => D.GetSceneAt(index);
+    /// <summary>Whether a scene is registered under <paramref name="buildIndex"/>, so that loading it would succeed.</summary>
+    public static bool IsRegistered(int buildIndex) => D.TryGetDefinition(buildIndex, out _);
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => D.LoadScene(buildIndex, mode);
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => D.LoadScene(name, mode);
     public static SceneLoadOperation? LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => D.LoadSceneAsync(buildIndex, mode);

@@ -10,6 +10,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     ToggleGroup? _group;
 
     public readonly UIEvent<bool> onValueChanged = new();
+    /// <summary>Raised for every press that reaches the toggle, whether or not it changes its state (a tab already on).</summary>
+    public readonly UIEvent onClick = new();
     /// <summary>Shown while on.</summary>
     public Graphic? graphic;
 
@@ -44,6 +46,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
         // The last tab of a group that must keep one on stays on.
         if (_isOn && _group != null && !_group.allowSwitchOff) return;
         isOn = !_isOn;

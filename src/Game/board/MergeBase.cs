@@ -21,6 +21,9 @@ public abstract class MergeBase<T> : Component where T : Component
     protected MergeSlot<T>? draggingUnitFromSlot;
     protected T? draggingUnit;
 
+    /// <summary>A unit is in the player's hand: picked up and not yet dropped.</summary>
+    public bool isHolding => draggingUnit.IsAlive();
+
     public readonly ListenerEvent<T> onMergeDone = new();
     public readonly ListenerEvent onBoardChange = new();
 

@@ -73,7 +73,7 @@ public static class PlayerSave
 
     public static void SetHasMergedChamp(ChampionData data, int value) => StoredSettings.SetInt(HasMergedChampKey(data), value);
 
-    /// <summary>Changes the record in memory only; the file follows at the next pause or quit.</summary>
+    /// <summary>Changes the record in memory only; the file follows at the next payout, pause or quit.</summary>
     public static void SavePlayerBoard(string s) => Record.PlayerBoard = s;
 
     public static string GetPlayerBoard() => Record.PlayerBoard;

@@ -5,8 +5,9 @@ namespace Game.Progress;
 
 /// <summary>
 /// Owner of the player's progress record for the whole process. It reads "gamesave.gd" once when it is
-/// created and writes it then, when the app goes to the background and when it quits: nowhere else, so
-/// a process killed without a pause loses only what changed since the last of those.
+/// created and writes it then, when the app goes to the background, when it quits, and when a level's
+/// result is paid (<see cref="SaveNow"/>): a process killed without a pause loses at most the level being
+/// played.
 /// </summary>
 public sealed class SaveLoad : Singleton<SaveLoad>
 {
@@ -16,8 +17,8 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     GameSaveFile saveFile = new();
 
     /// <summary>
-    /// Off while a developer preview dresses the record up (a made-up level and gold): pausing or quitting
-    /// then leaves the player's file as it was.
+    /// Off while a developer preview dresses the record up (a made-up level and gold): pausing, quitting or a
+    /// payout then leaves the player's file as it was.
     /// </summary>
     public bool writesOnPauseAndQuit = true;
 
@@ -42,15 +43,21 @@ public sealed class SaveLoad : Singleton<SaveLoad>
         SceneManager.DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused && writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
-    }
-
-    protected override void OnApplicationQuit()
+    /// <summary>
+    /// Writes the record at once, the same way a pause does. The game calls it when a level's result is
+    /// paid and when it advances the level, so that progress does not wait for the next pause or quit.
+    /// </summary>
+    public void SaveNow()
     {
         if (writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
     }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveNow();
+    }
+
+    protected override void OnApplicationQuit() => SaveNow();
 
     /// <summary>
     /// A first start plays a new game even when a save file is already there (one from an earlier install,

@@ -7,6 +7,11 @@ public static class GameScenes
 {
     /// <summary>The game starts straight in the level; the sandbox (build index 0) is kept for the window host's checks.</summary>
     public const int FirstScene = MergeFightScene.BuildIndex;
+    /// <summary>
+    /// Where the bonus level's scene goes. Nothing is registered there yet: until something is, the bonus offer
+    /// stays off and a win is paid on the win panel.
+    /// </summary>
+    public const int BonusLevelBuildIndex = 2;
 
     public static void RegisterAll(SceneDirector director)
     {
@@ -14,7 +19,7 @@ public static class GameScenes
         director.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         director.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
         HudPreviewScene.RegisterAll(director);
-        Game.UI.PanelsPreviewScene.RegisterAll(director);
+        PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);
     }
 }

@@ -60,7 +60,10 @@ public static class HudPreviewScene
                 ui.PlayMergePanel();
                 break;
             case "hud-bonus":
-                ui.PopupBonusLevel();
+                // The offer's look, as the first one comes; the game itself only offers it once a bonus scene exists.
+                ui.bonusLevelPlayTutBtn?.SetActive(true);
+                ui.bonusLevelGetBtn?.SetActive(false);
+                UIPopup.Show(ui.bonusLevelPopup);
                 break;
             case "hud-world":
                 ui.NewEnvironmentPopup(new EnvironmentData { environmentName = "Frost Valley" });

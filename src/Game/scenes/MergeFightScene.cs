@@ -4,6 +4,7 @@ using Game.Board;
 using Game.Combat;
 using Game.Content;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.UI;
 
@@ -69,12 +70,11 @@ public static class MergeFightScene
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
             d.gameplaySceneIndex = BuildIndex;
-            d.bonusLevelSceneIndex = BuildIndex;
+            d.bonusLevelSceneIndex = GameScenes.BonusLevelBuildIndex;
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
-        gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.autoStartAfterFrames = autoStartAfterFrames; });
-
         var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
+        gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
     }
 
@@ -126,12 +126,14 @@ public static class MergeFightScene
 }
 
 /// <summary>
-/// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once.
-/// The developer switch starts it by itself, for screenshots and scripted runs.
+/// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once, and
+/// only when the button itself could be pressed (shown, interactable, no popup up, no unit held); a key pressed
+/// otherwise does nothing. The developer switch starts it by itself, for screenshots and scripted runs.
 /// </summary>
 public sealed class FightControlKeys : Component
 {
     public GPExecutor? driver;
+    public UIManager? hud;
     public int autoStartAfterFrames;
     int _frames;
     bool _pressed;
@@ -144,6 +146,7 @@ public sealed class FightControlKeys : Component
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
         if (!auto && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        if (!auto && hud.IsAlive() && !hud!.CanPressFightButton()) return;
         _pressed = true;
         driver.StartGame();
     }

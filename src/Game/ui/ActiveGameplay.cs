@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Combat;
 using Game.Core;
+using Game.Flow;
 
 namespace Game.UI;
 

@@ -10,7 +10,7 @@ public static partial class HudBuilder
 {
     static void BuildEnvironmentPopup(UIManager ui, Transform root)
     {
-        var window = Popup("EnvironmentPopup", root, new Vector2(760f, 820f), "NEW WORLD!", UIPalette.gold, out var popup);
+        var window = Popup("EnvironmentPopup", root, new Vector2(760f, 820f), "NEW WORLD!", UIPalette.gold, PopupOrder.NewEnvironment, out var popup);
         ui.enviPopupIcon = Icon("Icon", window.transform, UIIcons.environmentPlaceholder, Center, new Vector2(0f, 100f), new Vector2(320f, 320f));
         ui.enviPopupNameText = Label("Name", window.transform, "", UIFontSize.Large, Center, new Vector2(0f, -130f), new Vector2(660f, 90f));
         var ok = Button("OkButton", window.transform, "LET'S GO!", UIPalette.buyGold, Bottom, new Vector2(0f, 50f), new Vector2(420f, 130f));
@@ -20,7 +20,7 @@ public static partial class HudBuilder
 
     static void BuildMergePanel(UIManager ui, Transform root)
     {
-        var window = Popup("MergePanel", root, new Vector2(1000f, 900f), "NEW UNIT!", UIPalette.gold, out var popup);
+        var window = Popup("MergePanel", root, new Vector2(1000f, 900f), "NEW UNIT!", UIPalette.gold, PopupOrder.NewUnit, out var popup);
         var t = window.transform;
         var cardSize = new Vector2(250f, 350f);
         ui.cardMerging = new[]
@@ -63,7 +63,7 @@ public static partial class HudBuilder
 
     static void BuildBonusLevelPopup(UIManager ui, Transform root)
     {
-        var window = Popup("BonusLevelPopup", root, new Vector2(900f, 880f), "BONUS LEVEL!", UIPalette.gold, out var popup);
+        var window = Popup("BonusLevelPopup", root, new Vector2(900f, 880f), "BONUS LEVEL!", UIPalette.gold, PopupOrder.BonusLevel, out var popup);
         var t = window.transform;
         var text = Label("Text", t, "Draw one path over your units\nto merge them all at once!", UIFontSize.Body, Top, new Vector2(0f, -150f), new Vector2(800f, 200f));
         text.wordWrap = true;
@@ -84,7 +84,7 @@ public static partial class HudBuilder
 
     static void BuildFreeCoin(Transform root)
     {
-        var window = Popup("FreeCoinPopup", root, new Vector2(880f, 960f), "FREE COINS!", UIPalette.gold, out var popup);
+        var window = Popup("FreeCoinPopup", root, new Vector2(880f, 960f), "FREE COINS!", UIPalette.gold, PopupOrder.FreeCoin, out var popup);
         var t = window.transform;
         Icon("Coin", t, UIIcons.coin, Top, new Vector2(0f, -150f), new Vector2(240f, 240f));
         var claim = IconButton("ClaimButton", t, UIIcons.adSign, new Vector2(116f, 80f), "0", UIPalette.buyAds, Center, new Vector2(0f, -100f), new Vector2(560f, 160f), out var multi);
@@ -104,7 +104,7 @@ public static partial class HudBuilder
     static UIResult BuildResultPanel(Transform root, ResultType type)
     {
         bool win = type == ResultType.WIN;
-        var window = Popup(win ? "WinResult" : "LoseResult", root, new Vector2(980f, 1480f), win ? "VICTORY!" : "DEFEAT", win ? UIPalette.gold : UIPalette.textMuted, out var panel);
+        var window = Popup(win ? "WinResult" : "LoseResult", root, new Vector2(980f, 1480f), win ? "VICTORY!" : "DEFEAT", win ? UIPalette.gold : UIPalette.textMuted, PopupOrder.Result, out var panel);
         var t = window.transform;
 
         GameObject? bonus = null;
@@ -118,7 +118,7 @@ public static partial class HudBuilder
         var arrow = BuildWheel(t, multipliers, new Vector2(0f, 40f), 620f);
 
         var claim = IconButton("ClaimButton", t, UIIcons.adSign, new Vector2(116f, 80f), "0", UIPalette.buyAds, Bottom, new Vector2(0f, 200f), new Vector2(620f, 160f), out var claimGold);
-        var get = Button("GetButton", t, "NO, THANKS", UIPalette.neutral, Bottom, new Vector2(0f, 50f), new Vector2(420f, 110f), UIFontSize.Body);
+        var get = Button("GetButton", t, UIResult.DeclineCaption, UIPalette.neutral, Bottom, new Vector2(0f, 50f), new Vector2(420f, 110f), UIFontSize.Body);
 
         var sound = WheelSound(panel);
         return panel.AddComponent<UIResult>(r =>

@@ -26,6 +26,8 @@ public static partial class HudBuilder
         var canvas = Canvas("HUD");
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UIManager>();
+        // Before any popup: the free-coin gift asks for its popup while the HUD is still being built.
+        ui.popups = canvas.gameObject.AddComponent<PopupQueue>();
         var safe = UIFactory.Fill("SafeArea", root);
 
         BuildTopBar(ui, safe.transform);
@@ -141,7 +143,7 @@ public static partial class HudBuilder
     }
 
     /// <summary>A hidden modal popup: a dimming backdrop and a bordered window with a title, opening with motion.</summary>
-    static RectTransform Popup(string name, Transform root, Vector2 windowSize, string title, Color titleColor, out GameObject popup)
+    static RectTransform Popup(string name, Transform root, Vector2 windowSize, string title, Color titleColor, PopupOrder order, out GameObject popup)
     {
         var rt = UIFactory.Fill(name, root);
         popup = rt.gameObject;
@@ -150,7 +152,7 @@ public static partial class HudBuilder
         var banner = Panel("Banner", window.transform, Top, new Vector2(0f, 50f), new Vector2(windowSize.X * 0.8f, 130f), UIPalette.panelInner, 40f, 6f);
         FillLabel("Title", banner.transform, title, UIFontSize.Title, 24f, TextAnchor.MiddleCenter, titleColor);
         popup.AddComponent<CanvasGroup>();
-        popup.AddComponent<UIPopup>(p => p.window = window.transform);
+        popup.AddComponent<UIPopup>(p => { p.window = window.transform; p.order = order; });
         popup.SetActive(false);
         return window.rectTransform;
     }

@@ -14,6 +14,13 @@ public sealed class UIBuyUnit : Component
 {
     /// <summary>Most units one advertisement buys.</summary>
     const int UnitsPerAd = 2;
+    /// <summary>
+    /// A tap this soon after the button changed its way of paying does nothing: it was aimed at the old one (a
+    /// quick second tap meant for gold must not start an advertisement).
+    /// </summary>
+    public const float SwitchGuardSeconds = 0.4f;
+    /// <summary>How long the new face takes to pop in after a switch.</summary>
+    const float SwitchPopSeconds = 0.3f;
 
     public Image? icon;
     /// <summary>Price and coin; visible while paying with gold.</summary>
@@ -41,6 +48,9 @@ public sealed class UIBuyUnit : Component
     public long price;
 
     Action? _rewardAction;
+    bool _modeShown;
+    float _switchedAt = float.NegativeInfinity;
+    Tween? _switchPop, _switchFlash;
 
     protected override void Awake()
     {
@@ -66,6 +76,9 @@ public sealed class UIBuyUnit : Component
 
     public void SetVisual(BuyMode mode)
     {
+        // The first mode the button takes is how it appears, not a switch the player could be caught by.
+        bool switched = _modeShown && mode != currBuyMode;
+        _modeShown = true;
         currBuyMode = mode;
         if (goldGrp != null) goldGrp.SetActive(mode == BuyMode.ByGold);
         if (adsGrp != null) adsGrp.SetActive(mode == BuyMode.ByAds);
@@ -73,6 +86,30 @@ public sealed class UIBuyUnit : Component
         int i = (int)mode;
         if (i < bgFrame.Length && bgFrame[i] != null) bgImg.sprite = bgFrame[i];
         if (i < bgColor.Length) bgImg.color = bgColor[i];
+        if (switched) PlaySwitch(mode);
+    }
+
+    /// <summary>The switch shows: the new face pops in over a flash of the background, and taps wait it out.</summary>
+    void PlaySwitch(BuyMode mode)
+    {
+        _switchedAt = Time.unscaledTime;
+        if (_switchPop != null && _switchPop.IsActive()) _switchPop.Kill();
+        if (_switchFlash != null && _switchFlash.IsActive()) _switchFlash.Kill();
+        var face = mode == BuyMode.ByGold ? goldGrp : adsGrp;
+        if (face.IsAlive())
+        {
+            var t = face!.transform;
+            t.localScale = new System.Numerics.Vector3(0.4f);
+            _switchPop = t.TweenScale(1f, SwitchPopSeconds).SetEase(Ease.OutBack).SetRealTime().SetTarget(gameObject);
+        }
+        var background = bgImg;
+        int i = (int)mode;
+        if (background.IsAlive() && i < bgColor.Length)
+        {
+            background!.color = Color.white;
+            _switchFlash = Tweens.To(() => background.color, c => background.color = c, bgColor[i], SwitchGuardSeconds)
+                .SetEase(Ease.OutQuad).SetRealTime().SetTarget(gameObject);
+        }
     }
 
     public void SetVisualBuyByGold() => SetVisual(BuyMode.ByGold);
@@ -80,6 +117,7 @@ public sealed class UIBuyUnit : Component
 
     public void OnClickBuyBtn()
     {
+        if (Time.unscaledTime - _switchedAt < SwitchGuardSeconds) return;
         if (currBuyMode == BuyMode.ByAds) BuyUnitByAds();
         else BuyUnitByGold();
     }

@@ -30,9 +30,19 @@ public sealed partial class UIManager
         adNotAvailablePopupSeq.Append(Tweens.To(() => toast.alpha, a => toast.alpha = a, 0f, 0.5f).SetEase(Ease.Linear));
     }
 
-    /// <summary>Offers the bonus level; the first one, the draw-mode tutorial, is free of advertisement.</summary>
+    /// <summary>
+    /// Offers the bonus level; the first one, the draw-mode tutorial, is free of advertisement. While no bonus
+    /// scene is registered the offer would lead nowhere (PLAY would reload the won level and pay nothing), so the
+    /// win panel comes instead; registering the bonus scene at the driver's bonus index turns the offer on.
+    /// </summary>
     public void PopupBonusLevel()
     {
+        if (!BonusLevelSceneExists())
+        {
+            Log.Info("No bonus-level scene is registered yet: the win panel comes instead of the bonus offer.");
+            if (winResult.IsAlive()) UIPopup.Show(winResult.gameObject);
+            return;
+        }
         if (PlayerSave.GetInt(PlayerSave.play_draw_mode_first_time) == 1)
         {
             bonusLevelPlayTutBtn?.SetActive(true);
@@ -52,6 +62,15 @@ public sealed partial class UIManager
     {
         UIPopup.Hide(bonusLevelPopup);
         if (winResult.IsAlive()) UIPopup.Show(winResult.gameObject);
+    }
+
+    /// <summary>The driver's bonus index names a registered scene of its own, not the level scene again.</summary>
+    static bool BonusLevelSceneExists()
+    {
+        var driver = ActiveGameplay.Driver;
+        return driver != null
+            && driver.bonusLevelSceneIndex != driver.gameplaySceneIndex
+            && SceneManager.IsRegistered(driver.bonusLevelSceneIndex);
     }
 
     static void PlayBonusLevel()

@@ -28,6 +28,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[2];
     /// <summary>The settings, pause, cards and rating panels the HUD was built with.</summary>
     public HudPanels? panels { get; internal set; }
+    /// <summary>Lets the HUD's popups come one at a time, in their fixed order.</summary>
+    public PopupQueue? popups { get; internal set; }
     public Button? startBtn;
     public GameObject? buyUnitBtnGroup;
     public GameObject? environmentPanel;
@@ -126,6 +128,19 @@ public sealed partial class UIManager : Singleton<UIManager>
         goldPanel?.SetActive(false);
         startBtn?.gameObject.SetActive(false);
         buyUnitBtnGroup?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The fight button could take a press now: it is shown and interactable, no popup is up or waiting (the
+    /// pause panel included), and no unit is in the player's hand. The fight keys start the fight only then.
+    /// </summary>
+    public bool CanPressFightButton()
+    {
+        var button = startBtn;
+        if (!button.IsAlive() || !button!.isActiveAndEnabled || !button.IsInteractable()) return false;
+        if (popups.IsAlive() && !popups!.isIdle) return false;
+        var board = ActiveGameplay.PlayerBoard;
+        return board == null || !board.isHolding;
     }
 
     public void SetCurrentEnvironmentImage(Sprite? picture)

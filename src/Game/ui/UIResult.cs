@@ -65,6 +65,8 @@ public sealed class UIResult : Component
 
     protected override void Update()
     {
+        // No offer to spin for: the wheel and its sound stay still.
+        if (spinning && !HasMultiplyOffer) StopSpin();
         if (!spinning || arrow == null) return;
         SetArrowAngle(ArrowAngle() + spinSpeed * Time.deltaTime);
         long m = GetCurrentMultipler();
@@ -84,7 +86,18 @@ public sealed class UIResult : Component
         _shownClaimMultiplier = long.MinValue;
         if (multipler.Count > 0) SetClaimGold(earnBase * GetCurrentMultipler());
         levelCompleteBonusTxt?.SetActive(bonus);
+        // Nothing times a multiplier is nothing: no wheel and no advertisement are offered for a payout of 0.
+        claimBtn?.gameObject.SetActive(HasMultiplyOffer);
+        arrow?.parent?.gameObject.SetActive(HasMultiplyOffer);
+        // With nothing to turn down, the one button left simply goes on.
+        if (getBtn != null && UIFactory.CaptionOf(getBtn) is { } caption) caption.text = HasMultiplyOffer ? DeclineCaption : ContinueCaption;
     }
+
+    public const string DeclineCaption = "NO, THANKS";
+    public const string ContinueCaption = "CONTINUE";
+
+    /// <summary>The wheel and the claim are offered only for a payout worth multiplying.</summary>
+    public bool HasMultiplyOffer => earnBase > 0;
 
     /// <summary>Segment i is centred on i segments of turn: entry 0 covers the rest position, half a segment each way.</summary>
     public long GetCurrentMultipler()
@@ -116,7 +129,7 @@ public sealed class UIResult : Component
 
     public void Claim()
     {
-        if (isEarned) return;
+        if (isEarned || !HasMultiplyOffer) return;
         StopSpin();
         if (!AdManager.Instance.ShowRewardedAd(_claimReward ??= OnClaimRewarded))
             UIManager.Instance.ShowAdNotAvailablePopup();
@@ -156,6 +169,8 @@ public sealed class UIResult : Component
     {
         var save = SaveLoad.Instance.SaveFile;
         save.Gold = save.Gold + amount;
+        // Paid gold is on disk before the continue delay: a crash or power cut from here on keeps it.
+        SaveLoad.Instance.SaveNow();
         PlayEarn();
         isEarned = true;
         Tweens.DelayedCall(delayContinueAction, ContinueAction, realTime: true).SetTarget(gameObject);

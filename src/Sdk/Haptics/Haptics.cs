@@ -4,8 +4,8 @@ namespace Sdk.Haptics;
 
 /// <summary>
 /// The haptic feedback service: preset pulses behind one global switch. There is no vibration motor on the
-/// desktop, so every pulse that plays is announced through <see cref="onPreset"/>, which the window host
-/// turns into a camera shake. The latest requests are kept, played or suppressed, so tests and the developer
+/// desktop, so every pulse that plays is announced through <see cref="onPreset"/>, which the executable
+/// turns into a shake of the window's view. The latest requests are kept, played or suppressed, so tests and the developer
 /// tools can see what the player would have felt. Main thread only.
 /// </summary>
 public static class Haptics

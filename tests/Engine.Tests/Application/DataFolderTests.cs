@@ -3,7 +3,10 @@ namespace Engine.Tests.Application;
 /// <summary>Swaps the process environment for the duration of a test and puts it back.</summary>
 public sealed class DataFolderTests : IDisposable
 {
-    readonly string? _savedOverride = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+    // A game of the tests' own, so no case reads or changes a real game's variable.
+    const string Variable = "DATA_FOLDER_TESTS_DIR", FolderName = "DataFolderTestGame";
+
+    readonly string? _savedOverride = Environment.GetEnvironmentVariable(Variable);
     readonly string? _savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
     readonly string _scratch = Path.Combine(Path.GetTempPath(), "merge-arena-tests", Guid.NewGuid().ToString("N"));
 
@@ -15,7 +18,7 @@ public sealed class DataFolderTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _savedOverride);
+        Environment.SetEnvironmentVariable(Variable, _savedOverride);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _savedXdg);
     }
 
@@ -27,23 +30,23 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("", "  ", "os")]
     public void TheFlagWinsThenTheEnvironmentThenTheOsFolder(string? flag, string? env, string expected)
     {
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, env == null ? null : env.Trim().Length == 0 ? env : Path.Combine(_scratch, env));
+        Environment.SetEnvironmentVariable(Variable, env == null ? null : env.Trim().Length == 0 ? env : Path.Combine(_scratch, env));
 
-        var resolved = DataFolder.Resolve(flag == null ? null : flag.Trim().Length == 0 ? flag : Path.Combine(_scratch, flag));
+        var resolved = DataFolder.Resolve(flag == null ? null : flag.Trim().Length == 0 ? flag : Path.Combine(_scratch, flag), Variable, FolderName);
 
         string want = expected switch
         {
-            "os" when OperatingSystem.IsLinux() => Path.Combine(_scratch, "xdg", DataFolder.GameFolderName),
+            "os" when OperatingSystem.IsLinux() => Path.Combine(_scratch, "xdg", FolderName),
             "os" => resolved, // other systems have no override for their per-user folder
             _ => Path.Combine(_scratch, expected),
         };
         Assert.Equal(want, resolved);
-        Assert.EndsWith(expected == "os" ? DataFolder.GameFolderName : expected, resolved, StringComparison.Ordinal);
+        Assert.EndsWith(expected == "os" ? FolderName : expected, resolved, StringComparison.Ordinal);
         Assert.True(Path.IsPathFullyQualified(resolved));
         Assert.False(Directory.Exists(resolved)); // resolving creates nothing
     }
 
     [Fact]
     public void ARelativeFlagBecomesAFullPath()
-        => Assert.Equal(Path.GetFullPath("some-data"), DataFolder.Resolve("some-data"));
+        => Assert.Equal(Path.GetFullPath("some-data"), DataFolder.Resolve("some-data", Variable, FolderName));
 }

@@ -85,6 +85,35 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
+    public void StepsKeepTheirOrderAcrossDestroysAndReEnablesWithinAFrameAndAcrossFrames()
+    {
+        var probes = new Dictionary<string, HookProbe>();
+        HookProbe Make(string label) => probes[label] = new GameObject(label).AddComponent<HookProbe>(p => { p.journal = _j; p.label = label; });
+        foreach (var label in new[] { "a", "b", "c", "d", "e" }) Make(label);
+        string[] Updates()
+        {
+            _j.Clear();
+            _t.Tick();
+            return _j.entries.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e[..e.IndexOf('.')]).ToArray();
+        }
+        Assert.Equal(new[] { "a", "b", "c", "d", "e" }, Updates());
+
+        // Two destroys in the frame's walk, one outside it, and a component that leaves and comes back.
+        probes["a"].onUpdate = () => { EngineObject.Destroy(probes["b"].gameObject); probes["a"].onUpdate = null; };
+        probes["c"].onUpdate = () => { EngineObject.DestroyImmediate(probes["d"].gameObject); probes["c"].onUpdate = null; };
+        Assert.Equal(new[] { "a", "b", "c", "e" }, Updates());
+        probes["c"].enabled = false;
+        probes["c"].enabled = true;
+        Make("f");
+        Assert.Equal(new[] { "a", "e", "c", "f" }, Updates());
+
+        EngineObject.DestroyImmediate(probes["e"].gameObject);
+        probes["a"].enabled = false;
+        Assert.Equal(new[] { "c", "f" }, Updates());
+        Assert.Equal(2, _t.rt.liveUpdateCount);
+    }
+
+    [Fact]
     public void AComponentOnAnInactiveObjectWakesOnlyWhenTheObjectActivates()
     {
         var go = new GameObject("go");

@@ -86,6 +86,73 @@ public sealed class GameObjectTests : IDisposable
         Assert.True(_log.Contains(LogLevel.Error, "broken receiver"));
     }
 
+    class BaseReceiver : Component
+    {
+        public readonly List<string> got = new();
+        public virtual void Ping() => got.Add("base Ping");
+        public int Count() { got.Add("Count"); return got.Count; }
+        void Take(int n) => got.Add($"Take({n})");
+        void Label(string text) => got.Add($"Label({text})");
+        void Bump(ref int x) => got.Add($"Bump({x})");
+    }
+
+    sealed class DerivedReceiver : BaseReceiver
+    {
+        public override void Ping() => got.Add("derived Ping");
+    }
+
+    [Theory]
+    [InlineData("Ping", null, 1, "derived Ping")]
+    [InlineData("Count", null, 1, "Count")]
+    [InlineData("Take", null, 1, "Take(0)")]
+    [InlineData("Take", 4, 1, "Take(4)")]
+    [InlineData("Take", "four", 0, null)]
+    [InlineData("Label", "x", 1, "Label(x)")]
+    [InlineData("Label", 5, 0, null)]
+    [InlineData("Bump", null, 1, "Bump(0)")]
+    public void EveryShapeOfOperationIsReachedByName(string name, object? argument, int received, string? expected)
+    {
+        var r = new GameObject("go").AddComponent<DerivedReceiver>();
+
+        Assert.Equal(received, r.gameObject.SendMessage(name, argument));
+        // A second call goes through the cached call and must do the same.
+        Assert.Equal(received, r.gameObject.SendMessage(name, argument));
+
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected, expected }, r.got);
+    }
+
+    sealed class TallyReceiver : Component
+    {
+        public int hits, damage, letters;
+        void Hit() => hits++;
+        void Hit(int d) => damage += d;
+        public void Label(string text) => letters += text.Length;
+    }
+
+    [Fact]
+    public void NamedCallsWithAndWithoutAnArgumentAllocateNothingOnceWarm()
+    {
+        var go = new GameObject("go");
+        var tally = go.AddComponent<TallyReceiver>();
+        var other = go.AddComponent<OtherReceiver>();
+        object seven = 7, text = "abc";
+        void Calls()
+        {
+            go.SendMessage("Hit");
+            go.SendMessage("Hit", seven);
+            go.SendMessage("Label", text);
+            go.SendMessage("NoSuchOperation", seven);
+        }
+        Calls();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Calls();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((2, 14, 6, 4), (tally.hits, tally.damage, tally.letters, other.hits));
+    }
+
     sealed class Authored : HookProbe { public int mergeLimit; }
 
     [Fact]

@@ -214,7 +214,19 @@ public sealed class ParticleSystemTests : IDisposable
         static Vector3[] Run(int seed)
         {
             using var t = new TestRuntime(seed);
-            var ps = ParticlePresets.Confetti(null);
+            var ps = Emitter(p =>
+            {
+                p.simulationSpace = ParticleSpace.World;
+                p.shape = ParticleShape.Cone;
+                p.coneAngle = 30f;
+                p.shapeRadius = 0.5f;
+                p.bursts = [new ParticleBurst(0f, 40)];
+                p.startLifetime = new MinMax(2f, 3f);
+                p.startSpeed = new MinMax(7f, 11f);
+                p.gravityModifier = 0.6f;
+                p.startRotation = new MinMax(0f, 360f);
+                p.startPalette = [Color.red, Color.green, Color.blue];
+            });
             ps.Play();
             t.RunFrames(30, Dt);
             var result = new Vector3[ps.particleCount];
@@ -237,26 +249,6 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void PlayingEffectsAllocateNothingOnceRunning()
-    {
-        var presets = new[]
-        {
-            ParticlePresets.MergePuff(null, Color.yellow), ParticlePresets.LandingSmoke(null), ParticlePresets.AppearSparkle(null, Color.blue),
-            ParticlePresets.HitSparks(null), ParticlePresets.Confetti(null), ParticlePresets.Trail(null, Color.red),
-        };
-        void Frame(int f)
-        {
-            if (f % 20 == 0) for (int i = 0; i < presets.Length; i++) presets[i].Play();
-            presets[5].transform.position = new Vector3(MathF.Sin(f * 0.1f), 1, 0);
-            _t.Tick(Dt);
-        }
-        for (int f = 0; f < 120; f++) Frame(f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 360; f++) Frame(f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
     public void AReservedEffectFirstPlaysWithoutAllocatingItsChildrensToo()
     {
         // Reserved while its object is still inactive, as a pooled shot's effect is while the shot wakes.
@@ -264,7 +256,8 @@ public sealed class ParticleSystemTests : IDisposable
         {
             var root = new GameObject("shot");
             root.SetActive(false);
-            var puff = ParticlePresets.MergePuff(root.transform, Color.yellow);
+            var puff = Emitter(p => { p.shape = ParticleShape.Hemisphere; p.bursts = [new ParticleBurst(0f, 18)]; }, "puff", root.transform);
+            Emitter(p => { p.shape = ParticleShape.Sphere; p.bursts = [new ParticleBurst(0.05f, 10)]; p.sprite = ParticleSprite.Star; }, "twinkles", puff.transform);
             var family = new List<ParticleSystem>();
             puff.gameObject.GetComponentsInChildren(family, includeInactive: true);
             Assert.True(family.Count > 1, "the puff has a child system");

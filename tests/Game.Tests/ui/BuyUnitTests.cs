@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Progress;
 using Game.UI;
@@ -33,7 +34,33 @@ public sealed class BuyUnitTests
         Assert.Equal(BuyMode.ByAds, ranged.currBuyMode);
         Assert.True(melee.adsGrp.activeSelf);
         Assert.False(melee.goldGrp.activeSelf);
+        f.Wait(0.5f); // the background settles after the switch's flash
         Assert.Equal(UIPalette.buyAds, melee.bgImg!.color);
+    }
+
+    /// <summary>
+    /// The last gold purchase turns the button to advertisements: the switch shows on the button, and a second tap
+    /// that lands within 0.4 s of it, meant for gold, does nothing instead of starting an advertisement.
+    /// </summary>
+    [Fact]
+    public void ATapRightAfterTheButtonTurnsToAdvertisementsDoesNothing()
+    {
+        using var f = new HudFixture(level: 6, gold: GameFormula.GetUnitPrice(1, 6));
+        var melee = f.ui.buyUnitBtn[0]!;
+        f.Wait(1f);
+        Assert.Equal(Vector3.One, melee.adsGrp!.transform.localScale);
+
+        f.Click(melee);
+        Assert.Equal(BuyMode.ByAds, melee.currBuyMode);
+        Assert.NotEqual(Vector3.One, melee.adsGrp.transform.localScale); // the new face pops in
+        f.Wait(0.25f);
+        f.Click(melee);
+        Assert.Equal(new[] { "wumble" }, f.bought);
+
+        f.Wait(0.4f);
+        Assert.Equal(Vector3.One, melee.adsGrp.transform.localScale);
+        f.Click(melee);
+        Assert.Equal(new[] { "wumble", "wumble", "wumble" }, f.bought);
     }
 
     [Theory]

@@ -42,12 +42,12 @@ public sealed class FreeCoinTests
         f.Wait(0.5f);
         Assert.False(gift.popupFreeCoin!.activeSelf);
 
-        Game.Core.GPExecutor.Instance.Replay();
+        Game.Flow.GPExecutor.Instance.Replay();
         f.t.Tick();
         f.t.Tick();
         Assert.False(Gift(f).popupFreeCoin!.activeSelf);
 
-        Game.Core.GPExecutor.Instance.PlayLevel(9);
+        Game.Flow.GPExecutor.Instance.PlayLevel(9);
         f.t.Tick();
         f.t.Tick();
         Assert.True(Gift(f).popupFreeCoin!.activeSelf);

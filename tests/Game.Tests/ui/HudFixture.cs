@@ -3,6 +3,7 @@ using Engine;
 using Game.Board;
 using Game.Combat;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Services.Ads;
 using Game.Services.Config;

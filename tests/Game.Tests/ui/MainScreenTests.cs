@@ -33,6 +33,7 @@ public sealed class MainScreenTests
     {
         using var f = new HudFixture(level, beforeLoad: () =>
         {
+            UIFreeCoin.LatestEarnLevel = level; // the gift would come first and keep the prompt waiting
             StoredSettings.SetInt(PlayerSave.last_rate_level, lastRateLevel);
             StoredSettings.SetInt(PlayerSave.has_rate, hasRate);
         });
@@ -54,7 +55,7 @@ public sealed class MainScreenTests
     [Fact]
     public void WithoutReadyRemoteValuesTheAuthoredRateListStays()
     {
-        using var f = new HudFixture(19);
+        using var f = new HudFixture(19, beforeLoad: () => UIFreeCoin.LatestEarnLevel = 19);
         Assert.Contains(20, f.ui.rateAtLevel);
         Assert.True(f.ui.ratePopup!.activeSelf);
     }
@@ -143,7 +144,7 @@ public sealed class MainScreenTests
 
     static void GameReplay(HudFixture f)
     {
-        Game.Core.GPExecutor.Instance.Replay();
+        Game.Flow.GPExecutor.Instance.Replay();
         f.t.Tick();
         f.t.Tick();
     }

@@ -86,6 +86,24 @@ public sealed class ResultPanelTests
         Assert.Equal(expected, panel.earnBase);
     }
 
+    /// <summary>Nothing times a multiplier is nothing: a loss that did no damage offers no advertisement for it.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void TheMultiplyOfferIsHiddenWhenTheBaseIsZero(long dealt, bool offered)
+    {
+        using var f = new HudFixture(level: 2);
+        var panel = f.ui.loseResult!;
+        panel.UpdateResult(dealt, 120, false, 2);
+        Show(f, panel);
+        Assert.Equal(offered, panel.claimBtn!.gameObject.activeSelf);
+        Assert.Equal(offered, panel.arrow!.parent!.gameObject.activeSelf);
+        Assert.Equal(offered ? "NO, THANKS" : "CONTINUE", UIFactory.CaptionOf(panel.getBtn!)!.text);
+        // Advertisements are off in this build: a claim that asks for one is paid at once.
+        panel.Claim();
+        Assert.Equal(offered, panel.isEarned);
+    }
+
     [Fact]
     public void TakingTheBaseThenClaimingPaysOnceAndGoesOnToTheNextLevelInRealTime()
     {
@@ -161,5 +179,53 @@ public sealed class ResultPanelTests
         int before = AdManager.Instance.interstitialRequestCount;
         f.Click(panel.getBtn!);
         Assert.Equal(asked ? 1 : 0, AdManager.Instance.interstitialRequestCount - before);
+    }
+    static string SavedJson(int level, long gold, string board)
+        => $"{{\"curGameLevel\":{level},\"gold\":{gold},\"boughtWumble\":1,\"boughtKrondel\":1,\"player_board\":\"{board}\"}}";
+
+    /// <summary>
+    /// The file on disk follows a payout at once, before the continue delay, so a crash between levels loses
+    /// nothing; after a win the level advance is on disk too before the next level starts.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 2)]
+    public void APayoutReachesTheSaveFileAtOnceAndTheLevelAdvanceBeforeTheNextLevel(bool win, int levelAfter)
+    {
+        using var f = new HudFixture(level: 2, gold: 100);
+        var path = GameSaveFileExtend.PathOf(SaveLoad.Instance.fileName);
+        var board = f.save.PlayerBoard;
+        var panel = Show(f, win ? f.ui.winResult! : f.ui.loseResult!);
+        if (win) panel.UpdateResult(1, 1, false, 2);
+        else panel.UpdateResult(50, 120, false, 2);
+        PointArrow(panel, 0f);
+        panel.spinning = false;
+
+        f.Click(win ? panel.getBtn! : panel.claimBtn!);
+        long gold = 100 + panel.earnBase * (win ? 1 : panel.multipler[0]);
+        Assert.Equal(gold, f.save.Gold);
+        Assert.Equal(Tests.Progress.ProgressFixture.Stream(SavedJson(2, gold, board)), File.ReadAllBytes(path));
+
+        f.Wait(2.2f);
+        Assert.Equal(2, f.levelBuilds);
+        Assert.Equal(Tests.Progress.ProgressFixture.Stream(SavedJson(levelAfter, gold, board)), File.ReadAllBytes(path));
+    }
+
+    /// <summary>A developer preview dresses the record up; paying its result must not write that over the player's file.</summary>
+    [Fact]
+    public void APayoutInAPreviewThatSwitchesWritingOffLeavesTheFileAsItWas()
+    {
+        using var f = new HudFixture(level: 3, gold: 100);
+        SaveLoad.Instance.writesOnPauseAndQuit = false;
+        var path = GameSaveFileExtend.PathOf(SaveLoad.Instance.fileName);
+        var before = File.ReadAllBytes(path);
+        var panel = Show(f, f.ui.winResult!);
+        panel.UpdateResult(1, 1, false, 3);
+
+        f.Click(panel.getBtn!);
+        f.Wait(2.2f);
+
+        Assert.Equal(2, f.levelBuilds);
+        Assert.Equal(before, File.ReadAllBytes(path));
     }
 }

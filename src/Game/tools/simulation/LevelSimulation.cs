@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Content;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 using Game.UI;
@@ -84,6 +85,8 @@ public sealed class LevelSimulation : IDisposable
         int level = save.curGameLevel;
         GreedyArranger.Arrange(ui, mode.playerBoard);
         Tick(1);
+        // As a player must: the fight only starts once the popups are out of the way (the gifts stay untaken).
+        DismissPopups(ui);
 
         var db = GameDatabase.Instance!;
         string playerBoard = mode.playerBoard.SerializePositioning();
@@ -138,12 +141,25 @@ public sealed class LevelSimulation : IDisposable
         float start = Time.unscaledTime;
         while (!panel.gameObject.activeSelf)
         {
+            var up = ui.popups?.current;
             if (ui.bonusLevelPopup != null && ui.bonusLevelPopup.activeSelf) ui.BonusLevelPopupSkipButton();
+            else if (up != null && up.gameObject != panel.gameObject && !up.isClosing) UIPopup.Hide(up.gameObject);
             else if (Time.unscaledTime - start > WaitLimit) return false;
             else Tick(1);
         }
         panel.Get();
         return true;
+    }
+
+    void DismissPopups(UIManager ui)
+    {
+        float start = Time.unscaledTime;
+        while (ui.popups != null && !ui.popups.isIdle && Time.unscaledTime - start < WaitLimit)
+        {
+            var up = ui.popups.current;
+            if (up != null && !up.isClosing) UIPopup.Hide(up.gameObject);
+            Tick(1);
+        }
     }
 
     bool WaitForNextScene(GPExecutor driver)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Pictures;
 
 namespace Game.UI;
 
@@ -9,7 +10,7 @@ namespace Game.UI;
 /// </summary>
 public static class PanelIcons
 {
-    static Sprite? s_pause, s_star, s_speaker, s_phone, s_play;
+    static Sprite? s_pause, s_star, s_speaker, s_speakerOff, s_phone, s_play;
 
     /// <summary>Two upright bars.</summary>
     public static Sprite pause => s_pause ??= PaintPause();
@@ -19,6 +20,9 @@ public static class PanelIcons
 
     /// <summary>A loudspeaker with two sound waves.</summary>
     public static Sprite speaker => s_speaker ??= PaintSpeaker();
+
+    /// <summary>The loudspeaker with a red cross where its waves were: the sound is off.</summary>
+    public static Sprite speakerOff => s_speakerOff ??= PaintSpeakerOff();
 
     /// <summary>A phone shaking: the vibration sign.</summary>
     public static Sprite phone => s_phone ??= PaintPhone();
@@ -60,10 +64,28 @@ public static class PanelIcons
         var px = p.texture.pixels;
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 72; x++) px[y * 128 + x] = Color.clear;
+        PaintSpeakerBody(p);
+        return p.ToSprite();
+    }
+
+    static Sprite PaintSpeakerOff()
+    {
+        var p = new PicturePainter("speaker-off", 128, 128);
+        PaintSpeakerBody(p);
+        var cross = new Color(0.93f, 0.26f, 0.22f, 1f);
+        // Two bars crossing at (96, 64), each a thin rotated rectangle.
+        ReadOnlySpan<Vector2> a = stackalloc Vector2[] { new(76, 38), new(84, 30), new(116, 82), new(108, 90) };
+        ReadOnlySpan<Vector2> b = stackalloc Vector2[] { new(108, 30), new(116, 38), new(84, 90), new(76, 82) };
+        p.FillPolygon(a, cross);
+        p.FillPolygon(b, cross);
+        return p.ToSprite();
+    }
+
+    static void PaintSpeakerBody(PicturePainter p)
+    {
         p.FillRoundedRect(12, 46, 26, 36, 5, Color.white);
         ReadOnlySpan<Vector2> cone = stackalloc Vector2[] { new(30, 48), new(66, 20), new(66, 108), new(30, 80) };
         p.FillPolygon(cone, Color.white);
-        return p.ToSprite();
     }
 
     static Sprite PaintPhone()

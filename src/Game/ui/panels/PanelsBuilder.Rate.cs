@@ -18,7 +18,7 @@ public static partial class PanelsBuilder
         }
         // The main screen may already have opened the prompt for this level; it must stay open once dressed.
         bool opened = popup.activeSelf;
-        var window = DressPopup(popup, new Vector2(920f, 900f), "ENJOYING IT?", UIPalette.gold);
+        var window = DressPopup(popup, new Vector2(920f, 900f), "ENJOYING IT?", UIPalette.gold, PopupOrder.RatePrompt);
         var t = window.transform;
         var text = Label("Text", t, "Tap the stars to rate\nMerge Arena!", UIFontSize.Body, Top, new Vector2(0f, -140f), new Vector2(800f, 150f));
         text.wordWrap = true;

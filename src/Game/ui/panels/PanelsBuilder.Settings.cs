@@ -22,6 +22,7 @@ public static partial class PanelsBuilder
         var window = Popup("SettingsPanel", root, new Vector2(880f, 780f), "SETTINGS", UIPalette.text, out var popup);
         var t = window.transform;
         sound = SettingRow("Sound", t, PanelIcons.speaker, "SOUND", new Vector2(0f, 150f), click);
+        ShowOffState(sound, t.Find("SoundRow")!, PanelIcons.speakerOff);
         vibration = SettingRow("Vibration", t, PanelIcons.phone, "VIBRATION", new Vector2(0f, -40f), click);
         var ok = ClickButton("OkButton", t, "OK", UIPalette.buyGold, Bottom, new Vector2(0f, 50f), new Vector2(360f, 130f), click, UIFontSize.Large);
         ok.onClick.AddListener(() => UIPopup.Hide(popup));
@@ -35,6 +36,19 @@ public static partial class PanelsBuilder
         Icon("Icon", t, sprite, Left, new Vector2(24f, 0f), new Vector2(100f, 100f));
         Label("Caption", t, caption, UIFontSize.Large, Left, new Vector2(144f, 0f), new Vector2(360f, 100f), TextAnchor.MiddleLeft);
         return Switch(name + "Toggle", t, Right, new Vector2(-24f, 0f), click);
+    }
+
+    /// <summary>The row's icon follows its switch: <paramref name="offSprite"/> stands in for it while the switch is off.</summary>
+    static void ShowOffState(Toggle toggle, Transform row, Sprite offSprite)
+    {
+        var on = row.Find("Icon")!;
+        var off = Icon("IconOff", row, offSprite, Left, new Vector2(24f, 0f), new Vector2(100f, 100f));
+        row.gameObject.AddComponent<UISettingsToggle>(s =>
+        {
+            s.toggle = toggle;
+            s.toggleOnGraphic = on.gameObject;
+            s.toggleOffGraphic = off.gameObject;
+        });
     }
 
     /// <summary>An on/off switch: a green pill with the knob on the right while on, a grey one with the knob on the left while off.</summary>
@@ -81,6 +95,8 @@ public static partial class PanelsBuilder
     static GameObject BuildPausePanel(Transform root, SFXGroup click, out Button resume)
     {
         var window = Popup("PausePanel", root, new Vector2(780f, 620f), "PAUSED", UIPalette.gold, out var popup);
+        // The pause stands over whatever popup is up, at once: it does not wait its turn.
+        popup.GetComponent<UIPopup>()!.queued = false;
         var t = window.transform;
         Label("Hint", t, "Time stands still", UIFontSize.Body, Center, new Vector2(0f, 80f), new Vector2(680f, 70f), TextAnchor.MiddleCenter, UIPalette.textMuted);
         resume = ClickButton("ResumeButton", t, null, UIPalette.buyGold, Bottom, new Vector2(0f, 70f), new Vector2(480f, 160f), click);

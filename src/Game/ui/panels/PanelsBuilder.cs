@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Services.Config;
 using static Game.UI.UIFactory;
 
 namespace Game.UI;
@@ -13,11 +14,10 @@ namespace Game.UI;
 /// </summary>
 public static partial class PanelsBuilder
 {
-    /// <summary>The game's store page; each platform's build sets its own.</summary>
-    public const string DefaultStoreLink = "https://store.example.com/merge-arena";
-
-    public static HudPanels AttachTo(UIManager ui, string storeLink = DefaultStoreLink)
+    /// <summary><paramref name="storeLink"/>: the rating prompt's store page; by default the one this build sets.</summary>
+    public static HudPanels AttachTo(UIManager ui, string? storeLink = null)
     {
+        storeLink ??= BuildSettings.storeLink;
         var root = ui.transform;
         var click = BuildClickSound(root);
 
@@ -56,6 +56,8 @@ public static partial class PanelsBuilder
         pauseButton.onClick.AddListener(settings.PauseGame);
         resume.onClick.AddListener(settings.ResumeGame);
 
+        AddClickToEveryControl(root, click);
+
         var panels = new HudPanels
         {
             settings = settings,
@@ -82,6 +84,19 @@ public static partial class PanelsBuilder
         return host.AddComponent<SFXGroup>(g => g.source = source);
     }
 
+    /// <summary>Every button and switch under <paramref name="root"/> plays the shared click: the HUD's own ones (buy, fight, result, popups) too.</summary>
+    static void AddClickToEveryControl(Transform root, SFXGroup click)
+    {
+        var buttons = new List<Button>();
+        root.gameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons)
+            if (button.GetComponent<SFXChild>() == null) AddClick(button, click);
+        var toggles = new List<Toggle>();
+        root.gameObject.GetComponentsInChildren(toggles, includeInactive: true);
+        foreach (var toggle in toggles)
+            if (toggle.GetComponent<SFXChild>() == null) toggle.gameObject.AddComponent<SFXChild>(c => { c.sfxGroup = click; c.toggleTrigger = toggle; });
+    }
+
     static void AddClick(Button button, SFXGroup group) => button.gameObject.AddComponent<SFXChild>(c =>
     {
         c.sfxGroup = group;
@@ -98,7 +113,7 @@ public static partial class PanelsBuilder
     }
 
     /// <summary>Fills <paramref name="popup"/> with the modal look: a dimming backdrop and a bordered window with a title banner.</summary>
-    static RectTransform DressPopup(GameObject popup, Vector2 windowSize, string title, Color titleColor)
+    static RectTransform DressPopup(GameObject popup, Vector2 windowSize, string title, Color titleColor, PopupOrder order = PopupOrder.PlayerPanel)
     {
         var t = popup.transform;
         Backdrop(t);
@@ -106,7 +121,7 @@ public static partial class PanelsBuilder
         var banner = Panel("Banner", window.transform, Top, new Vector2(0f, 50f), new Vector2(windowSize.X * 0.8f, 130f), UIPalette.panelInner, 40f, 6f);
         FillLabel("Title", banner.transform, title, UIFontSize.Title, 24f, TextAnchor.MiddleCenter, titleColor);
         if (popup.GetComponent<CanvasGroup>() == null) popup.AddComponent<CanvasGroup>();
-        if (popup.GetComponent<UIPopup>() == null) popup.AddComponent<UIPopup>(p => p.window = window.transform);
+        if (popup.GetComponent<UIPopup>() == null) popup.AddComponent<UIPopup>(p => { p.window = window.transform; p.order = order; });
         popup.SetActive(false);
         return window.rectTransform;
     }

@@ -13,7 +13,7 @@ public sealed class RateGame : Component
     /// <summary>Only the full five stars lead to the store.</summary>
     public const int MaxStars = 5;
 
-    /// <summary>The store page; opened only when it is an http or https address.</summary>
+    /// <summary>The store page, a setting of the build; opened only when it is an http or https address.</summary>
     public string storeLink = "";
     public GameObject? ratePopup;
     public Image?[] rateStarImg = Array.Empty<Image?>();
@@ -43,10 +43,10 @@ public sealed class RateGame : Component
 
     public void LinkToStore()
     {
-        // A refused or failed address is logged by the opener; the player still counts as having rated, as
-        // asking again would not make the address work.
-        Application.OpenURL(storeLink);
-        StoredSettings.SetInt(PlayerSave.has_rate, 1);
+        // Only a store page that really opened counts as rated: after a refused or failed address (logged by the
+        // opener) the prompt may come back at a later listed level.
+        if (string.IsNullOrWhiteSpace(storeLink)) Log.Warning("This build names no store page (StoreLink): the rating cannot go to the store.");
+        else if (Application.OpenURL(storeLink)) StoredSettings.SetInt(PlayerSave.has_rate, 1);
         Later();
     }
 

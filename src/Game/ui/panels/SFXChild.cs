@@ -8,11 +8,19 @@ public sealed class SFXChild : Component
     public SFXGroup? sfxGroup;
     /// <summary>The button that plays the sound; the one on the same object when left unset.</summary>
     public Button? buttonTrigger;
+    /// <summary>A switch or tab that plays it on every press, when there is no button; the one on the same object when left unset.</summary>
+    public Toggle? toggleTrigger;
 
     protected override void Awake()
     {
         buttonTrigger ??= GetComponent<Button>();
-        buttonTrigger?.onClick.AddListener(Play);
+        if (buttonTrigger != null)
+        {
+            buttonTrigger.onClick.AddListener(Play);
+            return;
+        }
+        toggleTrigger ??= GetComponent<Toggle>();
+        toggleTrigger?.onClick.AddListener(Play);
     }
 
     public void Play()

@@ -6,7 +6,7 @@ namespace Game.UI;
 
 /// <summary>
 /// The sound and vibration switches, remembered across restarts, and the pause: time stands still and the game
-/// goes silent until the player resumes. Escape pauses and resumes too.
+/// goes silent until the player resumes or the level is left. Escape pauses and resumes too.
 /// </summary>
 public sealed class UISettings : Component
 {
@@ -62,6 +62,7 @@ public sealed class UISettings : Component
     public void PauseGame()
     {
         IsPause = true;
+        Log.Info("Game paused");
         UIPopup.Show(pauseGamePanel);
         Time.timeScale = 0f;
         AudioListener.volume = 0f;
@@ -69,8 +70,21 @@ public sealed class UISettings : Component
 
     public void ResumeGame()
     {
-        IsPause = false;
         UIPopup.Hide(pauseGamePanel);
+        LiftPause();
+        Log.Info("Game resumed");
+    }
+
+    // The pause belongs to this level's panel, the only thing that can lift it. The result panel goes on to the
+    // next level on real time, so a pause can still be up when the level is replaced: it ends with the panel.
+    protected override void OnDestroy()
+    {
+        if (IsPause) LiftPause();
+    }
+
+    void LiftPause()
+    {
+        IsPause = false;
         Time.timeScale = 1f;
         AudioListener.volume = PlayerSave.GetInt(PlayerSave.sound_on) == 1 ? 1f : 0f;
     }

@@ -8,7 +8,7 @@ namespace Game.UI;
 /// </summary>
 public static class UIPalette
 {
-    public static readonly Color panel = new(0.16f, 0.18f, 0.30f, 0.94f);
+    public static readonly Color panel = new(0.16f, 0.18f, 0.30f, 1f);
     public static readonly Color panelBorder = new(0.93f, 0.88f, 0.76f, 1f);
     public static readonly Color panelInner = new(0.24f, 0.27f, 0.42f, 1f);
     /// <summary>Dims the game behind a modal popup.</summary>

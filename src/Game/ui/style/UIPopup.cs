@@ -8,7 +8,8 @@ namespace Game.UI;
 /// <see cref="window"/> pops in with a small overshoot and shrinks away on close. Both run on real time,
 /// so popups still move while the game is paused. A closing popup stops taking the pointer at once and is
 /// deactivated when its animation ends; opening it again mid-close turns it round.
-/// Use <see cref="Show"/> and <see cref="Hide"/>: on an object without this component they simply switch it.
+/// Use <see cref="Show"/> and <see cref="Hide"/>: on an object without this component they simply switch it, and
+/// under a canvas with a <see cref="PopupQueue"/> the popup waits its turn there.
 /// </summary>
 public sealed class UIPopup : Component
 {
@@ -17,9 +18,27 @@ public sealed class UIPopup : Component
 
     /// <summary>The part that scales; the popup itself when none is set.</summary>
     public Transform? window;
+    /// <summary>Where this popup comes among the waiting ones of its canvas's <see cref="PopupQueue"/>.</summary>
+    public PopupOrder order = PopupOrder.PlayerPanel;
+    /// <summary>False for an overlay that stands over every popup at once instead of waiting its turn (the pause panel).</summary>
+    public bool queued = true;
 
     CanvasGroup? _groupCache;
     Sequence? _motion;
+    PopupQueue? _queue;
+    bool _queueLooked;
+
+    /// <summary>Closing: it stops taking the pointer and goes when its motion ends.</summary>
+    public bool isClosing { get; private set; }
+
+    PopupQueue? Queue
+    {
+        get
+        {
+            if (!_queueLooked) { _queue = PopupQueue.Of(this); _queueLooked = true; }
+            return _queue.IsAlive() ? _queue : null;
+        }
+    }
 
     Transform Window => window ?? transform;
 
@@ -30,21 +49,25 @@ public sealed class UIPopup : Component
     {
         if (!popup.IsAlive()) return;
         var animated = popup.GetComponent<UIPopup>();
-        if (animated != null) animated.Open();
-        else popup.SetActive(true);
+        if (animated == null) popup.SetActive(true);
+        else if (animated.Queue is { } queue) queue.Request(animated);
+        else animated.Open();
     }
 
     public static void Hide(GameObject? popup)
     {
         if (!popup.IsAlive()) return;
         var animated = popup.GetComponent<UIPopup>();
-        if (animated != null) animated.Close();
-        else popup.SetActive(false);
+        if (animated == null) { popup.SetActive(false); return; }
+        if (animated.Queue is { } queue && queue.Withdraw(animated)) return;
+        animated.Close();
     }
 
+    /// <summary>Opens at once, waiting for nothing; <see cref="Show"/> is the way in for popups that take turns.</summary>
     public void Open()
     {
         Stop();
+        isClosing = false;
         gameObject.SetActive(true);
         _group.alpha = 0f;
         _group.interactable = true;
@@ -60,6 +83,7 @@ public sealed class UIPopup : Component
     {
         if (!gameObject.activeSelf) return;
         Stop();
+        isClosing = true;
         _group.interactable = false;
         _group.blocksRaycasts = false;
         var w = Window;
@@ -76,6 +100,8 @@ public sealed class UIPopup : Component
         _group.alpha = 1f;
         _group.interactable = true;
         _group.blocksRaycasts = true;
+        isClosing = false;
+        Queue?.Closed(this);
     }
 
     void Stop()
@@ -84,5 +110,9 @@ public sealed class UIPopup : Component
         _motion = null;
     }
 
-    protected override void OnDestroy() => Stop();
+    protected override void OnDestroy()
+    {
+        Stop();
+        if (_queue.IsAlive()) { _queue!.Withdraw(this); _queue.Closed(this); }
+    }
 }

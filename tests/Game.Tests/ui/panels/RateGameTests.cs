@@ -17,6 +17,7 @@ public sealed class RateGameTests
         using var f = new PanelsFixture(level: 4, beforeLoad: () => UIFreeCoin.LatestEarnLevel = 4);
         var launcher = (RecordingUrlLauncher)f.rt.app.urlLauncher;
         var rate = f.panels.rateGame;
+        rate.storeLink = StorePage;
         Assert.True(f.hud.ui.ratePopup!.activeSelf);
         Assert.False(rate.rateUsBtn!.interactable);
 
@@ -29,7 +30,35 @@ public sealed class RateGameTests
         Assert.False(f.hud.ui.ratePopup.activeSelf);
         Assert.Equal(5, PlayerSave.GetInt(PlayerSave.last_rate_level));
         Assert.Equal(visitsStore ? 1 : 0, PlayerSave.GetInt(PlayerSave.has_rate));
-        Assert.Equal(visitsStore ? new[] { PanelsBuilder.DefaultStoreLink } : Array.Empty<string>(), launcher.opened.Select(u => u.OriginalString).ToArray());
+        Assert.Equal(visitsStore ? new[] { StorePage } : Array.Empty<string>(), launcher.opened.Select(u => u.OriginalString).ToArray());
+    }
+
+    const string StorePage = "https://store.test/merge-arena";
+
+    sealed class FailingLauncher : IUrlLauncher
+    {
+        public void Launch(Uri address) => throw new InvalidOperationException("no browser");
+    }
+
+    /// <summary>"has_rate" means the store page was opened: an address the opener refused or failed on does not count.</summary>
+    [Theory]
+    [InlineData(StorePage, false, 1)]
+    [InlineData(StorePage, true, 0)]
+    [InlineData("file:///etc/passwd", false, 0)]
+    [InlineData("", false, 0)]
+    public void FiveStarsCountAsRatedOnlyWhenTheStorePageOpened(string link, bool openerFails, int hasRate)
+    {
+        using var f = new PanelsFixture(level: 4, beforeLoad: () => UIFreeCoin.LatestEarnLevel = 4);
+        if (openerFails) f.rt.app.urlLauncher = new FailingLauncher();
+        var rate = f.panels.rateGame;
+        rate.storeLink = link;
+        rate.RateStar(5);
+        rate.RateUs();
+        f.Wait(0.3f);
+
+        Assert.Equal(hasRate, PlayerSave.GetInt(PlayerSave.has_rate));
+        Assert.Equal(5, PlayerSave.GetInt(PlayerSave.last_rate_level));
+        Assert.False(f.hud.ui.ratePopup!.activeSelf);
     }
 
     [Fact]
@@ -49,6 +78,7 @@ public sealed class RateGameTests
     public void AfterAStoreVisitThePromptStaysClosed()
     {
         using var f = new PanelsFixture(level: 4);
+        f.panels.rateGame.storeLink = StorePage;
         f.panels.rateGame.RateStar(5);
         f.panels.rateGame.RateUs();
 

@@ -85,6 +85,43 @@ public sealed class SettingsTests
         f.PressKey(Key.Escape);
         Assert.False(f.panels.settings.IsPause);
         Assert.Equal(1f, Time.timeScale);
+
+        // A quick tap, down and up within one frame, counts too.
+        f.hud.t.input.TapKey(Key.Escape);
+        f.hud.t.Tick();
+        Assert.True(f.panels.settings.IsPause);
+    }
+
+    /// <summary>
+    /// The result panel goes on to the next level on real time, so a pause in its continue delay is still up
+    /// when the scene is replaced: the pause ends with the level that showed it.
+    /// </summary>
+    [Fact]
+    public void APauseInTheResultPanelsContinueDelayEndsWithItsLevel()
+    {
+        using var f = new PanelsFixture(level: 3);
+        var panel = f.hud.ui.winResult!;
+        UIPopup.Show(panel.gameObject);
+        panel.UpdateResult(1, 1, false, 3);
+        f.Wait(0.5f);
+        f.Click(panel.getBtn!);
+
+        f.PressKey(Key.Escape);
+        Assert.True(f.panels.settings.IsPause);
+        Assert.Equal(0f, Time.timeScale);
+        f.Wait(2.2f);
+
+        Assert.Equal(2, f.hud.levelBuilds);
+        Assert.Equal(4, f.hud.save.curGameLevel);
+        var next = f.hud.ui.panels!.settings;
+        Assert.NotSame(f.panels.settings, next);
+        Assert.False(next.IsPause);
+        Assert.False(next.pauseGamePanel!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+        float before = Time.time;
+        f.Wait(0.5f);
+        Assert.True(Time.time > before, "game time stands still in the next level");
     }
 
     [Fact]
@@ -102,5 +139,56 @@ public sealed class SettingsTests
         second.GetComponent<SFXChild>()!.Play();
         Assert.Equal(1, f.rt.audio.playingVoiceCount);
         Assert.True(f.panels.clickSound.source!.isPlaying);
+    }
+
+    /// <summary>Every button and switch of the level screen, popups included, plays the shared click when pressed.</summary>
+    [Fact]
+    public void EveryControlOfTheHudPlaysTheClick()
+    {
+        using var f = new PanelsFixture();
+        var root = f.hud.ui.gameObject;
+        // Popups wake their controls when first shown; here they are all woken at once.
+        var popups = new List<UIPopup>();
+        root.GetComponentsInChildren(popups, includeInactive: true);
+        foreach (var popup in popups) popup.gameObject.SetActive(true);
+        var buttons = new List<Button>();
+        var toggles = new List<Toggle>();
+        root.GetComponentsInChildren(buttons, includeInactive: true);
+        root.GetComponentsInChildren(toggles, includeInactive: true);
+        Assert.True(buttons.Count > 20, $"only {buttons.Count} buttons found");
+
+        var source = f.panels.clickSound.source!;
+        var silent = new List<string>();
+        foreach (var button in buttons)
+        {
+            source.Stop();
+            button.gameObject.SetActive(true); // the bonus popup's free PLAY starts hidden
+            button.onClick.Invoke();
+            if (!source.isPlaying) silent.Add(button.name);
+        }
+        foreach (var toggle in toggles)
+        {
+            source.Stop();
+            toggle.onClick.Invoke();
+            if (!source.isPlaying) silent.Add(toggle.name);
+        }
+        Assert.Empty(silent);
+    }
+
+    [Fact]
+    public void TheSpeakerShowsWhetherTheSoundIsOff()
+    {
+        using var f = new PanelsFixture(beforeLoad: () => StoredSettings.SetInt(PlayerSave.sound_on, 0));
+        UIPopup.Show(f.panels.settingsPanel);
+        f.Wait(0.4f);
+        var row = f.panels.settingsPanel.transform.FindDeep("SoundRow")!;
+        var on = row.Find("Icon")!.gameObject;
+        var off = row.Find("IconOff")!.gameObject;
+        Assert.False(on.activeSelf);
+        Assert.True(off.activeSelf);
+
+        f.Click(f.panels.settings.soundToggle!);
+        Assert.True(on.activeSelf);
+        Assert.False(off.activeSelf);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.UI;
+namespace Game.Pictures;
 
 /// <summary>
 /// Paints the HUD's pictures into a texture with smooth edges: every shape is a distance test per pixel,

@@ -1,4 +1,4 @@
-namespace Game.UI;
+namespace Game.Pictures;
 
 /// <summary>The handful of 5 x 7 block capitals that the code-drawn signs need.</summary>
 internal static class BlockLetters

@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Combat;
 
-namespace Game.UI;
+namespace Game.Flow;
 
 /// <summary>
 /// A gameplay mode that has a player board the HUD works with: the main screen listens to its merges and

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Core;
+namespace Game.Flow;
 
 /// <summary>
 /// Base of the gameplay modes. The game-flow driver on the same object initialises the mode at the

@@ -1,8 +1,9 @@
 using Engine;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Flow;
 
 public sealed class GPExecutorTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Flow;
 
 /// <summary>Level-data handle of the merge-and-fight mode.</summary>
 public class GLDMerge : GLDBase

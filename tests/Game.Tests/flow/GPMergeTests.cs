@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine;
 using Game.Combat;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 using Game.Services.Config;
 using Game.UI;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Flow;
 
 /// <summary>
 /// The level scene as the game loads it, with the built-in content: the save record and the database are
@@ -131,6 +132,7 @@ public sealed class GPMergeTests : IDisposable
     public void BothLastUnitsFallingInOneStepIsAWinShownFourRealSecondsLaterEvenWithTimeStopped()
     {
         _f.Load(4, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
+        DismissStartPopups();
         GPExecutor.Instance.StartGame();
         var mine = _f.mode.playerChamps[0];
         var theirs = _f.mode.enemyChamps[0];
@@ -145,16 +147,62 @@ public sealed class GPMergeTests : IDisposable
 
         Time.timeScale = 0f;
         _f.Tick(LevelSceneFixture.FramesFor(GPMerge.ResultDelay) - 2);
-        Assert.False(_f.ui.bonusLevelPopup!.activeSelf);
+        Assert.False(_f.ui.winResult!.gameObject.activeSelf);
         Assert.DoesNotContain(_f.reports, r => r.name == "win_level");
 
         _f.Tick(3);
-        // Level number 5 is followed by a bonus level: its offer comes instead of the win panel.
-        Assert.True(_f.ui.bonusLevelPopup.activeSelf);
-        Assert.False(_f.ui.winResult!.gameObject.activeSelf);
+        Assert.True(_f.ui.winResult.gameObject.activeSelf);
         Assert.False(_f.ui.loseResult!.gameObject.activeSelf);
         Assert.Equal(new[] { "win_level", "pass_lv4", "level_engage" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
         Assert.Equal(GameFormula.Earning(4, GameFormula.HasBonus(4)), _f.ui.winResult.earnBase);
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>
+    /// Level number 12 is followed by a bonus level. Its offer needs a bonus scene to go to: without one, PLAY
+    /// would reload the won level and pay nothing, so the win panel pays and the game goes on to level 13.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWinBeforeABonusLevelOffersItOnlyWhenABonusSceneIsRegistered(bool bonusScene)
+    {
+        int bonusLoads = 0;
+        if (bonusScene) _f.t.rt.scenes.Register(new SceneDefinition(GameScenes.BonusLevelBuildIndex, "Bonus", _ => bonusLoads++));
+        _f.Load(11, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
+        long goldBefore = _f.save.Gold;
+        GPExecutor.Instance.StartGame();
+        _f.mode.enemyChamps[0].SufferDamage(10_000);
+        _f.Tick(LevelSceneFixture.FramesFor(GPMerge.ResultDelay) + 3);
+
+        Assert.Equal(bonusScene, _f.ui.bonusLevelPopup!.activeSelf);
+        Assert.Equal(!bonusScene, _f.ui.winResult!.gameObject.activeSelf);
+        if (bonusScene)
+        {
+            _f.ui.BonusLevelPopupPlayButtonWithoutAds();
+            _f.Tick();
+            Assert.Equal(1, bonusLoads);
+            return;
+        }
+        long earned = _f.ui.winResult.earnBase;
+        Assert.True(earned > 0);
+        _f.ui.winResult.Get();
+        _f.Tick(LevelSceneFixture.FramesFor(2f) + 3);
+        Assert.Equal(12, _f.save.curGameLevel);
+        Assert.Equal(goldBefore + earned, _f.save.Gold);
+        Assert.Equal("Level 13", _f.ui.levelTitleTxt!.text);
+    }
+
+    /// <summary>Takes the free coins and answers the rating prompt, the popups level number 5 opens with.</summary>
+    void DismissStartPopups()
+    {
+        foreach (var popup in new[] { "FreeCoinPopup", "RatePopup" })
+        {
+            var button = _f.ui.transform.FindDeep(popup)!.FindDeep(popup == "FreeCoinPopup" ? "SkipButton" : "LaterButton")!;
+            _f.Tick(10);
+            button.gameObject.GetComponent<Button>()!.onClick.Invoke();
+            _f.Tick(10);
+        }
     }
 
     [Fact]

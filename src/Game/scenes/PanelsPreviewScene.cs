@@ -3,8 +3,9 @@ using Engine;
 using Game.Content;
 using Game.Core;
 using Game.Progress;
+using Game.UI;
 
-namespace Game.UI;
+namespace Game.Scenes;
 
 /// <summary>
 /// Developer scenes that show the HUD with the settings, pause, cards and rating panels, one view per panel,
@@ -33,7 +34,7 @@ public static class PanelsPreviewScene
         cameraObject.transform.eulerAngles = new Vector3(55f, 0f, 0f);
         cameraObject.AddComponent<Camera>(c => c.backgroundColor = new Color(0.45f, 0.70f, 0.40f));
 
-        Game.Scenes.LevelContent.Ensure();
+        LevelContent.Ensure();
         // A preview's made-up level and gold must never reach the player's save file.
         SaveLoad.Instance.writesOnPauseAndQuit = false;
         var save = SaveLoad.Instance.SaveFile;

@@ -1,10 +1,10 @@
-using System.Numerics;
+using Engine;
 
-namespace Engine;
+namespace Game.Content;
 
 /// <summary>
-/// The game's stock effects, each a new object under <paramref name="parent"/> holding a system that
-/// waits for <see cref="ParticleSystem.Play"/>. Sizes suit a unit about one unit tall.
+/// The game's stock effects, each a new object under the given parent holding a system that waits for
+/// <see cref="ParticleSystem.Play"/>. Sizes suit a unit about one unit tall.
 /// </summary>
 public static class ParticlePresets
 {

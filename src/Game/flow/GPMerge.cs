@@ -3,11 +3,12 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Combat;
+using Game.Core;
 using Game.Progress;
 using Game.Services.Analytics;
 using Game.UI;
 
-namespace Game.Core;
+namespace Game.Flow;
 
 /// <summary>
 /// The ordinary level: the player's board from the save record, the enemy board from the level list, the

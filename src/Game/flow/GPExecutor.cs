@@ -1,8 +1,9 @@
 using Engine;
+using Game.Core;
 using Game.Progress;
 using Game.Services.Analytics;
 
-namespace Game.Core;
+namespace Game.Flow;
 
 /// <summary>
 /// The game-flow driver of a gameplay scene: hands the level data to its mode, initialises it, starts the
@@ -74,6 +75,8 @@ public sealed class GPExecutor : Singleton<GPExecutor>
             var save = SaveLoad.Instance.SaveFile;
             save.curGameLevel += 1;
             AnalyticsManager.LogEventLevelEngagePassed(save.curGameLevel);
+            // The won level stays won: without this the file would hold the level just paid for until the next pause.
+            SaveLoad.Instance.SaveNow();
         }
         SceneManager.LoadScene(gameplaySceneIndex);
     }

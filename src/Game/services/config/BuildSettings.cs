@@ -1,0 +1,19 @@
+using System.Reflection;
+
+namespace Game.Services.Config;
+
+/// <summary>Values the build sets (MSBuild properties baked into the game's assembly), read once.</summary>
+public static class BuildSettings
+{
+    static string? s_storeLink;
+
+    /// <summary>The game's store page for this build (<c>-p:StoreLink=...</c>); empty when the build names none.</summary>
+    public static string storeLink => s_storeLink ??= Metadata("StoreLink");
+
+    static string Metadata(string key)
+    {
+        foreach (var entry in typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (entry.Key == key) return entry.Value?.Trim() ?? "";
+        return "";
+    }
+}
