@@ -27,13 +27,6 @@ public abstract class MergeBase<T> : Component where T : Component
     public readonly ListenerEvent<T> onMergeDone = new();
     public readonly ListenerEvent onBoardChange = new();
 
-    // Three rows of five, each filled from its middle outward; one line of units fills from the front
-    // row, the other from the back row, so the two meet in the middle.
-    static readonly int[] s_slotOrderUp = [2, 1, 3, 0, 4, 7, 6, 8, 5, 9, 12, 11, 13, 10, 14];
-    static readonly int[] s_slotOrderDown = [12, 11, 13, 10, 14, 7, 6, 8, 5, 9, 2, 1, 3, 0, 4];
-    public static ReadOnlySpan<int> slotOrderUp => s_slotOrderUp;
-    public static ReadOnlySpan<int> slotOrderDown => s_slotOrderDown;
-
     /// <summary>Drag plane casts reach this far.</summary>
     const float DragPlaneReach = 100f;
 
@@ -102,10 +95,12 @@ public abstract class MergeBase<T> : Component where T : Component
         OnEndDragging(target);
     }
 
-    public MergeSlot<T>? GetFirstEmptySlot() => FirstEmptyIn(s_slotOrderUp);
-    public MergeSlot<T>? GetLastEmptySlot() => FirstEmptyIn(s_slotOrderDown);
+    /// <summary>The first free slot in <see cref="BoardLayout.slotOrderUp"/>; none on a full board.</summary>
+    public MergeSlot<T>? GetFirstEmptySlot() => FirstEmptyIn(BoardLayout.slotOrderUp);
+    /// <summary>The first free slot in <see cref="BoardLayout.slotOrderDown"/>; none on a full board.</summary>
+    public MergeSlot<T>? GetLastEmptySlot() => FirstEmptyIn(BoardLayout.slotOrderDown);
 
-    MergeSlot<T>? FirstEmptyIn(int[] order)
+    MergeSlot<T>? FirstEmptyIn(ReadOnlySpan<int> order)
     {
         for (int i = 0; i < order.Length; i++)
         {

@@ -174,10 +174,19 @@ public sealed partial class MergeChamp : MergeBase<Champion>
     }
 
     /// <summary>A bought melee unit: the back row fills first.</summary>
-    public void AddWumble() => AddChampionAtLastEmptySlot(0);
+    public void AddWumble() => AddChampionAtLastEmptySlot((int)UnitLine.Melee);
 
     /// <summary>A bought ranged unit: the front row fills first.</summary>
-    public void AddKrondel() => AddChampionAtFirstEmptySlot(1);
+    public void AddKrondel() => AddChampionAtFirstEmptySlot((int)UnitLine.Ranged);
+
+    /// <summary>Enlists this board's units in slot order on the side of <paramref name="teamID"/>; they fight from the slots they stand on.</summary>
+    public void EnlistUnits(Battle battle, int teamID)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].HasUnit) battle.Enlist(slots[i].Unit!, teamID);
+        }
+    }
 
     /// <summary>Destroys the slot's unit, if any; the board change is raised even for an empty slot.</summary>
     public void RemoveChampionAtSlot(MergeSlot<Champion>? slot)

@@ -8,17 +8,37 @@ namespace Game.Board;
 /// The text form of a champion board: one cell of three characters per slot, in slot-list order. A cell is
 /// the unit line's one-digit uid followed by the unit's level in two digits, "000" for an empty slot, so a
 /// board of 15 slots is 45 characters. Board strings come from the save file and from authored levels, so
-/// the reader checks every cell and names the ones it cannot use instead of trusting them.
+/// the reader checks every cell and names the ones it cannot use instead of trusting them. This is the
+/// one place that knows the format: the boards, the content loader, the save and the level tools read and
+/// write cells through it.
 /// </summary>
-internal static class PositioningString
+public static class PositioningString
 {
     public const int CellLength = 3;
     public const string EmptyCell = "000";
     /// <summary>Two level digits.</summary>
     public const int MaxLevel = 99;
+    /// <summary>The string of a whole board of <see cref="BoardLayout.SlotCount"/> slots.</summary>
+    public const int BoardLength = CellLength * BoardLayout.SlotCount;
 
     /// <summary>Whole cells only: trailing characters that do not fill a cell are not part of the board.</summary>
     public static int CellCount(string? pos) => pos == null ? 0 : pos.Length / CellLength;
+
+    /// <summary>
+    /// The line digit and the level of cell <paramref name="cell"/>, read as written. False when the cell
+    /// does not fit in the string or is not three ASCII digits; a true result with level 0 is an empty slot.
+    /// Whether that line and level exist is the caller's question (<see cref="ReadCell"/> asks the database).
+    /// </summary>
+    public static bool TryReadCell(string pos, int cell, out int line, out int level)
+    {
+        line = level = 0;
+        int at = cell * CellLength;
+        if (cell < 0 || at + CellLength > pos.Length) return false;
+        char originChar = pos[at];
+        if (!IsAsciiDigit(originChar) || !TryReadLevel(pos, at, out level)) return false;
+        line = originChar - '0';
+        return true;
+    }
 
     /// <summary>
     /// The unit kind cell <paramref name="cell"/> of <paramref name="pos"/> names, or null for an empty
@@ -29,14 +49,12 @@ internal static class PositioningString
     {
         problem = null;
         int at = cell * CellLength;
-        char originChar = pos[at], tens = pos[at + 1], ones = pos[at + 2];
-        // Only ASCII digits: other scripts' digits would otherwise read as levels.
-        if (!IsAsciiDigit(tens) || !IsAsciiDigit(ones))
+        char originChar = pos[at];
+        if (!TryReadLevel(pos, at, out int level))
         {
             problem = "its level is not two digits 0-9";
             return null;
         }
-        int level = (tens - '0') * 10 + (ones - '0');
         if (level == 0) return null;
 
         if (cell >= slotCount)
@@ -92,6 +110,16 @@ internal static class PositioningString
     /// <summary>The warning for a cell the reader skipped, with the cell's characters made safe for one log line.</summary>
     public static string SkippedCellMessage(string pos, int cell, string problem)
         => $"Board string cell {cell.ToString(CultureInfo.InvariantCulture)} \"{Printable(pos.AsSpan(cell * CellLength, CellLength))}\" skipped: {problem}";
+
+    /// <summary>The two level digits after the line digit of the cell at <paramref name="at"/>.</summary>
+    static bool TryReadLevel(string pos, int at, out int level)
+    {
+        char tens = pos[at + 1], ones = pos[at + 2];
+        // Only ASCII digits: other scripts' digits would otherwise read as levels.
+        bool digits = IsAsciiDigit(tens) && IsAsciiDigit(ones);
+        level = digits ? (tens - '0') * 10 + (ones - '0') : 0;
+        return digits;
+    }
 
     static bool IsAsciiDigit(char c) => c >= '0' && c <= '9';
 

@@ -58,10 +58,10 @@ public sealed class GPExecutor : Singleton<GPExecutor>
         if (gameplay != null && gameplay.IsGameStared) gameplay.CheckGameLogic();
     }
 
-    /// <summary>The fight control: starts the mode's fight and reports the level start.</summary>
+    /// <summary>The fight control: starts the mode's fight and reports the level start. Pressed again while the fight runs, it does nothing.</summary>
     public void StartGame()
     {
-        if (gameplay == null) return;
+        if (gameplay == null || gameplay.IsGameStared) return;
         gameplay.OnStartGame();
         onStartGame.Invoke();
         AnalyticsManager.LogEventLevelStart(CurrentLevel());

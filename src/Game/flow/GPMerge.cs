@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Combat;
@@ -21,10 +19,6 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
 {
     /// <summary>Seconds of real time between the end of the fight and the result.</summary>
     public const float ResultDelay = 4f;
-    /// <summary>Seconds of game time a dead unit's body stays before it is deactivated.</summary>
-    public const float BodyStaySeconds = 10f;
-    /// <summary>Shots aim at this world height whatever the target's size, so every shot crosses the field alike.</summary>
-    const float AimHeight = 1.5f;
 
     /// <summary>Developer switch: the enemy board comes from <see cref="testGLD"/> and the level title stays as it is.</summary>
     public bool isTest;
@@ -36,18 +30,13 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
     public Func<bool>? tutorial;
     public MergeChamp? playerBoard;
     public MergeChamp? enemyBoard;
-    public readonly List<Champion> playerChamps = new();
-    public readonly List<Champion> enemyChamps = new();
-    /// <summary>Both sides, in the order they were enlisted.</summary>
-    public readonly List<Champion> allChamps = new();
-    public readonly List<Projectile> allProjectiles = new();
+    /// <summary>The fight of this level: both sides, the shots in flight, the relay of blows and deaths.</summary>
+    public readonly Battle battle;
     /// <summary>The clone of the level's environment; the map maker swaps it.</summary>
     public GameObject? enviroment;
     public ParticleSystem? confetti;
     public AudioSource? oneshotAudio;
 
-    bool updateAllUnit;
-    long totalEnemyHP;
     bool _resultPending;
     /// <summary>The outcome as the fight ended; shots still landing afterwards cannot change it.</summary>
     bool _isWin;
@@ -55,21 +44,22 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
     readonly Action _savePlayerBoard;
     readonly Action _checkBoardFull;
     readonly Action _resultStep;
-    readonly Action<Champion> _onChampionDoAttack;
-    readonly Action<Champion> _onFireProjectile;
-    readonly Action<Champion> _onChampionDead;
 
     public GPMerge()
     {
         _savePlayerBoard = SavePlayerBoard;
         _checkBoardFull = CheckBoardFull;
         _resultStep = ResultStep;
-        _onChampionDoAttack = OnChampionDoAttack;
-        _onFireProjectile = OnFireProjectile;
-        _onChampionDead = OnChampionDead;
+        battle = new Battle(this, logNoTarget: false);
     }
 
     public GameDatabase? gameDB => GameDatabase.Instance;
+
+    public List<Champion> playerChamps => battle.playerChamps;
+    public List<Champion> enemyChamps => battle.enemyChamps;
+    /// <summary>Both sides, in the order they were enlisted.</summary>
+    public List<Champion> allChamps => battle.allChamps;
+    public List<Projectile> allProjectiles => battle.allProjectiles;
 
     MergeBase<Champion>? IPlayerBoardSource.PlayerBoard => playerBoard;
 
@@ -133,90 +123,31 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
         enemyBoard?.SetActiveGround(false);
         if (playerBoard != null) playerBoard.enabled = false;
 
-        EnlistBoard(playerBoard, playerChamps, 0);
-        EnlistBoard(enemyBoard, enemyChamps, 1);
-        totalEnemyHP = GetTotalHP(enemyChamps);
-        updateAllUnit = true;
+        playerBoard?.EnlistUnits(battle, 0);
+        enemyBoard?.EnlistUnits(battle, 1);
+        battle.Begin();
     }
 
     public override void CheckGameLogic()
     {
-        BattleStep.Run(allChamps, playerChamps, enemyChamps, ref updateAllUnit, logNoTarget: false);
-        if (playerChamps.Count == 0 || enemyChamps.Count == 0) OnEndGame();
-        updateAllUnit = false;
+        if (battle.Step()) OnEndGame();
     }
 
     public override void OnEndGame()
     {
         base.OnEndGame();
-        for (int i = 0; i < allChamps.Count; i++)
-        {
-            allChamps[i].DanceVictory();
-            allChamps[i].SetActiveHPBar(false);
-        }
-
-        // An empty enemy side is a win even when the player's last unit fell in the same step.
-        bool isWin = _isWin = enemyChamps.Count == 0;
-        if (isWin && confetti.IsAlive()) confetti.Play();
-        var db = gameDB;
-        if (oneshotAudio.IsAlive() && db != null)
-        {
-            var sound = isWin ? db.winSound : db.loseSound;
-            if (sound != null) oneshotAudio.PlayOneShot(sound);
-        }
-
+        _isWin = battle.End(confetti, oneshotAudio, gameDB);
         _resultPending = true;
         Tweens.DelayedCall(ResultDelay, _resultStep, realTime: true).SetTarget(this);
     }
 
-    protected override void Update()
-    {
-        for (int i = 0; i < allProjectiles.Count; i++)
-        {
-            var projectile = allProjectiles[i];
-            if (!projectile.IsAlive())
-            {
-                allProjectiles.RemoveAt(i--);
-                continue;
-            }
-            if (projectile.Move() < 1f) continue;
-            projectile.DoDamage();
-            projectile.Dispose();
-            allProjectiles.RemoveAt(i--);
-        }
-    }
+    protected override void Update() => battle.MoveProjectiles();
 
     /// <summary>The buy buttons show while the player board has a free slot.</summary>
     public void CheckBoardFull()
     {
         bool hasRoom = playerBoard != null && playerBoard.GetFirstEmptySlot() != null;
         UIManager.Instance.SetActiveBuyUnitGroup(hasRoom);
-    }
-
-    public long GetTotalHP(List<Champion> champList)
-    {
-        long sum = 0;
-        for (int i = 0; i < champList.Count; i++) sum += champList[i].currHP;
-        return sum;
-    }
-
-    public void AddChampToList(Champion champ, List<Champion> champList, int teamID)
-    {
-        champ.teamID = teamID;
-        champ.gameObject.name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "T{0}-{1}", teamID, allChamps.Count);
-        champ.Activate();
-        champ.onDoAttack.AddListener(_onChampionDoAttack);
-        champ.onFireProjectile.AddListener(_onFireProjectile);
-        champ.onDead.AddListener(_onChampionDead);
-        champList.Add(champ);
-        allChamps.Add(champ);
-    }
-
-    public void RemoveChampFromList(Champion champ)
-    {
-        allChamps.Remove(champ);
-        if (champ.teamID != 0) enemyChamps.Remove(champ);
-        else playerChamps.Remove(champ);
     }
 
     public void SavePlayerBoard()
@@ -243,52 +174,6 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
         return glds[LevelListEntry(level, glds.Count)];
     }
 
-    void EnlistBoard(MergeChamp? board, List<Champion> champList, int teamID)
-    {
-        if (board == null) return;
-        var slots = board.slots;
-        for (int i = 0; i < slots.Count; i++)
-        {
-            if (slots[i].HasUnit) AddChampToList(slots[i].Unit!, champList, teamID);
-        }
-    }
-
-    void OnChampionDoAttack(Champion p)
-    {
-        var dealer = p.GetComponent<IDealDamage>();
-        if (dealer != null && p.IsTargetInRange()) dealer.DealDamage(p.target!, p.soData.damage);
-    }
-
-    void OnFireProjectile(Champion p)
-    {
-        if (!p.IsTargetInRange() || p.projectileSpawnPoint == null) return;
-        var spawn = p.projectileSpawnPoint.position;
-        var aim = p.target!.transform.position;
-        var direction = new Vector3(aim.X - spawn.X, AimHeight - spawn.Y, aim.Z - spawn.Z);
-        var projectile = p.GetProjectileFromPool();
-        if (projectile == null) return;
-        projectile.transform.SetPositionAndRotation(spawn, EulerMath.LookRotation(direction, Vector3.UnitY));
-        projectile.Init(p.target, p.soData);
-        allProjectiles.Add(projectile);
-    }
-
-    void OnChampionDead(Champion p)
-    {
-        p.onDead.RemoveListener(_onChampionDead);
-        RemoveChampFromList(p);
-        p.onDoAttack.RemoveListener(_onChampionDoAttack);
-        p.onFireProjectile.RemoveListener(_onFireProjectile);
-        StartCoroutine(Dispose(p));
-        updateAllUnit = true;
-    }
-
-    IEnumerator Dispose(Champion p)
-    {
-        p.SetActiveHPBar(false);
-        yield return new WaitForSeconds(BodyStaySeconds);
-        if (p.IsAlive()) p.gameObject.SetActive(false);
-    }
-
     void ResultStep()
     {
         if (!this.IsAlive() || !_resultPending) return;
@@ -306,7 +191,7 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
         }
         else
         {
-            ui.loseResult?.UpdateResult(totalEnemyHP - GetTotalHP(enemyChamps), totalEnemyHP, false, level);
+            ui.loseResult?.UpdateResult(battle.EnemyHPLost, battle.TotalEnemyHP, false, level);
             if (ui.loseResult.IsAlive()) UIPopup.Show(ui.loseResult.gameObject);
             AnalyticsManager.LogEventLevelFailed(level);
             AnalyticsManager.LogEventLevelEngage(level, 0);

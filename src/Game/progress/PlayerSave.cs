@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Board;
 using Game.Core;
 
 namespace Game.Progress;
@@ -97,16 +98,15 @@ public static class PlayerSave
         Log.Info(board);
 
         int highest = 1;
-        for (int cell = 0; cell + 3 <= board.Length; cell += 3)
+        int cells = PositioningString.CellCount(board);
+        for (int cell = 0; cell < cells; cell++)
         {
-            char tens = board[cell + 1], ones = board[cell + 2];
-            if (!char.IsAsciiDigit(tens) || !char.IsAsciiDigit(ones))
+            if (!PositioningString.TryReadCell(board, cell, out int line, out int level))
             {
-                Log.Warning($"Level board cell {cell / 3} ('{board.Substring(cell, 3)}') has no level digits; skipped.");
+                Log.Warning(PositioningString.SkippedCellMessage(board, cell, "it is not three digits"));
                 continue;
             }
-            int level = (tens - '0') * 10 + (ones - '0');
-            if (level > highest && board[cell] == '0') highest = level;
+            if (line == (int)UnitLine.Melee && level > highest) highest = level;
         }
         return highest;
     }

@@ -14,7 +14,6 @@ public static class CubesScene
     public const string Name = "cubes";
     /// <summary>Developer scenes sit after the game's own.</summary>
     public const int BuildIndex = 20;
-    public const float SlotSpacing = 1.3f;
 
     public static void Build(Scene scene) => Build(scene, startingCubes: 4);
 
@@ -33,11 +32,11 @@ public static class CubesScene
         var planeCollider = dragPlane.AddComponent<PlaneCollider>();
 
         var slotMaterial = new Material("Slot") { color = new Color(0.8f, 0.9f, 0.58f) };
-        var slots = new List<MergeSlot<TestCube>>(15);
-        for (int i = 0; i < 15; i++)
+        var slots = new List<MergeSlot<TestCube>>(BoardLayout.SlotCount);
+        for (int i = 0; i < BoardLayout.SlotCount; i++)
         {
             var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = GameLayers.PlayerSlots };
-            slotObject.transform.position = SlotPosition(i);
+            slotObject.transform.position = BoardLayout.SlotPosition(i);
             slotObject.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.15f, 0.3f, 1.15f); b.center = new Vector3(0f, 0.15f, 0f); });
             slots.Add(slotObject.AddComponent<MergeCubeSlot>());
             var marker = Primitives.CreateObject(PrimitiveType.Cube, "Marker", slotMaterial, slotObject.transform);
@@ -70,10 +69,6 @@ public static class CubesScene
             new Vector2(0f, 200f), new Vector2(520f, 170f));
         add.onClick.AddListener(board.AddCube);
     }
-
-    /// <summary>Three rows of five, row 0 nearest the camera.</summary>
-    public static Vector3 SlotPosition(int index) =>
-        new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
 
     static Template CubeTemplate()
     {

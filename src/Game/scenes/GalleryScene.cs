@@ -130,7 +130,7 @@ public static class GalleryScene
         foreach (var origin in db.championOrigins)
             for (int i = 0; i < origin.upgradeTree.Count && shown < 12; i += 2, shown++)
             {
-                var card = Panel($"Card{shown}", icons.transform, Left, new Vector2(shown * 82f, 0f), new Vector2(76f, 120f), origin.uid == "0" ? UIPalette.meleeLine : UIPalette.rangedLine, 14f, 4f);
+                var card = Panel($"Card{shown}", icons.transform, Left, new Vector2(shown * 82f, 0f), new Vector2(76f, 120f), UIPalette.LineColour(UnitLines.Of(origin)), 14f, 4f);
                 Icon("Icon", card.transform, origin.upgradeTree[i].icon, Center, new Vector2(0f, 6f), new Vector2(74f, 74f));
                 Label("Level", card.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UIFontSize.Button * 0.55f, Bottom, new Vector2(0f, 2f), new Vector2(70f, 36f));
             }
@@ -177,7 +177,7 @@ public static class GalleryScene
                     _held ??= unit;
                     unit.transform.position += new Vector3(0f, 0.7f, 0f);
                 }
-                if (unit.soData.origin?.uid == "1") unit.onFireProjectile.AddListener(_fire);
+                if (UnitLineKit.Of(UnitLines.Of(unit.soData)).shoots) unit.onFireProjectile.AddListener(_fire);
             }
             // The glowing unit stands in the middle of the grid and takes every shot.
             _glowing = closeUp ? null : units.Count > 0 ? units[Math.Min(units.Count - 1, units.Count / 2 + 1)] : null;

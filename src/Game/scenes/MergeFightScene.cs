@@ -20,7 +20,6 @@ public static class MergeFightScene
 {
     public const string Name = "Level";
     public const int BuildIndex = 1;
-    public const float SlotSpacing = 1.3f;
     /// <summary>Centre of the player's board; its back row (where melee units stand) faces the enemy.</summary>
     public static readonly Vector3 PlayerBoardCentre = new(0f, 0f, -2.6f);
     /// <summary>Centre of the enemy board; the two front rows are about 4.4 apart, a few steps for a melee unit.</summary>
@@ -78,7 +77,6 @@ public static class MergeFightScene
         ShowLineIconsOnBuyButtons(hud);
     }
 
-    /// <summary>Three rows of five in the board's own frame, row 0 at the board's back (the camera side for the player).</summary>
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>
     static void ShowLineIconsOnBuyButtons(UIManager hud)
     {
@@ -88,20 +86,17 @@ public static class MergeFightScene
             if (origins[line].init_champion?.icon is { } icon) hud.buyUnitBtn[line]?.SetIcon(icon);
     }
 
-    public static Vector3 SlotLocalPosition(int index) =>
-        new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
-
     static MergeChamp BuildBoard(string name, Vector3 centre, float yaw, int slotLayer)
     {
         var boardObject = new GameObject(name);
         boardObject.transform.position = centre;
         boardObject.transform.eulerAngles = new Vector3(0f, yaw, 0f);
 
-        var slots = new List<MergeSlot<Champion>>(15);
-        for (int i = 0; i < 15; i++)
+        var slots = new List<MergeSlot<Champion>>(BoardLayout.SlotCount);
+        for (int i = 0; i < BoardLayout.SlotCount; i++)
         {
             var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = slotLayer };
-            slotObject.transform.localPosition = SlotLocalPosition(i);
+            slotObject.transform.localPosition = BoardLayout.SlotPosition(i);
             slotObject.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(1.15f, 1.6f, 1.15f); b.center = new Vector3(0f, 0.8f, 0f); });
 
             var ground = SlotMarkers.Ground(slotObject.transform, 1.12f);

@@ -33,5 +33,5 @@ public sealed class UICardSlot : Component
         if (lockFrame != null) lockFrame.SetActive(value);
     }
 
-    static Color LineColor(ChampionData data) => data.origin?.uid == "1" ? UIPalette.rangedLine : UIPalette.meleeLine;
+    static Color LineColor(ChampionData data) => UIPalette.LineColour(UnitLines.Of(data));
 }

@@ -18,7 +18,6 @@ public sealed class BoardFixture : IDisposable
 {
     public const int SlotLayer = 8;
     public const int DragPlaneLayer = 9;
-    public const float SlotSpacing = 1.3f;
     public const int WumbleLevels = 4;
     public const int KrondelLevels = 12;
 
@@ -49,8 +48,8 @@ public sealed class BoardFixture : IDisposable
         var plane = dragPlane.AddComponent<PlaneCollider>();
         hoveringHaptic = boardObject.AddComponent<HapticShortcut>(h => { h.kind = HapticKind.LightImpact; h.cooldown = 0f; });
 
-        var slots = new List<MergeSlot<Champion>>(15);
-        for (int i = 0; i < 15; i++) slots.Add(Slot(i, boardObject.transform));
+        var slots = new List<MergeSlot<Champion>>(BoardLayout.SlotCount);
+        for (int i = 0; i < BoardLayout.SlotCount; i++) slots.Add(Slot(i, boardObject.transform));
         board = boardObject.AddComponent<MergeChamp>(b =>
         {
             b.mergeSlotLayer = 1 << SlotLayer;
@@ -138,13 +137,10 @@ public sealed class BoardFixture : IDisposable
 
     public void DragSlot(int from, int to) => Drag(ScreenOfSlot(from), ScreenOfSlot(to));
 
-    /// <summary>Three rows of five on the ground, row 0 nearest the camera.</summary>
-    public static Vector3 SlotPosition(int index) => new(((index % 5) - 2) * SlotSpacing, 0f, ((index / 5) - 1) * SlotSpacing);
-
     static MergeChampSlot Slot(int index, Transform board)
     {
         var slotObject = new GameObject($"Slot {index}", board) { layer = SlotLayer };
-        slotObject.transform.position = SlotPosition(index);
+        slotObject.transform.position = BoardLayout.SlotPosition(index);
         slotObject.AddComponent<BoxCollider>(b => { b.size = new Vector3(1.15f, 0.3f, 1.15f); b.center = new Vector3(0f, 0.15f, 0f); });
         var ground = new GameObject("Ground", slotObject.transform);
         var highlight = new GameObject("Highlight", slotObject.transform);
@@ -171,8 +167,7 @@ public sealed class BoardFixture : IDisposable
     static Template UnitTemplate(ChampionData kind)
     {
         var controller = new AnimatorController($"{kind.name} Controller");
-        controller.AddParameter(Champion.anim_drag, AnimatorControllerParameterType.Bool);
-        controller.AddParameter(Champion.anim_land, AnimatorControllerParameterType.Trigger);
+        ChampionAnimParameters.AddTo(controller);
         controller.AddState("Idle");
         var material = new Material(kind.name);
         return new Template(kind.name, root =>

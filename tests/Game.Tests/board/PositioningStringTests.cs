@@ -93,6 +93,23 @@ public sealed class PositioningStringTests : IDisposable
     }
 
     [Theory]
+    // The raw read of the level tools and the content checks: three ASCII digits, nothing looked up.
+    [InlineData("000105", 1, true, 1, 5)]
+    [InlineData("000105", 0, true, 0, 0)]
+    [InlineData("000905", 1, true, 9, 5)]
+    [InlineData("0001a5", 1, false, 0, 0)]
+    [InlineData("000x05", 1, false, 0, 0)]
+    [InlineData("000\u066305", 1, false, 0, 0)]
+    [InlineData("00010", 1, false, 0, 0)]
+    [InlineData("000105", 2, false, 0, 0)]
+    [InlineData("000105", -1, false, 0, 0)]
+    public void TheRawReadTakesThreeDigitsOfAWholeCell(string text, int cell, bool ok, int line, int level)
+    {
+        Assert.Equal(ok, PositioningString.TryReadCell(text, cell, out int readLine, out int readLevel));
+        Assert.Equal((line, level), (readLine, readLevel));
+    }
+
+    [Theory]
     [InlineData(null, 0)]
     [InlineData("", 0)]
     [InlineData("00", 0)]

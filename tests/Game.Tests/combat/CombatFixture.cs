@@ -44,17 +44,11 @@ public sealed class CombatFixture : IDisposable
     public static ChampionData Data(int hp = 100, int damage = 10, float range = 1.5f, float atkSpeed = 100f, float moveSpeed = 2f)
         => new() { name = "Unit", hp = hp, damage = damage, atkRange = range, atkSpeed = atkSpeed, moveSpeed = moveSpeed, projectileMoveSpeed = 4f };
 
-    /// <summary>The seven parameters; an attack state whose clip calls <paramref name="hitEvent"/> at <see cref="HitMoment"/>.</summary>
+    /// <summary>The unit's parameters; an attack state whose clip calls <paramref name="hitEvent"/> at <see cref="HitMoment"/>.</summary>
     public static AnimatorController Controller(string hitEvent)
     {
         var c = new AnimatorController("Unit");
-        c.AddParameter(Champion.anim_attack, AnimatorControllerParameterType.Trigger);
-        c.AddParameter(Champion.anim_attack_style, AnimatorControllerParameterType.Float);
-        c.AddParameter(Champion.anim_is_moving, AnimatorControllerParameterType.Bool);
-        c.AddParameter(Champion.anim_victory, AnimatorControllerParameterType.Bool);
-        c.AddParameter(Champion.anim_dead, AnimatorControllerParameterType.Trigger);
-        c.AddParameter(Champion.anim_drag, AnimatorControllerParameterType.Bool);
-        c.AddParameter(Champion.anim_land, AnimatorControllerParameterType.Trigger);
+        ChampionAnimParameters.AddTo(c);
 
         var idle = c.AddState("Idle", new AnimationClip("Idle", 1f, isLooping: true));
         var attackClip = new AnimationClip("Attack", 0.5f);

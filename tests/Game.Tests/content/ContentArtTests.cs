@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Core;
 
 namespace Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Game.Board;
 using Game.Content;
 using Game.Core;
 
@@ -58,7 +59,7 @@ public sealed class GameContentTests
             int units = 0;
             for (int cell = 0; cell < 15; cell++)
             {
-                Assert.True(BoardCells.TryRead(board, cell, out int line, out int level));
+                Assert.True(PositioningString.TryReadCell(board, cell, out int line, out int level));
                 if (level == 0) continue;
                 units++;
                 Assert.InRange(line, 0, db.championOrigins.Length - 1);

@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Content;
 using Game.Core;
 using Game.Tools.Levels;
@@ -25,8 +26,8 @@ public sealed class LevelListTests
         for (int i = 4; i < s_db.glds.Count; i++)
         {
             var lines = new HashSet<int>();
-            for (int cell = 0; cell < BoardCells.SlotCount; cell++)
-                if (BoardCells.TryRead(s_db.glds[i], cell, out int line, out int level) && level > 0) lines.Add(line);
+            for (int cell = 0; cell < BoardLayout.SlotCount; cell++)
+                if (PositioningString.TryReadCell(s_db.glds[i], cell, out int line, out int level) && level > 0) lines.Add(line);
             Assert.True(lines.SetEquals(new[] { 0, 1 }), $"level index {i}: lines {string.Join(",", lines)}");
         }
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Combat;
 using Game.Content;
+using Game.Core;
 
 namespace Game.Tests.Content;
 
@@ -11,25 +12,14 @@ public sealed class UnitAnimationTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    public static TheoryData<UnitLine> Lines => new() { UnitLine.Melee, UnitLine.Ranged };
+    public static TheoryData<UnitLine> Lines => new(Enum.GetValues<UnitLine>());
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void TheControllerHasTheSevenUnitParametersWithTheirKinds(UnitLine line)
+    public void TheControllerHasExactlyTheUnitParametersWithTheirKinds(UnitLine line)
     {
         var c = UnitAnimation.CreateController(line);
-        var expected = new Dictionary<string, AnimatorControllerParameterType>
-        {
-            [Champion.anim_attack] = AnimatorControllerParameterType.Trigger,
-            [Champion.anim_attack_style] = AnimatorControllerParameterType.Float,
-            [Champion.anim_is_moving] = AnimatorControllerParameterType.Bool,
-            [Champion.anim_victory] = AnimatorControllerParameterType.Bool,
-            [Champion.anim_dead] = AnimatorControllerParameterType.Trigger,
-            [Champion.anim_drag] = AnimatorControllerParameterType.Bool,
-            [Champion.anim_land] = AnimatorControllerParameterType.Trigger,
-        };
-        Assert.Equal(expected.Count, c.parameters.Count);
-        foreach (var p in c.parameters) Assert.Equal(expected[p.name], p.type);
+        Assert.Equal(ChampionAnimParameters.All, c.parameters.Select(p => (p.name, p.type)));
         foreach (var state in UnitClipNames.All) Assert.NotNull(c.FindState(state));
         Assert.Same(c, UnitAnimation.CreateController(line));
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content;
 using Xunit.Abstractions;
+using Game.Core;
 
 namespace Game.Tests.Content;
 
@@ -16,7 +17,7 @@ public sealed class UnitModelTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    public static TheoryData<UnitLine> Lines => new() { UnitLine.Melee, UnitLine.Ranged };
+    public static TheoryData<UnitLine> Lines => new(Enum.GetValues<UnitLine>());
 
     [Theory]
     [MemberData(nameof(Lines))]

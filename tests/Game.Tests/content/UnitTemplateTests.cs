@@ -16,6 +16,25 @@ public sealed class UnitTemplateTests : IDisposable
 
     ChampionData Kind(UnitLine line, int level) => _content.database.championOrigins[(int)line].upgradeTree[level - 1];
 
+    [Fact]
+    public void AKindOfALineTheGameDoesNotBuildGetsNoModelInsteadOfAMeleeOne()
+    {
+        var db = _content.database;
+        var stranger = new ChampionOrigin { uid = "2", unique_name = "Stranger" };
+        var kind = new ChampionData { name = "Stranger_1", origin = stranger };
+        stranger.upgradeTree.Add(kind);
+        stranger.init_champion = kind;
+        int known = db.championOrigins.Sum(o => o.upgradeTree.Count);
+        db.championOrigins = [.. db.championOrigins, stranger];
+        using var log = new LogRecorder();
+
+        Assert.Equal(known, UnitTemplates.AttachTo(_content));
+        Assert.Null(kind.template);
+        Assert.True(log.Contains(LogLevel.Error, "Stranger_1"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => UnitAnimation.CreateController((UnitLine)2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => UnitModels.Build(null, (UnitLine)2, 1));
+    }
+
     [Theory]
     [InlineData(UnitLine.Melee, 1)]
     [InlineData(UnitLine.Melee, 9)]

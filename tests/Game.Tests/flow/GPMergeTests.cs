@@ -129,6 +129,25 @@ public sealed class GPMergeTests : IDisposable
     }
 
     [Fact]
+    public void PressingFightAgainWhileItRunsEnlistsNobodyTwiceSoEachBlowLandsOnce()
+    {
+        _f.Load(0, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
+
+        GPExecutor.Instance.StartGame();
+        GPExecutor.Instance.StartGame();
+
+        Assert.Equal(new[] { "T0-0", "T1-1" }, _f.mode.allChamps.Select(c => c.gameObject.name));
+        Assert.Single(_f.reports, r => r.name == "level_start");
+        var mine = _f.mode.playerChamps[0];
+        var theirs = _f.mode.enemyChamps[0];
+        theirs.transform.position = mine.transform.position + new Vector3(0f, 0f, 1f);
+        mine.SetTarget(theirs);
+        int hpBefore = theirs.currHP;
+        mine.onDoAttack.Invoke(mine);
+        Assert.Equal(hpBefore - mine.soData.damage, theirs.currHP);
+    }
+
+    [Fact]
     public void BothLastUnitsFallingInOneStepIsAWinShownFourRealSecondsLaterEvenWithTimeStopped()
     {
         _f.Load(4, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
@@ -294,8 +313,8 @@ public sealed class GPMergeTests : IDisposable
         var board = _f.mode.playerBoard!;
         var shooters = new[] { board.slots[2].Unit!, board.slots[3].Unit! };
         var target = _f.mode.enemyBoard!.slots[12].Unit!;
-        foreach (var s in shooters) _f.mode.AddChampToList(s, _f.mode.playerChamps, 0);
-        _f.mode.AddChampToList(target, _f.mode.enemyChamps, 1);
+        foreach (var s in shooters) _f.mode.battle.AddChampToList(s, _f.mode.playerChamps, 0);
+        _f.mode.battle.AddChampToList(target, _f.mode.enemyChamps, 1);
         target.transform.position = shooters[0].transform.position + new Vector3(0.5f, 0f, 2f);
         foreach (var s in shooters) s.SetTarget(target);
 

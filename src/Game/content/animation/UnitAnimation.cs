@@ -1,39 +1,39 @@
 using Engine;
 using Game.Combat;
+using Game.Core;
 
 namespace Game.Content;
 
 /// <summary>
 /// The animator controller of each unit line, made once and shared by every unit of the line. It has the
-/// seven parameters the unit drives ("attack", "attackStyle", "isMoving", "victory", "dead", "drag",
-/// "land") and the states idle, walk, three attacks picked by "attackStyle", victory, dead, drag and land.
+/// parameters the unit drives (<see cref="ChampionAnimParameters"/>) and the states idle, walk, three attacks picked by "attackStyle", victory, dead, drag and land.
 /// </summary>
 public static class UnitAnimation
 {
     const float Blend = 0.1f;
 
-    static readonly Lazy<AnimatorController> s_melee = new(() => Build(UnitLine.Melee));
-    static readonly Lazy<AnimatorController> s_ranged = new(() => Build(UnitLine.Ranged));
+    /// <summary>Entry i is the controller of line i, built when first asked for.</summary>
+    static readonly Lazy<AnimatorController>[] s_controllers =
+        UnitLineKit.All.Select(kit => new Lazy<AnimatorController>(() => Build(kit.line))).ToArray();
 
-    /// <summary>The shared controller of <paramref name="line"/>.</summary>
-    public static AnimatorController CreateController(UnitLine line) => line == UnitLine.Melee ? s_melee.Value : s_ranged.Value;
+    /// <summary>The shared controller of <paramref name="line"/>; a line without a row in <see cref="UnitLineKit"/> throws.</summary>
+    public static AnimatorController CreateController(UnitLine line)
+    {
+        UnitLineKit.Of(line);
+        return s_controllers[(int)line].Value;
+    }
 
     /// <summary>A controller of its own, for tools that change one.</summary>
     public static AnimatorController Build(UnitLine line)
     {
-        var shape = UnitBodyShape.For(line);
-        var c = new AnimatorController(line == UnitLine.Melee ? "Wumble" : "Krondel");
-        c.AddParameter(Champion.anim_attack, AnimatorControllerParameterType.Trigger);
-        c.AddParameter(Champion.anim_attack_style, AnimatorControllerParameterType.Float);
-        c.AddParameter(Champion.anim_is_moving, AnimatorControllerParameterType.Bool);
-        c.AddParameter(Champion.anim_victory, AnimatorControllerParameterType.Bool);
-        c.AddParameter(Champion.anim_dead, AnimatorControllerParameterType.Trigger);
-        c.AddParameter(Champion.anim_drag, AnimatorControllerParameterType.Bool);
-        c.AddParameter(Champion.anim_land, AnimatorControllerParameterType.Trigger);
+        var kit = UnitLineKit.Of(line);
+        var shape = kit.shape;
+        var c = new AnimatorController(kit.name);
+        ChampionAnimParameters.AddTo(c);
 
         var idle = c.AddState(UnitClipNames.Idle, SharedClips.Idle());
         var walk = c.AddState(UnitClipNames.Walk, SharedClips.Walk());
-        var attackClips = line == UnitLine.Melee ? AttackClips.Melee(shape) : AttackClips.Ranged(shape);
+        var attackClips = kit.attackClips(shape);
         var attacks = new AnimatorState[attackClips.Length];
         for (int i = 0; i < attacks.Length; i++) attacks[i] = c.AddState(UnitClipNames.Attacks[i], attackClips[i]);
         var victory = c.AddState(UnitClipNames.Victory, SharedClips.Victory());

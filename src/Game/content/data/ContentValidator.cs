@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Core;
 
 namespace Game.Content;
@@ -75,15 +76,15 @@ public static class ContentValidator
         for (int i = 0; i < db.glds.Count; i++)
         {
             var board = db.glds[i];
-            if (board.Length != BoardCells.BoardLength)
+            if (board.Length != PositioningString.BoardLength)
             {
-                errors.Add($"levels.json: level index {i} has {board.Length} characters; a board string has {BoardCells.BoardLength}.");
+                errors.Add($"levels.json: level index {i} has {board.Length} characters; a board string has {PositioningString.BoardLength}.");
                 continue;
             }
             bool hasUnit = false;
-            for (int cell = 0; cell < BoardCells.SlotCount; cell++)
+            for (int cell = 0; cell < BoardLayout.SlotCount; cell++)
             {
-                if (!BoardCells.TryRead(board, cell, out int line, out int level))
+                if (!PositioningString.TryReadCell(board, cell, out int line, out int level))
                 {
                     errors.Add($"levels.json: level index {i} slot {cell} is not three digits.");
                     continue;

@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Core;
 
 namespace Game.Content;
@@ -26,9 +27,9 @@ public static class UnitPower
     public static double SummedPowerOfBoard(string board, GameDatabase db)
     {
         double sum = 0;
-        for (int cell = 0; cell < BoardCells.SlotCount; cell++)
+        for (int cell = 0; cell < BoardLayout.SlotCount; cell++)
         {
-            if (!BoardCells.TryRead(board, cell, out int line, out int level) || level == 0) continue;
+            if (!PositioningString.TryReadCell(board, cell, out int line, out int level) || level == 0) continue;
             if (line >= db.championOrigins.Length) continue;
             var tree = db.championOrigins[line].upgradeTree;
             if (level <= tree.Count) sum += Of(tree[level - 1]);

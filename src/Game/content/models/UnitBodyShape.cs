@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Core;
 
 namespace Game.Content;
 
@@ -33,5 +34,5 @@ public sealed class UnitBodyShape
         shoulderSpread = 0.24f, shoulderLift = 0.08f, armLength = 0.36f, weaponGrip = Vector3.Zero,
     };
 
-    public static UnitBodyShape For(UnitLine line) => line == UnitLine.Melee ? Stout : Slender;
+    public static UnitBodyShape For(UnitLine line) => UnitLineKit.Of(line).shape;
 }

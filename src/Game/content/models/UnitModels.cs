@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.Content;
 
@@ -33,16 +34,16 @@ public static class UnitModels
     /// <summary>Builds the model as a child <see cref="UnitNodes.Model"/> of <paramref name="parent"/>, facing +Z, feet at its origin.</summary>
     public static UnitModel Build(Transform? parent, UnitLine line, int level)
     {
+        var kit = UnitLineKit.Of(line);
         var go = new GameObject(UnitNodes.Model, parent);
-        var skeleton = UnitSkeleton.Build(go.transform, UnitBodyShape.For(line));
+        var skeleton = UnitSkeleton.Build(go.transform, kit.shape);
         var rig = new RigBuilder(go.transform);
         var parts = new ModelParts(rig);
         int l = Math.Max(1, level);
         int gear = Math.Min(l, GearLevels);
-        if (line == UnitLine.Melee) WumbleModel.Build(parts, skeleton, gear);
-        else KrondelModel.Build(parts, skeleton, gear);
+        kit.buildModel(parts, skeleton, gear);
 
-        var renderer = rig.Build(CreateMaterial(line == UnitLine.Melee ? "Wumble" : "Krondel"));
+        var renderer = rig.Build(CreateMaterial(kit.name));
         renderer.castShadow = true;
         float scale = ScaleFor(l);
         go.transform.localScale = new Vector3(scale);

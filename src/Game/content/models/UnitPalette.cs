@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 
 namespace Game.Content;
 
@@ -34,5 +35,5 @@ public static class UnitPalette
     public static readonly Color EyeGlow = new(1f, 0.92f, 0.4f);
 
     /// <summary>The line's signature colour, for effects, icons and labels.</summary>
-    public static Color Signature(UnitLine line) => line == UnitLine.Melee ? WumbleCloth : KrondelRobe;
+    public static Color Signature(UnitLine line) => UnitLineKit.Of(line).signature;
 }

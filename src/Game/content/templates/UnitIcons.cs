@@ -41,7 +41,7 @@ public static class UnitIcons
             var model = UnitModels.Build(holder.transform, line, level);
             int back = model.renderer.IndexOfBone(UnitNodes.WeaponBack);
             uint hidden = back >= 0 ? 1u << back : 0u;
-            string name = $"{(line == UnitLine.Melee ? "Wumble" : "Krondel")} {level} icon";
+            string name = $"{UnitLineKit.Of(line).name} {level} icon";
             return new Sprite(name, IconRasterizer.Paint(model.renderer, Size, name, hidden));
         }
         finally

@@ -21,8 +21,8 @@ public static class UnitTemplates
     const float BarGap = 0.3f;
     const float LabelGap = 0.62f;
 
-    /// <summary>The line of a kind: its origin's digit, melee when it has no origin.</summary>
-    public static UnitLine LineOf(ChampionData data) => data.origin?.uid == "1" ? UnitLine.Ranged : UnitLine.Melee;
+    /// <summary>The line of a kind: its origin's digit; a kind outside every known line throws.</summary>
+    public static UnitLine LineOf(ChampionData data) => UnitLines.Of(data);
 
     /// <summary>The level of a kind: its place in its line plus one (1 when it is not in a line).</summary>
     public static int LevelOf(ChampionData data)
@@ -37,7 +37,7 @@ public static class UnitTemplates
     {
         var line = LineOf(data);
         int level = LevelOf(data);
-        var projectile = line == UnitLine.Ranged
+        var projectile = UnitLineKit.Of(line).shoots
             ? ProjectileTemplates.Create(ProjectileTemplates.RangedKind(level), level)
             : ProjectileTemplates.Create(ProjectileTemplates.Kind.MeleeImpact, level);
         return new Template(data.name, root => Build(root, data, line, level, projectile));
@@ -68,7 +68,8 @@ public static class UnitTemplates
             h.rends = rends;
             h.audioSrc = hitSound;
         });
-        if (line == UnitLine.Ranged && level >= 8) skeleton.orbit.gameObject.AddComponent<Rotate>();
+        var kit = UnitLineKit.Of(line);
+        if (kit.shoots && level >= 8) skeleton.orbit.gameObject.AddComponent<Rotate>();
 
         float scale = UnitModels.ScaleFor(level);
         var barObject = new GameObject("HPBar", root.transform);
@@ -90,7 +91,7 @@ public static class UnitTemplates
             c.radius = 0.3f * scale;
             c.center = new Vector3(0f, model.height * 0.5f, 0f);
         });
-        if (line == UnitLine.Melee) root.AddComponent<DealDamageSingleTarget>();
+        if (!kit.shoots) root.AddComponent<DealDamageSingleTarget>();
 
         var ragdoll = Ragdoll.Build(root.transform, model);
         root.AddComponent<DeathRagdoll>(d => { d.original = modelObject; d.ragdoll = ragdoll; });

@@ -14,7 +14,7 @@ namespace Game.Tools.Levels;
 /// </summary>
 public sealed class EnemyBoardComposer
 {
-    const int Melee = 0, Ranged = 1;
+    const int Melee = (int)UnitLine.Melee, Ranged = (int)UnitLine.Ranged;
 
     readonly double[][] _power;
 
@@ -39,7 +39,7 @@ public sealed class EnemyBoardComposer
     /// </summary>
     public List<Unit> Compose(double targetSum, int unitCount, bool bothLines, double meleeShare, Random rng)
     {
-        unitCount = Math.Clamp(unitCount, 1, BoardCells.SlotCount);
+        unitCount = Math.Clamp(unitCount, 1, BoardLayout.SlotCount);
         if (!bothLines)
         {
             var melee = ComposeOneLine(targetSum, unitCount, Melee);
@@ -86,11 +86,11 @@ public sealed class EnemyBoardComposer
     /// <summary>The board string: melee from the front row in the down order, ranged from the back in the up order, strongest first.</summary>
     public static string ToBoardString(List<Unit> units)
     {
-        var cells = new Unit?[BoardCells.SlotCount];
-        Place(units, Melee, MergeBase<Component>.slotOrderDown, cells);
-        Place(units, Ranged, MergeBase<Component>.slotOrderUp, cells);
+        var cells = new Unit?[BoardLayout.SlotCount];
+        Place(units, Melee, BoardLayout.slotOrderDown, cells);
+        Place(units, Ranged, BoardLayout.slotOrderUp, cells);
 
-        var text = new StringBuilder(BoardCells.BoardLength);
+        var text = new StringBuilder(PositioningString.BoardLength);
         foreach (var cell in cells)
         {
             if (cell is Unit u) text.Append((char)('0' + u.line)).Append((char)('0' + u.level / 10)).Append((char)('0' + u.level % 10));

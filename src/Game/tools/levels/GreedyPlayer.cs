@@ -1,3 +1,4 @@
+using Game.Board;
 using Game.Content;
 using Game.Core;
 using Game.Progress;
@@ -13,7 +14,7 @@ namespace Game.Tools.Levels;
 /// </summary>
 public sealed class GreedyPlayer
 {
-    const int Melee = 0, Ranged = 1;
+    const int Melee = (int)UnitLine.Melee, Ranged = (int)UnitLine.Ranged;
 
     readonly GameDatabase _db;
     // _units[line][level - 1] = how many units of that kind stand on the board.
@@ -91,7 +92,7 @@ public sealed class GreedyPlayer
                 _tutorialStep = 3;
                 return;
         }
-        while (unitCount < BoardCells.SlotCount)
+        while (unitCount < BoardLayout.SlotCount)
         {
             long wumblePrice = GameFormula.GetUnitPrice(boughtWumble, levelIndex);
             long krondelPrice = GameFormula.GetUnitPrice(boughtKrondel, levelIndex);

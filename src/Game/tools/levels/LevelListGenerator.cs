@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.Board;
 using Game.Content;
 using Game.Core;
 using Game.Progress;
@@ -137,8 +138,8 @@ public static class LevelListGenerator
     static int CountUnits(string board)
     {
         int n = 0;
-        for (int cell = 0; cell < BoardCells.SlotCount; cell++)
-            if (BoardCells.TryRead(board, cell, out _, out int level) && level > 0) n++;
+        for (int cell = 0; cell < BoardLayout.SlotCount; cell++)
+            if (PositioningString.TryReadCell(board, cell, out _, out int level) && level > 0) n++;
         return n;
     }
 }

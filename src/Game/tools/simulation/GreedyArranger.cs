@@ -48,7 +48,7 @@ public static class GreedyArranger
 
     static bool TryFindPair(MergeChamp board, out MergeSlot<Champion>? from, out MergeSlot<Champion>? to)
     {
-        var order = MergeBase<Champion>.slotOrderDown;
+        var order = BoardLayout.slotOrderDown;
         for (int a = 0; a < order.Length; a++)
         {
             var first = SlotAt(board, order[a]);

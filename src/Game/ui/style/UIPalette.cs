@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 
 namespace Game.UI;
 
@@ -42,4 +43,12 @@ public static class UIPalette
     /// <summary>Placeholder card colours of the two unit lines until their icons are rendered from the models.</summary>
     public static readonly Color meleeLine = new(0.86f, 0.42f, 0.30f, 1f);
     public static readonly Color rangedLine = new(0.30f, 0.58f, 0.90f, 1f);
+
+    /// <summary>The card colour of <paramref name="line"/>; a line without one throws.</summary>
+    public static Color LineColour(UnitLine line) => line switch
+    {
+        UnitLine.Melee => meleeLine,
+        UnitLine.Ranged => rangedLine,
+        _ => throw UnitLines.Unknown(line),
+    };
 }

@@ -1,6 +1,6 @@
-namespace Game.Content;
+namespace Game.Core;
 
-/// <summary>The two unit lines; the value is the line's index in the database and its digit in board strings.</summary>
+/// <summary>The unit lines; the value is the line's index in the database and its digit in board strings.</summary>
 public enum UnitLine
 {
     /// <summary>Wumbles: stout blade-and-shield fighters.</summary>
