@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Pictures;
 using Game.UI;
 
 namespace Telvok;
