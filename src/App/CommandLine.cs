@@ -28,6 +28,8 @@ public sealed class CommandLine
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>
     public bool offline;
+    /// <summary>Write the addresses the game would open to the log instead of a browser (--log-urls).</summary>
+    public bool logUrls;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -51,6 +53,8 @@ public sealed class CommandLine
                                `dotnet run --project server` listens); the game plays normally without one
           --offline            simulate a device without network: no request leaves the game and the
                                no-internet overlay shows
+          --log-urls           write the addresses the game would open (store pages) to the log instead of
+                               starting the browser
           --help               show this text
         Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
         """;
@@ -68,6 +72,7 @@ public sealed class CommandLine
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
                 case "--offline": line.offline = true; break;
+                case "--log-urls": line.logUrls = true; break;
                 case "--backend":
                     if (!Value(args, ref i, flag, out var backendText, out error)) return false;
                     if (!Sdk.SdkOptions.TryParseBackend(backendText, out var backend))

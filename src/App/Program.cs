@@ -39,7 +39,7 @@ catch (Exception e)
 int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
 try
 {
-    runtime.app.urlLauncher = new SystemUrlLauncher();
+    runtime.app.urlLauncher = line.logUrls ? new LoggingUrlLauncher() : new SystemUrlLauncher();
     Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? new Uri(Sdk.SdkOptions.DefaultBackendAddress), offline = line.offline };
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
@@ -55,6 +55,7 @@ try
         runtime.Dispose();
         return ExitCodes.UsageError;
     }
+    OvrixSDK.CrossAdv.CrossAdvStartup.Startup();
     Log.Info($"Merge Arena started ({(line.headless ? "headless" : "window")}), data in {runtime.app.persistentDataPath}");
 }
 catch (Exception e)
