@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
 using Game.Core;
+using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 using Game.Services.Config;
