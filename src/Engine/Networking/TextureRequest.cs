@@ -35,11 +35,11 @@ public sealed class TextureRequest : WebRequest
     public static ImageResult Decode(byte[] body, int maxSide)
     {
         if (body.Length == 0) throw new InvalidDataException("the picture is empty");
-        ImageInfo? info;
-        using (var header = new MemoryStream(body, writable: false)) info = ImageInfo.FromStream(header);
-        if (info is not { } known) throw new InvalidDataException("the data is not a PNG or JPEG picture");
-        if (known.Width <= 0 || known.Height <= 0 || known.Width > maxSide || known.Height > maxSide)
-            throw new InvalidDataException($"the picture is {known.Width}x{known.Height}, more than {maxSide} on a side");
+        // The decoder knows more formats; pictures from outside are held to the two the game takes.
+        if (!IsPng(body) && !IsJpeg(body)) throw new InvalidDataException("the data is not a PNG or JPEG picture");
+        var (width, height) = IsPng(body) ? PngSize(body) : JpegSize(body);
+        if (width <= 0 || height <= 0 || width > maxSide || height > maxSide)
+            throw new InvalidDataException($"the picture is {width}x{height}, more than {maxSide} on a side");
         try
         {
             var image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
@@ -51,6 +51,24 @@ public sealed class TextureRequest : WebRequest
             throw new InvalidDataException($"the picture does not decode ({e.Message})");
         }
     }
+
+    /// <summary>The size a PNG's header chunk states; it comes first, right after the signature.</summary>
+    static (int, int) PngSize(byte[] b)
+    {
+        if (b.Length < 24 || b[12] != (byte)'I' || b[13] != (byte)'H' || b[14] != (byte)'D' || b[15] != (byte)'R')
+            throw new InvalidDataException("the PNG has no header");
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(20)));
+    }
+
+    static (int, int) JpegSize(byte[] b)
+    {
+        using var header = new MemoryStream(b, writable: false);
+        if (ImageInfo.FromStream(header) is not { } info) throw new InvalidDataException("the JPEG has no readable header");
+        return (info.Width, info.Height);
+    }
+
+    static bool IsPng(byte[] b) => b.Length > 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
+    static bool IsJpeg(byte[] b) => b.Length > 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF;
 
     static string FileNameOf(string url)
     {
