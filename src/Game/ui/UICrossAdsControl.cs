@@ -37,7 +37,8 @@ public sealed class UICrossAdsControl : Component
         // A new run of the game (each test starts one) begins with the block never shown.
         if (s_runOfDidShow != Runtime.Current) { s_runOfDidShow = Runtime.Current; didShow = false; }
         crossAds?.SetActive(false);
-        _driver = Singleton<GPExecutor>.IsExist ? GPExecutor.Instance : null;
+        // Found, never made: a scene without a driver has no fight to hide the block for.
+        _driver = FindFirstObjectOfType<GPExecutor>();
         _driver?.onStartGame.AddListener(DeActiveAds);
         int level = Singleton<SaveLoad>.IsExist ? SaveLoad.Instance.SaveFile.curGameLevel : 0;
         if (!((!didShow && level > 1) || level % 5 == 2)) return;
