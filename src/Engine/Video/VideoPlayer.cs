@@ -27,7 +27,6 @@ public sealed class VideoPlayer : Component
     public readonly UIEvent<VideoPlayer> errorReceived = new();
 
     IVideoStream? _stream;
-    string _streamUrl = "";
     double _clock, _nextFrameAt, _frameStep;
     bool _sawFirstFrame;
 
@@ -52,7 +51,6 @@ public sealed class VideoPlayer : Component
         }
         try { _stream = decoder.Open(url, maxSide); }
         catch (Exception e) { Fail(e.Message); return; }
-        _streamUrl = url;
         _sawFirstFrame = false;
         frameCount = 0;
     }
@@ -128,24 +126,15 @@ public sealed class VideoPlayer : Component
 
     void EndReached()
     {
-        var finished = _streamUrl;
+        var ended = _stream;
         loopPointReached.Invoke(this);
-        // A listener may have stopped the player or moved it to another video already.
-        if (!ReferenceEquals(_stream, null) && _streamUrl == finished && url == finished && isLooping && this.IsAlive())
-        {
-            bool playing = isPlaying;
-            CloseStream();
-            try { _stream = Runtime.Current.videoDecoder.Open(url, maxSide); }
-            catch (Exception e) { Fail(e.Message); return; }
-            _streamUrl = url;
-            _sawFirstFrame = false;
-            isPlaying = playing;
-        }
-        else if (_streamUrl == finished && !isLooping)
-        {
-            CloseStream();
-            isPlaying = false;
-        }
+        // A listener that stopped the player or gave it another video has decided what comes next.
+        if (!ReferenceEquals(_stream, ended) || !this.IsAlive()) return;
+        CloseStream();
+        if (!isLooping) { isPlaying = false; return; }
+        try { _stream = Runtime.Current.videoDecoder.Open(url, maxSide); }
+        catch (Exception e) { isPlaying = false; Fail(e.Message); return; }
+        _sawFirstFrame = false;
     }
 
     void Fail(string why)
