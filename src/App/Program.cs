@@ -40,7 +40,7 @@ int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptio
 try
 {
     runtime.app.urlLauncher = line.logUrls ? new LoggingUrlLauncher() : new SystemUrlLauncher();
-    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? new Uri(Sdk.SdkOptions.DefaultBackendAddress), offline = line.offline };
+    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
@@ -50,6 +50,7 @@ try
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
+    GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
     if (!SceneStart.TryLoad(runtime, line.scene))
     {
         runtime.Dispose();

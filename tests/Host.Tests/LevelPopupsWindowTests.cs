@@ -42,7 +42,7 @@ public sealed class LevelPopupsWindowTests
             Tap(window, "space");
             Click(window, at["later"]);
             Thread.Sleep(600);
-            Assert.DoesNotContain("level_start", Log(dataDir));
+            Assert.DoesNotContain("level_start", Events(dataDir));
 
             // Nor while a unit is held.
             Move(window, at["unit"]);
@@ -51,18 +51,18 @@ public sealed class LevelPopupsWindowTests
             Tap(window, "space");
             Xdo.Run("mouseup", "1");
             Thread.Sleep(600);
-            Assert.DoesNotContain("level_start", Log(dataDir));
+            Assert.DoesNotContain("level_start", Events(dataDir));
 
             // With the screen clear, Space starts the fight.
             Tap(window, "space");
-            WaitForLog(dataDir, "level_start level=4", app);
+            WaitForEvent(dataDir, "level_start", 4, app);
 
             // No bonus scene exists: the win panel pays, and the game goes on to level 6.
             log = WaitForLog(dataDir, "Popup shown: WinResult", app, seconds: 60);
             Assert.DoesNotContain("Popup shown: BonusLevelPopup", log);
             Thread.Sleep(600);
             Click(window, at["get"]);
-            WaitForLog(dataDir, "level_engage_passed level=5", app);
+            WaitForEvent(dataDir, "level_engage_passed", 5, app);
             Thread.Sleep(500);
 
             X11Close.RequestClose(window);
@@ -127,6 +127,32 @@ public sealed class LevelPopupsWindowTests
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>The game's analytics file: one event a line, as the analytics service accepted them.</summary>
+    static string Events(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "analytics.jsonl");
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Waits for an analytics event whose first parameter is the level <paramref name="level"/>.</summary>
+    static void WaitForEvent(string dataDir, string name, int level, AppProcess app, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            foreach (var line in Events(dataDir).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                using var e = JsonDocument.Parse(line);
+                if (e.RootElement.GetProperty("name").GetString() == name && e.RootElement.GetProperty("params")[0].GetProperty("int").GetInt32() == level) return;
+            }
+            Assert.False(app.hasExited, app.Describe());
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"no analytics event {name} of level {level} within {seconds} s; the events:\n{Events(dataDir)}");
     }
 
     static string WaitForLog(string dataDir, string text, AppProcess app, int seconds = 20)

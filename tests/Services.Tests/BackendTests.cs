@@ -53,19 +53,29 @@ public sealed class BackendTests : IDisposable
         Assert.Equal(status == HttpStatusCode.OK ? 1 : 0, JsonDocument.Parse(_backend.Get("events")).RootElement.GetArrayLength());
     }
 
+    /// <summary>The answer's status, or 413 when the backend cut the connection while the body was still on its way (its refusal came first).</summary>
+    async Task<HttpStatusCode> StatusOf(HttpRequestMessage request)
+    {
+        try
+        {
+            using var response = await _backend.http.SendAsync(request);
+            return response.StatusCode;
+        }
+        catch (HttpRequestException e) when (e.InnerException is IOException) { return HttpStatusCode.RequestEntityTooLarge; }
+    }
+
     [Fact]
     public async Task ABodyOverTheLimitIsRefusedWhetherItsSizeIsDeclaredOrNot()
     {
         var huge = """{"source":"analytics","events":[{"name":"x","pad":" """ + new string('a', _backend.options.maxBodyBytes) + "\"}]}";
-        using var declared = Post("events", huge);
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, declared.StatusCode);
+        var declared = new HttpRequestMessage(HttpMethod.Post, "events") { Content = new StringContent(huge, Encoding.UTF8, "application/json") };
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await StatusOf(declared));
 
         var chunked = new StringContent(huge, Encoding.UTF8, "application/json");
         chunked.Headers.ContentLength = null;
-        using var request = new HttpRequestMessage(HttpMethod.Post, "events") { Content = chunked };
-        request.Headers.TransferEncodingChunked = true;
-        using var streamed = await _backend.http.SendAsync(request);
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, streamed.StatusCode);
+        var streamed = new HttpRequestMessage(HttpMethod.Post, "events") { Content = chunked };
+        streamed.Headers.TransferEncodingChunked = true;
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await StatusOf(streamed));
         Assert.Equal("[]", _backend.Get("events"));
     }
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Services.Config;
+using Game.UI;
 using Telvok;
 
 namespace Services.Tests;
@@ -12,6 +12,9 @@ public sealed class OverlayTests : IDisposable
 
     public OverlayTests()
     {
+        // The looks the scenes hand over at the game's start.
+        InternetNotAvailable.defaultOverlayTemplate = LoadingOverlays.noInternet;
+        LoadingAdsCanvas.defaultOverlayTemplate = LoadingOverlays.loadingAds;
         _t.rt.scenes.Register(new SceneDefinition(1, "Level", _ => { }));
         _t.rt.scenes.LoadFirst(1);
         _t.Tick();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Progress;
 using Game.Services.Config;
 using Game.Services.Events;
 using Sdk.Analytics;
@@ -46,9 +45,10 @@ public sealed class AnalyticsManager : Component
     public static void LogEventLevelEngagePassed(int engageWithLevel)
         => Send(AnalyticsStringEvent.level_engage_passed, new Parameter("EngageWithLevel", (long)engageWithLevel));
 
-    public static void LogEventImpdauInterPassed() => CountShown(PlayerSave.impdau_inter_passed, AnalyticsStringEvent.impdau_inter_passed);
+    /// <summary>The stored count shares its key with the event's name ("impdau_inter_passed"; 0 before the first).</summary>
+    public static void LogEventImpdauInterPassed() => CountShown(AnalyticsStringEvent.impdau_inter_passed, AnalyticsStringEvent.impdau_inter_passed);
 
-    public static void LogEventImpdauRewardPassed() => CountShown(PlayerSave.impdau_reward_passed, AnalyticsStringEvent.impdau_reward_passed);
+    public static void LogEventImpdauRewardPassed() => CountShown(AnalyticsStringEvent.impdau_reward_passed, AnalyticsStringEvent.impdau_reward_passed);
 
     public static void LogEventShowInterstitial() => LogEventShowInterstitial(1, "");
 
@@ -66,7 +66,7 @@ public sealed class AnalyticsManager : Component
     /// <summary>The stored count grows by one (and is written at once: it must survive a crash), then goes to both services.</summary>
     static void CountShown(string key, string eventName)
     {
-        int n = PlayerSave.GetInt(key) + 1;
+        int n = StoredSettings.GetInt(key, 0) + 1;
         StoredSettings.SetInt(key, n);
         StoredSettings.Save();
         Send(eventName, new Parameter(ImpdauParameter, (long)n));

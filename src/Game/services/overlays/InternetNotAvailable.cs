@@ -10,7 +10,10 @@ namespace Telvok;
 /// </summary>
 public sealed class InternetNotAvailable : Singleton<InternetNotAvailable>
 {
-    public Template? overlayTemplate = LoadingOverlays.noInternet;
+    /// <summary>The look every new instance starts with; the scenes set it from the game's style.</summary>
+    public static Template? defaultOverlayTemplate;
+
+    public Template? overlayTemplate = defaultOverlayTemplate;
     /// <summary>The made overlay; null until first shown.</summary>
     public GameObject? obj;
 

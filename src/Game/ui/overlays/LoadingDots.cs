@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Telvok;
+namespace Game.UI;
 
 /// <summary>Counts "." "..", "..." after a label's text on real time, so it still moves while an advertisement holds the game's clock.</summary>
 public sealed class LoadingDots : Component

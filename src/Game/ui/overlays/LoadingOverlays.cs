@@ -1,13 +1,13 @@
 using System.Numerics;
 using Engine;
 using Game.Pictures;
-using Game.UI;
 
-namespace Telvok;
+namespace Game.UI;
 
 /// <summary>
 /// The two full-screen overlays in the game's look: a dimmed screen that swallows every click, and a framed
-/// panel with a sign and two lines. They sit above every other canvas.
+/// panel with a sign and two lines. They sit above every other canvas. The scenes hand them to the two overlay
+/// singletons of the services (<c>Telvok.InternetNotAvailable</c>, <c>Telvok.LoadingAdsCanvas</c>).
 /// </summary>
 public static class LoadingOverlays
 {
