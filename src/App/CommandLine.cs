@@ -22,6 +22,10 @@ public sealed class CommandLine
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
     public bool autostartFight;
+    /// <summary>Developer switch: every level plays as after the tutorial, and no flag of it changes (--skip-tutorial).</summary>
+    public bool skipTutorial;
+    /// <summary>Developer switch: bonus levels end in the scripted one-hit defeat (--one-hit-bonus).</summary>
+    public bool oneHitBonus;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
     public string? simDevice;
     /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
@@ -45,6 +49,9 @@ public sealed class CommandLine
           --seed N             seed of the game's random draws (the same seed replays a run)
           --fps N              frame-rate cap of the window (0: none)
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
+          --skip-tutorial      developer switch: no first-play tutorial (its stored flags stay as they are)
+          --one-hit-bonus      developer switch: a bonus level is lost at the first enemy blow (the scripted
+                               defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
@@ -71,6 +78,8 @@ public sealed class CommandLine
             {
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
+                case "--skip-tutorial": line.skipTutorial = true; break;
+                case "--one-hit-bonus": line.oneHitBonus = true; break;
                 case "--offline": line.offline = true; break;
                 case "--log-urls": line.logUrls = true; break;
                 case "--backend":

@@ -14,6 +14,7 @@ if (line.help)
     Console.WriteLine(CommandLine.Usage);
     return ExitCodes.Success;
 }
+if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
 // Checked before anything else: opening a window without a display kills the process.
@@ -44,6 +45,7 @@ try
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
+    if (line.oneHitBonus) BonusLevelScene.oneHit = true;
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
         windowWidth = simWidth;

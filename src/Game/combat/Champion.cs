@@ -95,6 +95,10 @@ public class Champion : Component
                 count++;
                 c = c.nextUpgrade;
             }
+            if (c == soData || soData == null) return count;
+            // A kind outside its line's tree (the tutorial's weakened units) counts the steps below it.
+            count = 1;
+            for (var below = soData.prevUpgrade; below != null; below = below.prevUpgrade) count++;
             return count;
         }
     }

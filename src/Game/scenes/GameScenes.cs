@@ -7,19 +7,18 @@ public static class GameScenes
 {
     /// <summary>The game starts straight in the level; the sandbox (build index 0) is kept for the window host's checks.</summary>
     public const int FirstScene = MergeFightScene.BuildIndex;
-    /// <summary>
-    /// Where the bonus level's scene goes. Nothing is registered there yet: until something is, the bonus offer
-    /// stays off and a win is paid on the win panel.
-    /// </summary>
+    /// <summary>The bonus level's scene; a win before a bonus level offers it only while a scene is registered here.</summary>
     public const int BonusLevelBuildIndex = 2;
 
     public static void RegisterAll(SceneDirector director)
     {
         director.Register(new SceneDefinition(0, SandboxScene.Name, SandboxScene.Build));
         director.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
+        BonusLevelScene.Register(director);
         director.Register(new SceneDefinition(CubesScene.BuildIndex, CubesScene.Name, CubesScene.Build));
         HudPreviewScene.RegisterAll(director);
         PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);
+        TutorialPreviewScene.RegisterAll(director);
     }
 }

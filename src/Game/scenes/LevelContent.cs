@@ -6,7 +6,7 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The authored content the level scenes fight with, loaded and dressed once: unit templates, environment
-/// scenery and the fight-end sounds attached, then registered so <see cref="GameDatabase.Instance"/> finds
+/// scenery, the bonus boards and the fight-end sounds attached, then registered so <see cref="GameDatabase.Instance"/> finds
 /// it. Every level scene load reuses it; only a new runtime (whose shutdown unloads every asset) loads
 /// it again.
 /// </summary>
@@ -27,6 +27,7 @@ public static class LevelContent
             UnitIcons.AttachTo(s_content);
             Environments.AttachTo(s_content);
             s_content.AttachSounds(GameSounds.win, GameSounds.lose);
+            s_content.AttachBonusBoards(BonusBoardTemplates.ForKey);
         }
         s_content.Register(runtime.assets);
         return s_content.database;

@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
+using Game.UI.Tutorial;
 
 namespace Game.Scenes;
 
@@ -28,7 +29,10 @@ public static class MergeFightScene
     /// <summary>Developer switch (--autostart-fight): the fight starts by itself after this many frames; 0 never.</summary>
     public static int autoStartAfterFrames;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildLevel(TutorialFlags.Stored());
+
+    /// <summary>The level with its tutorial reading and writing <paramref name="tutorialFlags"/> (the previews keep theirs in memory).</summary>
+    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags)
     {
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
@@ -59,7 +63,7 @@ public static class MergeFightScene
         confetti.transform.position = new Vector3(0f, 4f, 0.8f);
         confetti.playOnAwake = false;
         var audio = gameplay.AddComponent<AudioSource>(a => a.playOnAwake = false);
-        gameplay.AddComponent<GPMerge>(m =>
+        var mode = gameplay.AddComponent<GPMerge>(m =>
         {
             m.playerBoard = playerBoard;
             m.enemyBoard = enemyBoard;
@@ -77,6 +81,13 @@ public static class MergeFightScene
         ShowLineIconsOnBuyButtons(hud);
         // After the driver: the block's control hooks itself to the start of the fight.
         CrossAdsBuilder.Build([(new Vector3(-2.9f, 0f, 6.8f), 14f), (new Vector3(2.9f, 0f, 6.8f), -14f)]);
+
+        var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
+        tutorial.skipTutorial = GameTutorial.skipByDeveloper;
+        tutorial.flags = tutorialFlags;
+        mode.tutorial = tutorial.CheckTutorial;
+        driver.onStartGame.AddListener(tutorial.HideHints);
+        return tutorial;
     }
 
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>
@@ -96,28 +107,7 @@ public static class MergeFightScene
 
         var slots = new List<MergeSlot<Champion>>(BoardLayout.SlotCount);
         for (int i = 0; i < BoardLayout.SlotCount; i++)
-        {
-            var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = slotLayer };
-            slotObject.transform.localPosition = BoardLayout.SlotPosition(i);
-            slotObject.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(1.15f, 1.6f, 1.15f); b.center = new Vector3(0f, 0.8f, 0f); });
-
-            var ground = SlotMarkers.Ground(slotObject.transform, 1.12f);
-            var highlight = SlotMarkers.Highlight(slotObject.transform, 1.2f);
-            var smoke = BoardEffects.LandingSmoke(slotObject.transform);
-            var appear = BoardEffects.AppearSparkle(slotObject.transform);
-            var merge = BoardEffects.MergePuff(slotObject.transform);
-            var placed = SlotMarkers.PlacedSound(slotObject.transform);
-
-            slots.Add(slotObject.AddComponent<MergeChampSlot>(s =>
-            {
-                s.ground = ground;
-                s.highlight = highlight;
-                s.placedSmokeVFX = smoke;
-                s.appearVFX = appear;
-                s.mergeVFX = merge;
-                s.placedSFX = placed;
-            }));
-        }
+            slots.Add(BoardSlots.Build(boardObject.transform, i, BoardLayout.SlotPosition(i), slotLayer));
         return boardObject.AddComponent<MergeChamp>(b => b.slots = slots);
     }
 }
