@@ -144,13 +144,16 @@ public sealed class CrossAdvFeedTests : IDisposable
     }
 
     [Fact]
-    public void TwoVideosWithTheSameLastSegment_TheSecondOverwritesTheFirst_AndBothPathsNameTheOneFile()
+    public void TwoVideosWithTheSameLastSegment_TheSecondOverwritesTheFirst_AndBothPathsNameTheOneFile_AndNoUnfinishedFileStays()
     {
         _t.rt.videoDecoder = new MissingVideoDecoder("not needed to keep files");
         using var server = new FeedServer();
         server.Media("/a/clip.mp4", [1, 1, 1]);
         server.Media("/b/clip.mp4", [2, 2, 2, 2]);
         server.feed = CrossAdvKit.Feed(CrossAdvKit.Entry("Twice", [], ["{base}/a/clip.mp4", "{base}/b/clip.mp4"]));
+        // What a start cut off in the middle of a download left behind.
+        Directory.CreateDirectory(VideoFolder);
+        File.WriteAllBytes(VideoFolder + ".0123abcd.part", [9]);
         CrossAdvKit.Start(_t, server.address);
         CrossAdvKit.PumpUntilFetched(_t);
 

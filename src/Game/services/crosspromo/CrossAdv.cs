@@ -57,6 +57,9 @@ public sealed class CrossAdv : Component
         {
             Directory.CreateDirectory(_imageFolder);
             Directory.CreateDirectory(_videoFolder);
+            // Left by a start that ended in the middle of a download: never a creative's file.
+            CrossAdvMedia.RemoveUnfinished(_imageFolder);
+            CrossAdvMedia.RemoveUnfinished(_videoFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -92,8 +92,20 @@ internal static class CrossAdvMedia
         finally { if (File.Exists(temporary)) File.Delete(temporary); }
     }
 
+    /// <summary>Deletes the temporary files of downloads that never finished.</summary>
+    public static void RemoveUnfinished(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder, $".*{PartSuffix}"))
+        {
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    const string PartSuffix = ".part";
+
     static string TemporaryBeside(string path)
-        => Path.Combine(Path.GetDirectoryName(path)!, $".{Guid.NewGuid():N}.part");
+        => Path.Combine(Path.GetDirectoryName(path)!, $".{Guid.NewGuid():N}{PartSuffix}");
 
     static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
 }
