@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Engine;
@@ -16,8 +15,10 @@ internal sealed class FfmpegVideoStream : IVideoStream
     readonly FfmpegVideoDecoder _decoder;
     readonly string _path;
     readonly int _maxSide;
-    readonly ConcurrentQueue<byte[]> _ready = new();
-    readonly ConcurrentBag<byte[]> _free = new();
+    // Plain collections under one lock: they keep their storage, so a frame allocates nothing.
+    readonly object _gate = new();
+    readonly Queue<byte[]> _ready = new(Ahead);
+    readonly Stack<byte[]> _free = new(Ahead + 2);
     readonly SemaphoreSlim _slots = new(Ahead, Ahead);
     readonly CancellationTokenSource _stop = new();
     volatile Process? _process;
@@ -39,17 +40,18 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     public bool TryTakeFrame(out byte[] frame)
     {
-        if (_ready.TryDequeue(out frame!))
+        lock (_gate)
         {
-            _slots.Release();
-            return true;
+            if (!_ready.TryDequeue(out frame!)) return false;
         }
-        return false;
+        _slots.Release();
+        return true;
     }
 
     public void ReturnBuffer(byte[] buffer)
     {
-        if (_info is { } box && buffer.Length == box.Value.width * box.Value.height * 4) _free.Add(buffer);
+        if (_info is not { } box || buffer.Length != box.Value.width * box.Value.height * 4) return;
+        lock (_gate) _free.Push(buffer);
     }
 
     void Run()
@@ -68,13 +70,15 @@ internal sealed class FfmpegVideoStream : IVideoStream
             while (!_stop.IsCancellationRequested)
             {
                 _slots.Wait(_stop.Token);
-                if (!_free.TryTake(out var buffer)) buffer = new byte[size];
+                byte[]? buffer;
+                lock (_gate) _free.TryPop(out buffer);
+                buffer ??= new byte[size];
                 if (!ReadFull(pipe, buffer))
                 {
                     _slots.Release();
                     break;
                 }
-                _ready.Enqueue(buffer);
+                lock (_gate) _ready.Enqueue(buffer);
                 frames++;
             }
             if (_stop.IsCancellationRequested) return;
