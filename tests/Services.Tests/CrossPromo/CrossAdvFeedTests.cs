@@ -143,6 +143,30 @@ public sealed class CrossAdvFeedTests : IDisposable
         ServiceTestKit.PumpUntil(_t, () => CrossAdv.Instance!.showVideoCount >= 2, seconds: 30);
     }
 
+    [VideoFact]
+    public void AVideoThatWillNotPlay_HidesItsPresenter_WhichAsksAgainOnlyAfterTheRetryPauses()
+    {
+        using var backend = new BackendHost();
+        var video = HttpBytes(backend, "crosspromo/media/tower-tumble.mp4");
+        using var server = new FeedServer();
+        server.Media("/v/clip.mp4", video);
+        server.feed = CrossAdvKit.Feed(CrossAdvKit.Entry("Broken later", [], ["{base}/v/clip.mp4"]));
+        using var log = new LogLines();
+        CrossAdvKit.Start(_t, server.address);
+        CrossAdvKit.PumpUntilFetched(_t);
+        // The file went bad after it was checked (a disk fault, say).
+        File.WriteAllText(VideoFolder + "clip.mp4", "no longer a video");
+
+        var screen = CrossAdvKit.VideoUI();
+        float until = Time.time + 8f;
+        while (Time.time < until) { _t.Tick(1f / 16f); Thread.Sleep(10); }
+
+        int tries = CrossAdv.Instance!.showVideoCount;
+        Assert.InRange(tries, 2, 4);
+        Assert.InRange(log.lines.Count(l => l.Contains("does not play", StringComparison.Ordinal)), tries - 1, tries);
+        Assert.False(screen.ShowSuccess && screen.player!.isPlaying);
+    }
+
     [Fact]
     public void TwoVideosWithTheSameLastSegment_TheSecondOverwritesTheFirst_AndBothPathsNameTheOneFile_AndNoUnfinishedFileStays()
     {

@@ -24,7 +24,7 @@ public sealed class CrossAdvVideoMesh : Component, ICrossAdPresenter
         {
             player.prepareCompleted.AddListener(OnPrepared);
             player.loopPointReached.AddListener(OnVideoEnded);
-            player.errorReceived.AddListener(OnVideoEnded);
+            player.errorReceived.AddListener(OnVideoFailed);
         }
         CrossAdv.OnShowAdsSuccess.AddListener(OnSucceeded);
     }
@@ -32,12 +32,22 @@ public sealed class CrossAdvVideoMesh : Component, ICrossAdPresenter
     protected override void Start()
     {
         CrossAdv.Instance?.ShowVideo(this);
-        StartCoroutine(CrossAdvRetry.Run(() => ShowSuccess, () => CrossAdv.Instance?.ShowVideo(this)));
+        StartRetries();
     }
+
+    void StartRetries() => StartCoroutine(CrossAdvRetry.Run(() => ShowSuccess, () => CrossAdv.Instance?.ShowVideo(this)));
 
     static void OnPrepared(VideoPlayer source) => source.Play();
 
     void OnVideoEnded(VideoPlayer source) => CrossAdv.Instance?.ShowVideo(this);
+
+    // A video that would not play counts as a failed show: asked again after the growing pauses.
+    void OnVideoFailed(VideoPlayer source)
+    {
+        if (!ShowSuccess) return;
+        ShowSuccess = false;
+        StartRetries();
+    }
 
     void OnSucceeded(ICrossAdPresenter presenter)
     {

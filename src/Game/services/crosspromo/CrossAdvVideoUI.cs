@@ -31,7 +31,7 @@ public sealed class CrossAdvVideoUI : Component, ICrossAdPresenter
         {
             player.prepareCompleted.AddListener(OnPrepared);
             player.loopPointReached.AddListener(OnVideoEnded);
-            player.errorReceived.AddListener(OnVideoEnded);
+            player.errorReceived.AddListener(OnVideoFailed);
         }
         CrossAdv.OnShowAdsFailed.AddListener(OnFailed);
         CrossAdv.OnShowAdsSuccess.AddListener(OnSucceeded);
@@ -40,13 +40,24 @@ public sealed class CrossAdvVideoUI : Component, ICrossAdPresenter
     protected override void Start()
     {
         CrossAdv.Instance?.ShowVideo(this);
-        StartCoroutine(CrossAdvRetry.Run(() => ShowSuccess, () => CrossAdv.Instance?.ShowVideo(this)));
+        StartRetries();
     }
+
+    void StartRetries() => StartCoroutine(CrossAdvRetry.Run(() => ShowSuccess, () => CrossAdv.Instance?.ShowVideo(this)));
 
     static void OnPrepared(VideoPlayer source) => source.Play();
 
-    // A video that ended, or one that would not play, makes way for the next app's.
     void OnVideoEnded(VideoPlayer source) => CrossAdv.Instance?.ShowVideo(this);
+
+    // A video that would not play counts as a failed show: hidden, and asked again after the growing pauses,
+    // so a broken file never has the decoder started over and over.
+    void OnVideoFailed(VideoPlayer source)
+    {
+        CrossAdvPresenterLook.Hide(can_show);
+        if (!ShowSuccess) return;
+        ShowSuccess = false;
+        StartRetries();
+    }
 
     void OnSucceeded(ICrossAdPresenter presenter)
     {
