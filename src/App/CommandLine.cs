@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
     public bool autostartFight;
+    /// <summary>--stress-saves: a save of the progress and the settings every frame, for crash tests.</summary>
+    public bool stressSaves;
     /// <summary>Developer switch: every level plays as after the tutorial, and no flag of it changes (--skip-tutorial).</summary>
     public bool skipTutorial;
     /// <summary>Developer switch: bonus levels end in the scripted one-hit defeat (--one-hit-bonus).</summary>
@@ -34,6 +36,12 @@ public sealed class CommandLine
     public bool offline;
     /// <summary>Write the addresses the game would open to the log instead of a browser (--log-urls).</summary>
     public bool logUrls;
+    /// <summary>Test ads on or off (--ads); null: on in the window, off headless.</summary>
+    public bool? ads;
+    /// <summary>Share of ad loads the simulated network fills (--ad-fill).</summary>
+    public float? adFill;
+    /// <summary>Answer time of the simulated ad network (--ad-latency).</summary>
+    public TimeSpan? adLatency;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -49,6 +57,8 @@ public sealed class CommandLine
           --seed N             seed of the game's random draws (the same seed replays a run)
           --fps N              frame-rate cap of the window (0: none)
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
+          --stress-saves       developer switch: every frame adds 1 gold and writes the save file and the settings
+                               (crash tests kill the game during these writes)
           --skip-tutorial      developer switch: no first-play tutorial (its stored flags stay as they are)
           --one-hit-bonus      developer switch: a bonus level is lost at the first enemy blow (the scripted
                                defeat), to try what follows a lost bonus level
@@ -62,8 +72,13 @@ public sealed class CommandLine
                                no-internet overlay shows
           --log-urls           write the addresses the game would open (store pages) to the log instead of
                                starting the browser
+          --ads on|off         test ads from the simulated ad network (default: on in the window, off with
+                               --headless); off: rewarded requests pay at once, no banner, no interstitial
+          --ad-fill SHARE      share of ad loads the simulated network fills, 0 to 1 (default 0.9)
+          --ad-latency SECONDS answer time of the simulated ad network, 0 to 60 (default 0.6)
           --help               show this text
-        Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
+        Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window, 3 another copy of the
+        game is running on the same data folder.
         """;
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
@@ -78,6 +93,7 @@ public sealed class CommandLine
             {
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
+                case "--stress-saves": line.stressSaves = true; break;
                 case "--skip-tutorial": line.skipTutorial = true; break;
                 case "--one-hit-bonus": line.oneHitBonus = true; break;
                 case "--offline": line.offline = true; break;
@@ -92,6 +108,21 @@ public sealed class CommandLine
                     line.backend = backend;
                     break;
                 case "--help": case "-h": line.help = true; break;
+                case "--ads":
+                    if (!Value(args, ref i, flag, out var adsText, out error)) return false;
+                    if (adsText is not ("on" or "off")) { error = $"--ads is on or off, not '{adsText}'"; return false; }
+                    line.ads = adsText == "on";
+                    break;
+                case "--ad-fill":
+                    if (!Value(args, ref i, flag, out var fillText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseFill(fillText, out var fill)) { error = $"--ad-fill needs a share from 0 to 1, not '{fillText}'"; return false; }
+                    line.adFill = fill;
+                    break;
+                case "--ad-latency":
+                    if (!Value(args, ref i, flag, out var latencyText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseLatency(latencyText, out var latency)) { error = $"--ad-latency needs seconds from 0 to 60, not '{latencyText}'"; return false; }
+                    line.adLatency = latency;
+                    break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;
                 case "--seed": if (!Count(args, ref i, flag, min: int.MinValue, out var seed, out error)) return false; line.seed = seed; break;
@@ -140,6 +171,16 @@ public sealed class CommandLine
         {
             error = $"--screenshot writes a PNG: give a file name ending in .png, not '{line.screenshot}'";
             return false;
+        }
+        if (line.screenshot != null)
+        {
+            // Normalised once, so the folder that is made and the file that is written are the same place.
+            try { line.screenshot = Path.GetFullPath(line.screenshot); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                error = $"--screenshot needs a file path, not '{line.screenshot}' ({e.Message})";
+                return false;
+            }
         }
         if (line.screenshot != null && line.frames is int frameLimit && frameLimit < (line.afterFrames ?? DefaultScreenshotFrames))
         {

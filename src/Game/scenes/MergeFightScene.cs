@@ -37,6 +37,7 @@ public static class MergeFightScene
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
         GameServices.EnsureStarted();
+        GameAds.EnsureStarted();
 
         var sky = new Color(0.62f, 0.8f, 0.95f);
         SceneStage.OpenAir(sky, fogStart: 26f, fogEnd: 60f, ambient: new Color(0.32f, 0.33f, 0.4f));

@@ -10,12 +10,17 @@ public sealed class LevelSimulationTests
         SimulationReport report;
         int levelAfter;
         long goldAfter;
+        var toldAsTheyEnded = new List<(LevelAttempt attempt, int levelWhenTold)>();
         using (var sim = new LevelSimulation(seed: 3))
         {
-            report = sim.Run(1, 3);
+            report = sim.Run(1, 3, a => toldAsTheyEnded.Add((a, sim.save.curGameLevel)));
             levelAfter = sim.save.curGameLevel;
             goldAfter = sim.save.Gold;
         }
+
+        // Every fight is told once, in order, before the next one is played (a long run shows its progress).
+        Assert.Equal(report.attempts, toldAsTheyEnded.Select(t => t.attempt));
+        Assert.All(toldAsTheyEnded, t => Assert.Equal(t.attempt.won ? t.attempt.levelNumber : t.attempt.levelNumber - 1, t.levelWhenTold));
 
         Assert.Null(report.stuckAt);
         Assert.Equal(3, report.wins);

@@ -51,18 +51,21 @@ public sealed class LevelSimulation : IDisposable
     }
 
     public int maxTries = DefaultMaxTries;
+    /// <summary>Fights after which <see cref="Run"/> stops, whatever level it is at (a soak run plays a fixed number).</summary>
+    public int maxAttempts = int.MaxValue;
     /// <summary>Frames run so far, for speed reports.</summary>
     public long frames { get; private set; }
 
     public GameSaveFile save => SaveLoad.Instance.SaveFile;
 
     /// <summary>Plays level numbers 1 to <paramref name="lastLevel"/>; rows below <paramref name="firstLevel"/> are played but not shown.</summary>
-    public SimulationReport Run(int firstLevel, int lastLevel)
+    /// <param name="onAttempt">Told of every fight as soon as it ends, so a long run can show its progress.</param>
+    public SimulationReport Run(int firstLevel, int lastLevel, Action<LevelAttempt>? onAttempt = null)
     {
         var report = new SimulationReport { firstShownLevel = firstLevel };
         _runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
         int tries = 0, level = save.curGameLevel + 1;
-        while (level <= lastLevel)
+        while (level <= lastLevel && report.attempts.Count < maxAttempts)
         {
             tries++;
             var attempt = PlayOnce(tries);
@@ -72,6 +75,7 @@ public sealed class LevelSimulation : IDisposable
                 break;
             }
             report.attempts.Add(attempt.Value);
+            onAttempt?.Invoke(attempt.Value);
             if (IsBonusLevelUp())
             {
                 var bonus = PlayBonus();
@@ -81,6 +85,7 @@ public sealed class LevelSimulation : IDisposable
                     break;
                 }
                 report.attempts.Add(bonus.Value);
+                onAttempt?.Invoke(bonus.Value);
             }
             int next = save.curGameLevel + 1;
             if (next != level) { level = next; tries = 0; }
