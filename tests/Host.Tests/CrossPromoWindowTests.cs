@@ -33,11 +33,12 @@ public sealed class CrossPromoWindowTests
             var address = BackendApp.BoundAddress(backend);
             var dataDir = Path.Combine(folder, "game");
             SaveAtLevelIndex(dataDir, 2);
-            using var app = AppProcess.Start(["--backend", address.AbsoluteUri, "--data-dir", dataDir, "--log-urls"], withDataDir: false);
+            // Started as a player starts it, through the splash (without test ads, which would cover the screen).
+            using var app = AppProcess.Start(["--backend", address.AbsoluteUri, "--data-dir", dataDir, "--log-urls", "--ads", "off"], withDataDir: false);
             var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
             Xdo.Run("mousemove", "--window", window.ToString(), "270", "700");
             // Both UI presenters and both signs have been filled once each has recorded its impression.
-            WaitForImpressions(address, 3, TimeSpan.FromSeconds(30), app);
+            WaitForImpressions(address, 3, TimeSpan.FromSeconds(45), app);
             Thread.Sleep(1500);
 
             Xdo.Run("key", "--delay", "0", "F12");
