@@ -73,7 +73,7 @@ public class Champion : Component
     public readonly ListenerEvent<Champion, int> onSufferDamage = new();
     public readonly ListenerEvent<Champion> onActivate = new();
     /// <summary>Blows dealt so far; picks the next attack animation.</summary>
-    int attackStyle;
+    int _attackStyle;
     public readonly ListenerEvent<Champion> onDead = new();
 
     // A seeking unit asks to watch the same opponents every frame; one subscription per opponent is
@@ -198,8 +198,8 @@ public class Champion : Component
     public void DealBlow()
     {
         lastBlowTime = Time.time;
-        int style = attackStyle % anim_attack_count;
-        attackStyle++;
+        int style = _attackStyle % anim_attack_count;
+        _attackStyle++;
         if (animator == null) return;
         animator.SetFloat(s_attackStyleHash, style);
         animator.SetTrigger(s_attackHash);
