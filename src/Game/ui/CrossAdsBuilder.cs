@@ -15,7 +15,7 @@ namespace Game.UI;
 public static class CrossAdsBuilder
 {
     public const int SortingOrder = -1;
-    static readonly Vector2 BottomRight = new(1f, 0f);
+    static readonly Vector2 s_bottomRight = new(1f, 0f);
     static readonly Vector2 s_cardSize = new(480f, 270f);
     static readonly Color s_signWood = new(0.52f, 0.34f, 0.2f);
     static readonly Color s_signFace = new(0.96f, 0.95f, 0.92f);
@@ -48,7 +48,7 @@ public static class CrossAdsBuilder
         var picture = Icon("Picture", frame.transform, null, Center, Vector2.Zero, new Vector2(194f, 194f));
         var name = Label("Name", card.transform, "", UIFontSize.Small, TopRight, new Vector2(-16f, -24f), new Vector2(210f, 110f));
         name.wordWrap = true;
-        var install = Panel("Install", card.transform, BottomRight, new Vector2(-20f, 26f), new Vector2(200f, 86f), UIPalette.buyGold, 27f, 5f, UIPalette.textOutline);
+        var install = Panel("Install", card.transform, s_bottomRight, new Vector2(-20f, 26f), new Vector2(200f, 86f), UIPalette.buyGold, 27f, 5f, UIPalette.textOutline);
         install.raycastTarget = false;
         var caption = FillLabel("Label", install.transform, "", UIFontSize.Small, 10f);
         // The feed's texts are shown as written, never read as markup.
@@ -69,7 +69,7 @@ public static class CrossAdsBuilder
         card.gameObject.AddComponent<CanvasGroup>();
         var screen = Panel("Screen", card.transform, Top, new Vector2(0f, -14f), new Vector2(432f, 243f), Color.black, 18f, 4f);
         var video = Icon("Video", screen.transform, null, Center, Vector2.Zero, new Vector2(424f, 235f));
-        var tag = Panel("Tag", card.transform, BottomRight, new Vector2(-16f, 12f), new Vector2(96f, 52f), UIPalette.action, 16f, 4f, UIPalette.textOutline);
+        var tag = Panel("Tag", card.transform, s_bottomRight, new Vector2(-16f, 12f), new Vector2(96f, 52f), UIPalette.action, 16f, 4f, UIPalette.textOutline);
         tag.raycastTarget = false;
         FillLabel("Label", tag.transform, "AD", UIFontSize.Small * 0.8f, 6f);
         card.gameObject.AddComponent<VideoPlayer>(v => v.targetImage = video);
