@@ -30,10 +30,29 @@ public sealed class CommandLine
     public bool oneHitBonus;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
     public string? simDevice;
+    /// <summary>A developer tool to open (--tool); "mapmaker" is the one there is.</summary>
+    public string? tool;
+    public bool estimateLevels;
+    public string? chartLevels;
+    /// <summary>The level list file the map maker writes and the game prefers (--levels-file).</summary>
+    public string? levelsFile;
+
+    public const string MapMakerTool = "mapmaker";
+
+    /// <summary>The map maker opens through --tool mapmaker or --scene mapmaker.</summary>
+    public bool opensMapMaker => tool == MapMakerTool || scene == MapMakerTool;
     /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>
     public bool offline;
+    /// <summary>Write the addresses the game would open to the log instead of a browser (--log-urls).</summary>
+    public bool logUrls;
+    /// <summary>Test ads on or off (--ads); null: on in the window, off headless.</summary>
+    public bool? ads;
+    /// <summary>Share of ad loads the simulated network fills (--ad-fill).</summary>
+    public float? adFill;
+    /// <summary>Answer time of the simulated ad network (--ad-latency).</summary>
+    public TimeSpan? adLatency;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -58,10 +77,23 @@ public sealed class CommandLine
                                throw-away data folder) and print one line per fight; --seed and --step apply
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
+          --tool mapmaker      open the level editor (the same as --scene mapmaker): it keeps its own progress
+                               in the data folder's "mapmaker" folder, so playing a level never touches yours
+          --levels-file FILE   the level list the map maker writes and the game prefers over its built-in one
+                               (default: the checkout's src/Game/content/data/levels.json when run from a source
+                               checkout, else levels.json in the data folder)
+          --estimate-levels    print every level's estimate, the repeated levels and the unique count, then exit
+          --chart-levels FILE  write the strength chart of every level as a PNG to FILE, then exit
           --backend URL        base address of the game's backend (default http://127.0.0.1:5817/, where
                                `dotnet run --project server` listens); the game plays normally without one
           --offline            simulate a device without network: no request leaves the game and the
                                no-internet overlay shows
+          --log-urls           write the addresses the game would open (store pages) to the log instead of
+                               starting the browser
+          --ads on|off         test ads from the simulated ad network (default: on in the window, off with
+                               --headless); off: rewarded requests pay at once, no banner, no interstitial
+          --ad-fill SHARE      share of ad loads the simulated network fills, 0 to 1 (default 0.9)
+          --ad-latency SECONDS answer time of the simulated ad network, 0 to 60 (default 0.6)
           --help               show this text
         Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window, 3 another copy of the
         game is running on the same data folder.
@@ -83,6 +115,7 @@ public sealed class CommandLine
                 case "--skip-tutorial": line.skipTutorial = true; break;
                 case "--one-hit-bonus": line.oneHitBonus = true; break;
                 case "--offline": line.offline = true; break;
+                case "--log-urls": line.logUrls = true; break;
                 case "--backend":
                     if (!Value(args, ref i, flag, out var backendText, out error)) return false;
                     if (!Sdk.SdkOptions.TryParseBackend(backendText, out var backend))
@@ -93,6 +126,21 @@ public sealed class CommandLine
                     line.backend = backend;
                     break;
                 case "--help": case "-h": line.help = true; break;
+                case "--ads":
+                    if (!Value(args, ref i, flag, out var adsText, out error)) return false;
+                    if (adsText is not ("on" or "off")) { error = $"--ads is on or off, not '{adsText}'"; return false; }
+                    line.ads = adsText == "on";
+                    break;
+                case "--ad-fill":
+                    if (!Value(args, ref i, flag, out var fillText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseFill(fillText, out var fill)) { error = $"--ad-fill needs a share from 0 to 1, not '{fillText}'"; return false; }
+                    line.adFill = fill;
+                    break;
+                case "--ad-latency":
+                    if (!Value(args, ref i, flag, out var latencyText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseLatency(latencyText, out var latency)) { error = $"--ad-latency needs seconds from 0 to 60, not '{latencyText}'"; return false; }
+                    line.adLatency = latency;
+                    break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;
                 case "--seed": if (!Count(args, ref i, flag, min: int.MinValue, out var seed, out error)) return false; line.seed = seed; break;
@@ -109,6 +157,18 @@ public sealed class CommandLine
                 case "--data-dir": if (!Value(args, ref i, flag, out var dir, out error)) return false; line.dataDir = dir; break;
                 case "--screenshot": if (!Value(args, ref i, flag, out var shot, out error)) return false; line.screenshot = shot; break;
                 case "--scene": if (!Value(args, ref i, flag, out var scene, out error)) return false; line.scene = scene; break;
+                case "--estimate-levels": line.estimateLevels = true; break;
+                case "--chart-levels": if (!Value(args, ref i, flag, out var chart, out error)) return false; line.chartLevels = chart; break;
+                case "--levels-file": if (!Value(args, ref i, flag, out var levelsPath, out error)) return false; line.levelsFile = levelsPath; break;
+                case "--tool":
+                    if (!Value(args, ref i, flag, out var tool, out error)) return false;
+                    if (tool != MapMakerTool)
+                    {
+                        error = $"--tool knows {MapMakerTool}, not '{tool}'";
+                        return false;
+                    }
+                    line.tool = tool;
+                    break;
                 case "--sim-device":
                     if (!Value(args, ref i, flag, out var device, out error)) return false;
                     if (!Game.UI.SimulatedDevices.TryParse(device, out _))
@@ -155,6 +215,16 @@ public sealed class CommandLine
         if (line.screenshot != null && line.frames is int frameLimit && frameLimit < (line.afterFrames ?? DefaultScreenshotFrames))
         {
             error = "--frames would stop the window before the screenshot is taken";
+            return false;
+        }
+        if (line.chartLevels != null && !line.chartLevels.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--chart-levels writes a PNG: give a file name ending in .png, not '{line.chartLevels}'";
+            return false;
+        }
+        if (line.tool != null && line.scene != null && line.scene != line.tool)
+        {
+            error = $"--tool {line.tool} opens its own scene; it cannot be combined with --scene {line.scene}";
             return false;
         }
         if (line.afterFrames != null && line.screenshot == null)

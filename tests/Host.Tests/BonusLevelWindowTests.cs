@@ -15,7 +15,7 @@ public sealed class BonusLevelWindowTests
     public void DrawingOverFourUnitsMergesThemAndTheFightAndItsResultFollow()
     {
         var points = ScreenPointsOfSlots(Path);
-        using var app = AppProcess.Start(["--scene", BonusLevelScene.Name]);
+        using var app = AppProcess.Start(["--scene", BonusLevelScene.Name, "--ads", "off"]);
         var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
         Thread.Sleep(1200);
         Assert.False(app.hasExited, app.Describe());

@@ -24,7 +24,7 @@ public sealed class LevelPopupsWindowTests
         try
         {
             var at = PrepareLevelFive(dataDir, out long goldAtStart);
-            using var app = AppProcess.Start(["--data-dir", dataDir], withDataDir: false);
+            using var app = AppProcess.Start(["--scene", "Level", "--ads", "off", "--data-dir", dataDir], withDataDir: false);
             var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
             Xdo.Run("mousemove", "--window", window.ToString(), "270", "480");
             Xdo.Run("windowfocus", "--sync", window.ToString());
@@ -102,7 +102,7 @@ public sealed class LevelPopupsWindowTests
             foreach (var key in new[] { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge })
                 StoredSettings.SetInt(key, 1);
             GameScenes.RegisterAll(runtime.scenes);
-            runtime.scenes.LoadFirst(GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
             for (int i = 0; i < 30; i++) runtime.Tick(1f / 60f);
 
             var hud = UIManager.Instance.transform;

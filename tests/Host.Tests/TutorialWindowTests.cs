@@ -20,7 +20,7 @@ public sealed class TutorialWindowTests
     public void ANewPlayerIsGuidedFromTheFirstFightToTheFirstMerge()
     {
         var layout = MeasureLayout();
-        using var app = AppProcess.Start([]);
+        using var app = AppProcess.Start(["--scene", "Level", "--ads", "off"]);
         var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
         Xdo.Run("mousemove", "--window", window.ToString(), "270", "300");
         Thread.Sleep(1500);
@@ -151,7 +151,7 @@ public sealed class TutorialWindowTests
         {
             runtime.screen.SetSize(540, 960);
             GameScenes.RegisterAll(runtime.scenes);
-            runtime.scenes.LoadFirst(GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
             runtime.Tick(1f / 60f);
             var tutorial = EngineObject.FindFirstObjectOfType<GameTutorial>()!;
             var ui = UIManager.Instance;

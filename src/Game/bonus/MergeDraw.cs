@@ -45,7 +45,7 @@ public class MergeDraw : MergeBase<Champion>
     public float neighborDistance;
     /// <summary>The path; its first node is the slot added last (the head).</summary>
     protected readonly LinkedList<MergeChampSlot> selectingSlots = new();
-    bool merging;
+    bool _merging;
 
     /// <summary>Units on the path stand this much higher, so the path reads at a glance.</summary>
     public float pathLift = 0.3f;
@@ -71,7 +71,7 @@ public class MergeDraw : MergeBase<Champion>
     }
 
     /// <summary>True from the release that merged: the board takes no more input.</summary>
-    public bool isMerging => merging;
+    public bool isMerging => _merging;
 
     /// <summary>Slots on the path.</summary>
     public int pathLength => selectingSlots.Count;
@@ -94,7 +94,7 @@ public class MergeDraw : MergeBase<Champion>
 
     protected override void Update()
     {
-        if (merging) return;
+        if (_merging) return;
         var input = Runtime.Current.input;
         if (input.pointerDown)
         {
@@ -119,7 +119,7 @@ public class MergeDraw : MergeBase<Champion>
             var slot = GetHoveringSlot() as MergeChampSlot;
             if (slot != null) UpdateSlotInList(slot);
         }
-        UpdateTail(input.pointerHeld && !merging && selectingSlots.Count > 0 && isDrawLine);
+        UpdateTail(input.pointerHeld && !_merging && selectingSlots.Count > 0 && isDrawLine);
     }
 
     /// <summary>The tail runs from the head's line point to where the pointer meets the line's height.</summary>
@@ -146,7 +146,7 @@ public class MergeDraw : MergeBase<Champion>
     /// <summary>A drawing cannot go on without the pointer: losing the focus drops it. A merge under way goes on.</summary>
     protected override void OnApplicationFocus(bool focused)
     {
-        if (focused || merging || selectingSlots.Count == 0) return;
+        if (focused || _merging || selectingSlots.Count == 0) return;
         RemoveAllFromList();
         ShowLine(false);
         UpdateTail(false);
@@ -219,8 +219,8 @@ public class MergeDraw : MergeBase<Champion>
     /// </summary>
     public void DoMerge()
     {
-        if (merging || selectingSlots.Count == 0) return;
-        merging = true;
+        if (_merging || selectingSlots.Count == 0) return;
+        _merging = true;
         _merged.Clear();
         var sum = Vector3.Zero;
         foreach (var slot in selectingSlots)

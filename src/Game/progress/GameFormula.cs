@@ -7,7 +7,7 @@ namespace Game.Progress;
 public static class GameFormula
 {
     /// <summary>Level numbers (1-based) that pay no bonus.</summary>
-    static readonly int[] noBonusLevel = { 1, 3, 4, 6, 8, 9 };
+    static readonly int[] s_noBonusLevel = { 1, 3, 4, 6, 8, 9 };
 
     /// <summary>Price of the next unit of a line after <paramref name="boughtUnit"/> were bought, at level index <paramref name="gameLevel"/>.</summary>
     public static long GetUnitPrice(int boughtUnit, int gameLevel) => SaturatingProduct(GetBaseUnitPrice(boughtUnit), GetMultiplerUnitPrice(gameLevel));
@@ -45,9 +45,9 @@ public static class GameFormula
 
     public static bool HasBonus(int gameLevel)
     {
-        for (int i = 0; i < noBonusLevel.Length; i++)
+        for (int i = 0; i < s_noBonusLevel.Length; i++)
         {
-            if (noBonusLevel[i] == gameLevel + 1) return false;
+            if (s_noBonusLevel[i] == gameLevel + 1) return false;
         }
         return true;
     }

@@ -21,7 +21,7 @@ public sealed class GameSaveFile
 
     /// <summary>0-based level index used by every formula, key and list; the player sees index + 1.</summary>
     public int curGameLevel;
-    long gold;
+    long _gold;
     /// <summary>Purchase count of the melee line: the first argument of its price.</summary>
     public int boughtWumble = 1;
     /// <summary>Purchase count of the ranged line.</summary>
@@ -33,10 +33,10 @@ public sealed class GameSaveFile
 
     public long Gold
     {
-        get => gold;
+        get => _gold;
         set
         {
-            gold = value;
+            _gold = value;
             PlayerSave.onGoldChange.Invoke(value);
         }
     }
@@ -72,7 +72,7 @@ public sealed class GameSaveFile
     internal GameSaveFileJson ToJson() => new()
     {
         CurGameLevel = curGameLevel,
-        Gold = gold,
+        Gold = _gold,
         BoughtWumble = boughtWumble,
         BoughtKrondel = boughtKrondel,
         PlayerBoard = player_board,
@@ -88,7 +88,7 @@ public sealed class GameSaveFile
     internal void Overwrite(GameSaveFileJson read)
     {
         if (read.CurGameLevel is int level) curGameLevel = Clamped("curGameLevel", level, 0, MaxLevelIndex);
-        if (read.Gold is long g) gold = Clamped("gold", g, 0, long.MaxValue);
+        if (read.Gold is long g) _gold = Clamped("gold", g, 0, long.MaxValue);
         if (read.BoughtWumble is int wumble) boughtWumble = Clamped("boughtWumble", wumble, 0, MaxBoughtCount);
         if (read.BoughtKrondel is int krondel) boughtKrondel = Clamped("boughtKrondel", krondel, 0, MaxBoughtCount);
         if (read.PlayerBoard is string board) player_board = board;

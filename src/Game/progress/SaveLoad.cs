@@ -14,7 +14,7 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// <summary>Name of the save file inside the data folder.</summary>
     public string fileName = "gamesave.gd";
 
-    GameSaveFile saveFile = new();
+    GameSaveFile _saveFile = new();
 
     /// <summary>
     /// Off while a developer preview dresses the record up (a made-up level and gold), and for the whole run
@@ -23,24 +23,24 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// </summary>
     public bool writesOnPauseAndQuit = true;
 
-    public GameSaveFile SaveFile => saveFile;
+    public GameSaveFile SaveFile => _saveFile;
 
     protected override void Awake()
     {
-        saveFile = new GameSaveFile();
-        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
+        _saveFile = new GameSaveFile();
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
 
         // A readable file means this is no first start, whatever the stored settings say: they may have
         // been lost or damaged while the progress was not. A file that cannot be read is kept aside by Load.
         if (!StoredSettings.HasKey(PlayerSave.old_player) && File.Exists(GameSaveFileExtend.PathOf(fileName)))
             Log.Info("The stored settings do not know this player, but a save file is there: reading it.");
         // A file that is there but cannot be read may hold the player's progress: never write over it.
-        if (GameSaveFileExtend.Read(saveFile, fileName) == SaveReadOutcome.Unreadable) writesOnPauseAndQuit = false;
+        if (GameSaveFileExtend.Read(_saveFile, fileName) == SaveReadOutcome.Unreadable) writesOnPauseAndQuit = false;
 
-        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitAfterLoad), null);
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitAfterLoad), null);
 
         // "old_player" promises a file worth reading next time, so it is only written once one exists.
-        if (writesOnPauseAndQuit && GameSaveFileExtend.Save(saveFile, fileName))
+        if (writesOnPauseAndQuit && GameSaveFileExtend.Save(_saveFile, fileName))
         {
             StoredSettings.SetInt(PlayerSave.old_player, 1);
             StoredSettings.Save();
@@ -54,7 +54,7 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// </summary>
     public void SaveNow()
     {
-        if (writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
+        if (writesOnPauseAndQuit) GameSaveFileExtend.Save(_saveFile, fileName);
     }
 
     protected override void OnApplicationPause(bool paused)

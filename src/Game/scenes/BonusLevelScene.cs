@@ -55,6 +55,7 @@ public static class BonusLevelScene
         if (tool) SaveLoad.Instance.writesOnPauseAndQuit = false;
         else _ = SaveLoad.Instance;
         GameServices.EnsureStarted();
+        GameAds.EnsureStarted();
 
         var sky = new Color(0.62f, 0.8f, 0.95f);
         SceneStage.OpenAir(sky, fogStart: 28f, fogEnd: 62f, ambient: new Color(0.32f, 0.33f, 0.4f));

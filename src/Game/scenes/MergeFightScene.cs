@@ -32,11 +32,18 @@ public static class MergeFightScene
     public static void Build(Scene scene) => BuildLevel(TutorialFlags.Stored());
 
     /// <summary>The level with its tutorial reading and writing <paramref name="tutorialFlags"/> (the previews keep theirs in memory).</summary>
-    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags)
+    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags) => BuildLevelParts(tutorialFlags, BuildIndex).tutorial;
+
+    /// <summary>
+    /// The level's objects, with <paramref name="sceneIndex"/> as the scene every next level, replay and jump
+    /// loads (the map maker builds the same level under its own index, so playing a level keeps the tool).
+    /// </summary>
+    public static LevelSceneParts BuildLevelParts(TutorialFlags tutorialFlags, int sceneIndex)
     {
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
         GameServices.EnsureStarted();
+        GameAds.EnsureStarted();
 
         var sky = new Color(0.62f, 0.8f, 0.95f);
         SceneStage.OpenAir(sky, fogStart: 26f, fogEnd: 60f, ambient: new Color(0.32f, 0.33f, 0.4f));
@@ -72,20 +79,22 @@ public static class MergeFightScene
         });
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
-            d.gameplaySceneIndex = BuildIndex;
+            d.gameplaySceneIndex = sceneIndex;
             d.bonusLevelSceneIndex = GameScenes.BonusLevelBuildIndex;
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
         var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
+        // After the driver: the block's control hooks itself to the start of the fight.
+        CrossAdsBuilder.Build([(new Vector3(-2.9f, 0f, 6.8f), 14f), (new Vector3(2.9f, 0f, 6.8f), -14f)]);
 
         var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
         tutorial.skipTutorial = GameTutorial.skipByDeveloper;
         tutorial.flags = tutorialFlags;
         mode.tutorial = tutorial.CheckTutorial;
         driver.onStartGame.AddListener(tutorial.HideHints);
-        return tutorial;
+        return new LevelSceneParts(playerBoard, enemyBoard, driver, hud, tutorial);
     }
 
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>
@@ -110,6 +119,9 @@ public static class MergeFightScene
     }
 }
 
+/// <summary>The pieces of a built level that a tool scene dresses further.</summary>
+public sealed record LevelSceneParts(MergeChamp playerBoard, MergeChamp enemyBoard, GPExecutor driver, UIManager hud, GameTutorial tutorial);
+
 /// <summary>
 /// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once, and
 /// only when the button itself could be pressed (shown, interactable, no popup up, no unit held); a key pressed
@@ -120,6 +132,8 @@ public sealed class FightControlKeys : Component
     public GPExecutor? driver;
     public UIManager? hud;
     public int autoStartAfterFrames;
+    /// <summary>True while another control takes the keys (a tool's number field): Space and Enter are its own then.</summary>
+    public Func<bool>? keysTaken;
     int _frames;
     bool _pressed;
 
@@ -130,7 +144,7 @@ public sealed class FightControlKeys : Component
         if (driver.gameplay.IsGameStared) { _pressed = true; return; }
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
-        if (!auto && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
         if (!auto && hud.IsAlive() && !hud!.CanPressFightButton()) return;
         _pressed = true;
         driver.StartGame();
