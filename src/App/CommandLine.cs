@@ -30,6 +30,17 @@ public sealed class CommandLine
     public bool oneHitBonus;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
     public string? simDevice;
+    /// <summary>A developer tool to open (--tool); "mapmaker" is the one there is.</summary>
+    public string? tool;
+    public bool estimateLevels;
+    public string? chartLevels;
+    /// <summary>The level list file the map maker writes and the game prefers (--levels-file).</summary>
+    public string? levelsFile;
+
+    public const string MapMakerTool = "mapmaker";
+
+    /// <summary>The map maker opens through --tool mapmaker or --scene mapmaker.</summary>
+    public bool opensMapMaker => tool == MapMakerTool || scene == MapMakerTool;
     /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>
@@ -64,6 +75,13 @@ public sealed class CommandLine
                                throw-away data folder) and print one line per fight; --seed and --step apply
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
+          --tool mapmaker      open the level editor (the same as --scene mapmaker): it keeps its own progress
+                               in the data folder's "mapmaker" folder, so playing a level never touches yours
+          --levels-file FILE   the level list the map maker writes and the game prefers over its built-in one
+                               (default: the checkout's src/Game/content/data/levels.json when run from a source
+                               checkout, else levels.json in the data folder)
+          --estimate-levels    print every level's estimate, the repeated levels and the unique count, then exit
+          --chart-levels FILE  write the strength chart of every level as a PNG to FILE, then exit
           --backend URL        base address of the game's backend (default http://127.0.0.1:5817/, where
                                `dotnet run --project server` listens); the game plays normally without one
           --offline            simulate a device without network: no request leaves the game and the
@@ -134,6 +152,18 @@ public sealed class CommandLine
                 case "--data-dir": if (!Value(args, ref i, flag, out var dir, out error)) return false; line.dataDir = dir; break;
                 case "--screenshot": if (!Value(args, ref i, flag, out var shot, out error)) return false; line.screenshot = shot; break;
                 case "--scene": if (!Value(args, ref i, flag, out var scene, out error)) return false; line.scene = scene; break;
+                case "--estimate-levels": line.estimateLevels = true; break;
+                case "--chart-levels": if (!Value(args, ref i, flag, out var chart, out error)) return false; line.chartLevels = chart; break;
+                case "--levels-file": if (!Value(args, ref i, flag, out var levelsPath, out error)) return false; line.levelsFile = levelsPath; break;
+                case "--tool":
+                    if (!Value(args, ref i, flag, out var tool, out error)) return false;
+                    if (tool != MapMakerTool)
+                    {
+                        error = $"--tool knows {MapMakerTool}, not '{tool}'";
+                        return false;
+                    }
+                    line.tool = tool;
+                    break;
                 case "--sim-device":
                     if (!Value(args, ref i, flag, out var device, out error)) return false;
                     if (!Game.UI.SimulatedDevices.TryParse(device, out _))
@@ -180,6 +210,16 @@ public sealed class CommandLine
         if (line.screenshot != null && line.frames is int frameLimit && frameLimit < (line.afterFrames ?? DefaultScreenshotFrames))
         {
             error = "--frames would stop the window before the screenshot is taken";
+            return false;
+        }
+        if (line.chartLevels != null && !line.chartLevels.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--chart-levels writes a PNG: give a file name ending in .png, not '{line.chartLevels}'";
+            return false;
+        }
+        if (line.tool != null && line.scene != null && line.scene != line.tool)
+        {
+            error = $"--tool {line.tool} opens its own scene; it cannot be combined with --scene {line.scene}";
             return false;
         }
         if (line.afterFrames != null && line.screenshot == null)

@@ -2,6 +2,7 @@ using App;
 using Engine;
 using Engine.RaylibHost;
 using Game.Scenes;
+using Game.Tools.MapMaker;
 using Sdk.Haptics;
 
 if (!CommandLine.TryParse(args, out var line, out var error))
@@ -14,6 +15,7 @@ if (line.help)
     Console.WriteLine(CommandLine.Usage);
     return ExitCodes.Success;
 }
+if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
 if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
@@ -28,7 +30,10 @@ Runtime runtime;
 DataFolderLock? folderLock;
 try
 {
-    var dataFolder = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
+    var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
+    string dataFolder = gameData;
+    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
+    else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
     // A second copy on the same folder exits rather than playing without saving: a player who plays on
     // there would lose that play without knowing, and the first window is still there to play in.
     folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
@@ -60,6 +65,11 @@ try
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
+    if (line.opensMapMaker)
+    {
+        windowWidth = MapMakerScene.WindowWidth;
+        windowHeight = MapMakerScene.WindowHeight;
+    }
     if (line.stressSaves) SaveStress.Install(runtime);
     if (line.oneHitBonus) BonusLevelScene.oneHit = true;
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
@@ -68,8 +78,9 @@ try
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
+    MapMakerScene.Register(runtime.scenes);
     GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
-    if (!SceneStart.TryLoad(runtime, line.scene, line.headless))
+    if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene, line.headless))
     {
         runtime.Dispose();
         return ExitCodes.UsageError;

@@ -21,6 +21,14 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.TryParse(["--screenshot", "out.png", "--after-frames", "20"], out line, out error), error);
         Assert.Equal(Path.GetFullPath("out.png"), line.screenshot);
         Assert.Equal(20, line.afterFrames);
+
+        Assert.True(CommandLine.TryParse(["--tool", "mapmaker", "--levels-file", "l.json", "--estimate-levels", "--chart-levels", "c.png"], out line, out error), error);
+        Assert.True(line.opensMapMaker);
+        Assert.Equal("l.json", line.levelsFile);
+        Assert.True(line.estimateLevels);
+        Assert.Equal("c.png", line.chartLevels);
+        Assert.True(CommandLine.TryParse(["--scene", "mapmaker"], out line, out error), error);
+        Assert.True(line.opensMapMaker);
         // One path for the folder that is made and the file that is written.
         Assert.True(CommandLine.TryParse(["--screenshot", "/tmp/a/missing/../b.png"], out line, out error), error);
         Assert.Equal(Path.GetFullPath("/tmp/a/b.png"), line.screenshot);
@@ -46,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG: give a file name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--frames would stop the window before the screenshot is taken", "--screenshot", "a.png", "--frames", "10")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--tool knows mapmaker, not 'paint'", "--tool", "paint")]
+    [InlineData("--tool mapmaker opens its own scene; it cannot be combined with --scene Sandbox", "--tool", "mapmaker", "--scene", "Sandbox")]
+    [InlineData("--chart-levels writes a PNG: give a file name ending in .png, not 'c.svg'", "--chart-levels", "c.svg")]
     [InlineData("--ads is on or off, not 'maybe'", "--ads", "maybe")]
     [InlineData("--ad-fill needs a share from 0 to 1, not '1.5'", "--ad-fill", "1.5")]
     [InlineData("--ad-fill needs a share from 0 to 1, not 'NaN'", "--ad-fill", "NaN")]

@@ -32,7 +32,13 @@ public static class MergeFightScene
     public static void Build(Scene scene) => BuildLevel(TutorialFlags.Stored());
 
     /// <summary>The level with its tutorial reading and writing <paramref name="tutorialFlags"/> (the previews keep theirs in memory).</summary>
-    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags)
+    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags) => BuildLevelParts(tutorialFlags, BuildIndex).tutorial;
+
+    /// <summary>
+    /// The level's objects, with <paramref name="sceneIndex"/> as the scene every next level, replay and jump
+    /// loads (the map maker builds the same level under its own index, so playing a level keeps the tool).
+    /// </summary>
+    public static LevelSceneParts BuildLevelParts(TutorialFlags tutorialFlags, int sceneIndex)
     {
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
@@ -73,7 +79,7 @@ public static class MergeFightScene
         });
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
-            d.gameplaySceneIndex = BuildIndex;
+            d.gameplaySceneIndex = sceneIndex;
             d.bonusLevelSceneIndex = GameScenes.BonusLevelBuildIndex;
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
@@ -86,7 +92,7 @@ public static class MergeFightScene
         tutorial.flags = tutorialFlags;
         mode.tutorial = tutorial.CheckTutorial;
         driver.onStartGame.AddListener(tutorial.HideHints);
-        return tutorial;
+        return new LevelSceneParts(playerBoard, enemyBoard, driver, hud, tutorial);
     }
 
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>
@@ -111,6 +117,9 @@ public static class MergeFightScene
     }
 }
 
+/// <summary>The pieces of a built level that a tool scene dresses further.</summary>
+public sealed record LevelSceneParts(MergeChamp playerBoard, MergeChamp enemyBoard, GPExecutor driver, UIManager hud, GameTutorial tutorial);
+
 /// <summary>
 /// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once, and
 /// only when the button itself could be pressed (shown, interactable, no popup or full-screen ad up, no unit held); a key pressed
@@ -121,6 +130,8 @@ public sealed class FightControlKeys : Component
     public GPExecutor? driver;
     public UIManager? hud;
     public int autoStartAfterFrames;
+    /// <summary>True while another control takes the keys (a tool's number field): Space and Enter are its own then.</summary>
+    public Func<bool>? keysTaken;
     int _frames;
     bool _pressed;
 
@@ -131,7 +142,7 @@ public sealed class FightControlKeys : Component
         if (driver.gameplay.IsGameStared) { _pressed = true; return; }
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
-        if (!auto && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
         if (!auto && (AdScreen.fullScreenAdUp || hud.IsAlive() && !hud!.CanPressFightButton())) return;
         _pressed = true;
         driver.StartGame();

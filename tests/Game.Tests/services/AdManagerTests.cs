@@ -1,6 +1,7 @@
 using Engine;
 using Game.Services.Ads;
 using Game.UI;
+using Sdk;
 using Sdk.Ads;
 using Sdk.Analytics;
 using Tests.Shared;
@@ -67,8 +68,12 @@ public sealed class AdManagerTests
         var failures = Enumerable.Repeat(AdLoadStep.Fail("NETWORK_ERROR"), 7).Append(AdLoadStep.Fill).Append(AdLoadStep.Fail()).ToArray();
         f.script.Loads(AdBuild.InterstitialUnit, failures);
         var requests = new List<float>();
+        var failedAt = new List<float>();
         f.Record();
         Game.Services.Events.EventManager.StartListening("load_interstitial_ads", () => requests.Add(Time.time));
+        // A retry waits from the moment its failure reached the game; how many frames the notice took to come
+        // from the network's thread depends on the machine, so the delays are measured from the arrivals.
+        SdkServices.Current.mediation.interstitial.loadFailed += (_, _) => failedAt.Add(Time.time);
         var ads = f.StartManager();
         f.Until(() => ads.interstitialRetryAttempt == 0 && requests.Count == 8, "the eighth load to fill", dt: 0.25f);
         Assert.Equal(0, ads.interstitialRetryAttempt);
@@ -78,10 +83,12 @@ public sealed class AdManagerTests
         CloseShownAd(f);
         f.Until(() => requests.Count >= 10, "the retry after the next failure", dt: 0.25f);
 
-        var gaps = requests.Zip(requests.Skip(1), (a, b) => b - a).ToArray();
+        // Failure k (the answer to request k) is followed by request k + 1 after the retry delay, within a frame.
         float[] expected = { 2, 4, 8, 16, 32, 64, 64 };
-        for (int i = 0; i < expected.Length; i++) Assert.InRange(gaps[i], expected[i], expected[i] + 0.8f);
-        Assert.InRange(gaps[8], 2f, 2.8f);
+        Assert.True(failedAt.Count >= 8, $"{failedAt.Count} failures arrived");
+        for (int i = 0; i < expected.Length; i++) Assert.InRange(requests[i + 1] - failedAt[i], expected[i] - 0.001f, expected[i] + 0.26f);
+        // The ninth request failed after the fill: its retry starts again at 2 s.
+        Assert.InRange(requests[9] - failedAt[7], 2f - 0.001f, 2.26f);
         Assert.Equal(1, ads.interstitialRetryAttempt);
         Assert.Equal(new[] { 2f, 4f, 8f, 16f, 32f, 64f, 64f, 64f }, Enumerable.Range(1, 8).Select(AdManager.RetryDelay));
     }
