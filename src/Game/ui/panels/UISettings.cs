@@ -6,7 +6,8 @@ namespace Game.UI;
 
 /// <summary>
 /// The sound and vibration switches, remembered across restarts, and the pause: time stands still and the game
-/// goes silent until the player resumes or the level is left. Escape pauses and resumes too.
+/// goes silent until the player resumes or the level is left. Escape pauses and resumes too, unless a full-screen
+/// ad covers the game.
 /// </summary>
 public sealed class UISettings : Component
 {
@@ -42,7 +43,7 @@ public sealed class UISettings : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) || AdScreen.fullScreenAdUp) return;
         if (IsPause) ResumeGame();
         else PauseGame();
     }
