@@ -20,6 +20,11 @@ public abstract class MergeBase<T> : Component where T : Component
     public List<MergeSlot<T>> slots = new();
     protected MergeSlot<T>? draggingUnitFromSlot;
     protected T? draggingUnit;
+    /// <summary>From the pointer's point on the drag plane to the held unit's feet, taken at pick-up, so the unit does not jump to the pointer.</summary>
+    Vector3 _grabOffset;
+    /// <summary>Pick boxes the pointer's ray crosses; reused so a press allocates nothing.</summary>
+    readonly RaycastHit[] _pickHits = new RaycastHit[16];
+    readonly List<Renderer> _bodyParts = new();
 
     /// <summary>A unit is in the player's hand: picked up and not yet dropped.</summary>
     public bool isHolding => draggingUnit.IsAlive();
@@ -58,7 +63,11 @@ public abstract class MergeBase<T> : Component where T : Component
         if (input.pointerDown)
         {
             draggingUnit = GetHoveringUnit();
-            if (draggingUnit != null) OnStartDragging(draggingUnit);
+            if (draggingUnit != null)
+            {
+                TakeGrabOffset(draggingUnit);
+                OnStartDragging(draggingUnit);
+            }
         }
         else if (input.pointerUp && draggingUnitFromSlot != null)
         {
@@ -144,15 +153,88 @@ public abstract class MergeBase<T> : Component where T : Component
     protected T? GetHoveringUnit()
     {
         if (IsPointerOverUIObject()) return null;
-        draggingUnitFromSlot = GetHoveringSlot();
+        draggingUnitFromSlot = GetTouchedUnitSlot() ?? GetHoveringSlot();
         return draggingUnitFromSlot != null && draggingUnitFromSlot.HasUnit ? draggingUnitFromSlot.Unit : null;
+    }
+
+    /// <summary>
+    /// The slot whose unit the player sees under the pointer: of the pick boxes the ray crosses, the occupied
+    /// one whose unit's drawn body the ray meets first. Under the slanted camera a tall box reaches past its
+    /// unit's body over the feet of the unit behind it, and the box in front is met first even there.
+    /// </summary>
+    MergeSlot<T>? GetTouchedUnitSlot()
+    {
+        var ray = RayFromCamera;
+        int count = Physics.RaycastNonAlloc(ray, _pickHits, float.PositiveInfinity, mergeSlotLayer);
+        MergeSlot<T>? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            var slot = _pickHits[i].collider.GetComponent<MergeSlot<T>>();
+            if (slot == null || !slot.HasUnit || !slots.Contains(slot)) continue;
+            if (RayMeetsBody(ray, slot.Unit!, out float distance) && distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = slot;
+            }
+        }
+        return best;
+    }
+
+    bool RayMeetsBody(Ray ray, T unit, out float nearest)
+    {
+        nearest = float.PositiveInfinity;
+        _bodyParts.Clear();
+        unit.gameObject.GetComponentsInChildren(_bodyParts);
+        for (int i = 0; i < _bodyParts.Count; i++)
+        {
+            if (!_bodyParts[i].enabled) continue;
+            var box = _bodyParts[i].bounds;
+            if (RayMeetsBox(ray, box.min, box.max, out float d) && d < nearest) nearest = d;
+        }
+        return nearest < float.PositiveInfinity;
+    }
+
+    /// <summary>Slab test of a ray against an axis-aligned box; the distance is where the ray enters it.</summary>
+    static bool RayMeetsBox(Ray ray, Vector3 min, Vector3 max, out float enter)
+    {
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? ray.origin.X : axis == 1 ? ray.origin.Y : ray.origin.Z;
+            float d = axis == 0 ? ray.direction.X : axis == 1 ? ray.direction.Y : ray.direction.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-8f)
+            {
+                if (o < lo || o > hi) { enter = 0f; return false; }
+                continue;
+            }
+            float t1 = (lo - o) / d, t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) { enter = 0f; return false; }
+        }
+        enter = tMin;
+        return true;
+    }
+
+    /// <summary>Keeps the held unit where it stood relative to the pointer: a press without a move drops it back on its own slot.</summary>
+    void TakeGrabOffset(T unit)
+    {
+        _grabOffset = Vector3.Zero;
+        if (!plane.IsAlive() || !plane!.Raycast(RayFromCamera, out RaycastHit hit, DragPlaneReach)) return;
+        var feet = draggingUnitFromSlot != null ? draggingUnitFromSlot.transform.position : unit.transform.position;
+        _grabOffset = feet - hit.point;
+        _grabOffset.Y = 0f;
     }
 
     protected void DragObject(T target)
     {
         if (!plane.IsAlive()) return;
         if (plane!.Raycast(RayFromCamera, out RaycastHit hit, DragPlaneReach))
-            target.transform.position = hit.point + draggingOffset;
+            target.transform.position = hit.point + _grabOffset + draggingOffset;
     }
 
     public static bool IsPointerOverUIObject() => PointerOverUI.AtPointer();
