@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using OvrixSDK.CrossAdv;
 using static Game.UI.UIFactory;
 
@@ -20,8 +21,11 @@ public static class CrossAdsBuilder
     static readonly Color s_signWood = new(0.52f, 0.34f, 0.2f);
     static readonly Color s_signFace = new(0.96f, 0.95f, 0.92f);
 
-    /// <summary>The block, off until the control decides; <paramref name="signs"/> gives the two signboards' places in the world.</summary>
-    public static UICrossAdsControl Build((Vector3 position, float yaw)[] signs)
+    /// <summary>
+    /// The block, off until the control decides; <paramref name="signs"/> gives the two signboards' places in the
+    /// world. Given the two boards, the band keeps to the strip between them (<see cref="CrossAdsFit"/>).
+    /// </summary>
+    public static UICrossAdsControl Build((Vector3 position, float yaw)[] signs, MergeChamp? upperBoard = null, MergeChamp? lowerBoard = null)
     {
         var block = new GameObject("CrossAds");
         block.SetActive(false);
@@ -31,6 +35,17 @@ public static class CrossAdsBuilder
         var band = Node("Band", canvas.transform, Center, new Vector2(0f, 92f), new Vector2(1000f, s_cardSize.Y));
         BuildVideoCard(band.transform);
         BuildImageCard(band.transform);
+        if (upperBoard != null && lowerBoard != null)
+        {
+            canvas.gameObject.AddComponent<CrossAdsFit>(f =>
+            {
+                f.upperBoard = upperBoard;
+                f.lowerBoard = lowerBoard;
+                f.band = band;
+                f.content = band.gameObject;
+                f.bandHeight = s_cardSize.Y;
+            });
+        }
 
         var world = new GameObject("Signs", block.transform);
         for (int i = 0; i < signs.Length; i++) BuildSign(world.transform, i, signs[i].position, signs[i].yaw);
