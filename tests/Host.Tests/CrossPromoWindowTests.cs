@@ -46,8 +46,8 @@ public sealed class CrossPromoWindowTests
             Xdo.Run("key", "--delay", "0", "F12");
             Thread.Sleep(500);
 
-            // The picture card sits right of the middle, between the two boards.
-            Xdo.Run("mousemove", "--window", window.ToString(), "400", "395");
+            // The picture card sits right of the middle, in the strip between the two boards (shrunk to it).
+            Xdo.Run("mousemove", "--window", window.ToString(), "320", "400");
             Thread.Sleep(100);
             Xdo.Run("mousedown", "1");
             Thread.Sleep(80);
