@@ -54,6 +54,10 @@ public class Champion : Component
     /// <summary>The bar whose fill takes the team colour; usually the hit-point bar itself.</summary>
     internal WorldBar? hpBarFill;
     internal TextMesh? levelLabel;
+    /// <summary>The ring on the ground under the unit that tells the sides apart at a glance.</summary>
+    internal Renderer? teamMarker;
+    /// <summary>The marker's look per side: [0] the player's, [1] the enemy's.</summary>
+    internal Material?[] teamMarkerMaterials = [];
     internal GameObject? weaponOnBack;
     internal GameObject? weaponOnHand;
     public bool doFacingTarget = true;
@@ -133,6 +137,7 @@ public class Champion : Component
     {
         state = State.IDLE;
         SetHPBarColor(teamID);
+        ShowTeam(teamID);
         if (controller != null) controller.enabled = enableColliderBodyOnActive;
         SetWeaponOnHand();
         onActivate.Invoke(this);
@@ -312,6 +317,14 @@ public class Champion : Component
         var db = GameDatabase.Instance;
         if (hpBarFill == null || db == null) return;
         hpBarFill.fillColor = teamID == 0 ? db.playerHPColor : db.enemyHPColor;
+    }
+
+    /// <summary>Dresses the ground marker in the colour of side <paramref name="team"/> (0 the player, else the enemy).</summary>
+    public void ShowTeam(int team)
+    {
+        int side = team == 0 ? 0 : 1;
+        if (teamMarker.IsAlive() && side < teamMarkerMaterials.Length && teamMarkerMaterials[side] != null)
+            teamMarker!.sharedMaterial = teamMarkerMaterials[side];
     }
 
     public void SetActiveHPBar(bool status) => hpBar?.gameObject.SetActive(status);

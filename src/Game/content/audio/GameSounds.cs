@@ -19,9 +19,10 @@ public static class GameSounds
     public const string Coins = "coins";
     public const string Click = "click";
     public const string WheelTick = "wheel_tick";
+    public const string MaxLevel = "max_level";
 
     /// <summary>Every sound the game makes.</summary>
-    public static readonly IReadOnlyList<string> names = [Merge, Land, Buy, Hit, Shoot, Win, Lose, Coins, Click, WheelTick];
+    public static readonly IReadOnlyList<string> names = [Merge, Land, Buy, Hit, Shoot, Win, Lose, Coins, Click, WheelTick, MaxLevel];
 
     static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
 
@@ -35,6 +36,8 @@ public static class GameSounds
     public static AudioClip coins => Get(Coins);
     public static AudioClip click => Get(Click);
     public static AudioClip wheelTick => Get(WheelTick);
+    /// <summary>Two last-level units met: a dull double knock, nothing to merge.</summary>
+    public static AudioClip maxLevel => Get(MaxLevel);
 
     /// <summary>The sound called <paramref name="name"/>; an unknown name logs an error and gives a silent, empty clip.</summary>
     public static AudioClip Get(string name)

@@ -19,7 +19,19 @@ public static class UnitTemplates
     public const float HeldOutlineWidth = 0.05f;
 
     const float BarGap = 0.3f;
-    const float LabelGap = 0.62f;
+    /// <summary>On the board the level badge lies on the slot's near edge, toward the camera, so it never covers the unit behind.</summary>
+    public static readonly Vector3 BoardBadgeOffset = new(0f, 0.05f, -0.62f);
+    /// <summary>Diameter of the team ring under a unit, against the slot's 1.3 pitch.</summary>
+    const float TeamRingSize = 1.05f;
+
+    /// <summary>Ring colours of the two sides: blue for the player, red for the enemy, apart on every ground.</summary>
+    public static readonly Color PlayerTeamColor = new(0.2f, 0.55f, 1f);
+    public static readonly Color EnemyTeamColor = new(0.95f, 0.22f, 0.2f);
+    static readonly Lazy<Material[]> s_teamMaterials = new(() =>
+    [
+        new Material("Team ring, player") { color = PlayerTeamColor, lumin = 0.35f },
+        new Material("Team ring, enemy") { color = EnemyTeamColor, lumin = 0.35f },
+    ]);
 
     /// <summary>The line of a kind: its origin's digit; a kind outside every known line throws.</summary>
     public static UnitLine LineOf(ChampionData data) => UnitLines.Of(data);
@@ -76,14 +88,24 @@ public static class UnitTemplates
         barObject.transform.localPosition = new Vector3(0f, model.height + BarGap, 0f);
         var bar = barObject.AddComponent<WorldBar>(b => b.size = new Vector2(0.9f, 0.13f));
         var labelObject = new GameObject("LevelLabel", root.transform);
-        labelObject.transform.localPosition = new Vector3(0f, model.height + LabelGap, 0f);
         var label = labelObject.AddComponent<TextMesh>(t =>
         {
-            t.characterSize = 0.36f;
+            t.characterSize = 0.3f;
             t.color = Color.white;
             t.backgroundColor = UnitPalette.Signature(line).WithAlpha(0.9f);
             t.outlineWidth = 0.03f;
+            // A world offset: the same near edge whichever way the unit's board is turned.
+            t.offset = BoardBadgeOffset;
+            t.sortAnchor = root.transform;
         });
+        bar.sortAnchor = root.transform;
+
+        var ringObject = new GameObject("TeamRing", root.transform);
+        ringObject.transform.localPosition = new Vector3(0f, 0.012f, 0f);
+        ringObject.transform.localScale = new Vector3(TeamRingSize, 1f, TeamRingSize);
+        ringObject.AddComponent<MeshFilter>(f => f.sharedMesh = FlatMeshes.TeamRing);
+        var teamMaterials = s_teamMaterials.Value;
+        var ring = ringObject.AddComponent<MeshRenderer>(r => { r.sharedMaterial = teamMaterials[0]; r.isGround = true; });
 
         var body = root.AddComponent<CharacterController>(c =>
         {
@@ -105,6 +127,8 @@ public static class UnitTemplates
             c.hpBar = bar;
             c.hpBarFill = bar;
             c.levelLabel = label;
+            c.teamMarker = ring;
+            c.teamMarkerMaterials = teamMaterials;
             c.weaponOnBack = skeleton.weaponBack.gameObject;
             c.weaponOnHand = skeleton.weaponHand.gameObject;
             c.controller = body;

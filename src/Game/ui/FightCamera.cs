@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+
+namespace Game.UI;
+
+/// <summary>
+/// The level's camera behaviour. While the fight runs it eases toward the place that keeps every living
+/// unit in view, centred in the part of the window the HUD leaves free: below the safe area's top and the
+/// HUD pieces still shown up there (the pause button), above the safe area's bottom and whatever is
+/// reserved at the bottom edge (a banner advertisement, through <see cref="bottomReserved"/>). Before the
+/// fight it stands where the scene put it. It also shakes the view for heavy blows, deaths and a refused
+/// merge; the shake is added on top of the framing and never moves where the camera settles.
+/// </summary>
+public sealed class FightCamera : Component
+{
+    /// <summary>How fast the camera closes on its framing, per second (exponential approach).</summary>
+    public float followSpeed = 2.4f;
+    /// <summary>Around each unit: the framed box reaches this far (world units) beyond its feet and its bar.</summary>
+    public float unitPad = 0.45f;
+    /// <summary>The frame never closes in on fewer than this many world units around the units' middle, so a last duel is not a close-up.</summary>
+    public float minimumHalfExtent = 3.2f;
+    /// <summary>Window pixels kept clear inside the free area, as a share of the window's height.</summary>
+    public float marginShare = 0.02f;
+
+    public Camera? viewCamera;
+    /// <summary>The fight whose living units are framed; none frames nothing.</summary>
+    public Battle? battle;
+    /// <summary>HUD pieces at the top of the window; those shown count as occupied down to their lower edge.</summary>
+    public readonly List<RectTransform> occupiedTop = new();
+    /// <summary>HUD pieces at the bottom of the window; those shown count as occupied up to their upper edge.</summary>
+    public readonly List<RectTransform> occupiedBottom = new();
+    /// <summary>
+    /// Window pixels taken at the bottom edge by something outside the HUD, a banner advertisement say; read
+    /// every frame, so a banner coming and going moves the frame with it. None: nothing is taken.
+    /// </summary>
+    public Func<float>? bottomReserved;
+
+    Vector3 _settled;
+    bool _hasSettled;
+    Vector3[] _points = new Vector3[96];
+
+    float _shakeAmplitude, _shakeDuration, _shakeStart = float.NegativeInfinity;
+
+    /// <summary>Where the camera stands or is easing to, without the shake.</summary>
+    public Vector3 settledPosition => _settled;
+
+    /// <summary>True while the fight's units decide where the camera goes.</summary>
+    public bool isFraming => battle != null && battle.allChamps.Count > 0;
+
+    protected override void Awake()
+    {
+        viewCamera ??= GetComponent<Camera>();
+        _settled = transform.position;
+        _hasSettled = true;
+    }
+
+    /// <summary>
+    /// A short jolt of the view: <paramref name="amplitude"/> world units fading out over
+    /// <paramref name="duration"/> seconds. A weaker shake never cuts a stronger one short.
+    /// </summary>
+    public void Shake(float amplitude, float duration)
+    {
+        if (!(amplitude > 0f) || !(duration > 0f)) return;
+        if (amplitude < ShakeStrength(Time.unscaledTime)) return;
+        _shakeAmplitude = amplitude;
+        _shakeDuration = duration;
+        _shakeStart = Time.unscaledTime;
+    }
+
+    /// <summary>The part of the window the HUD leaves free, in window pixels (origin top left).</summary>
+    public Rect FreeArea()
+    {
+        var screen = Runtime.Current.screen;
+        var safe = screen.safeArea;
+        float top = safe.y, bottom = safe.yMax;
+        for (int i = 0; i < occupiedTop.Count; i++)
+        {
+            var rt = occupiedTop[i];
+            if (rt.IsAlive() && rt.gameObject.activeInHierarchy) top = MathF.Max(top, rt.GetWorldRect().yMax);
+        }
+        for (int i = 0; i < occupiedBottom.Count; i++)
+        {
+            var rt = occupiedBottom[i];
+            if (rt.IsAlive() && rt.gameObject.activeInHierarchy) bottom = MathF.Min(bottom, rt.GetWorldRect().y);
+        }
+        if (bottomReserved != null) bottom = MathF.Min(bottom, screen.height - MathF.Max(0f, bottomReserved()));
+        float margin = screen.height * marginShare;
+        top += margin;
+        bottom -= margin;
+        if (bottom - top < screen.height * 0.2f) { top = safe.y; bottom = safe.yMax; }
+        return new Rect(safe.x + margin, top, MathF.Max(1f, safe.width - 2f * margin), MathF.Max(1f, bottom - top));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_hasSettled) { _settled = transform.position; _hasSettled = true; }
+        if (isFraming && viewCamera.IsAlive())
+        {
+            var target = FramingTarget();
+            float k = 1f - MathF.Exp(-followSpeed * Time.deltaTime);
+            _settled = Vector3.Lerp(_settled, target, k);
+        }
+        var offset = Vector3.Zero;
+        float now = Time.unscaledTime;
+        float strength = ShakeStrength(now);
+        if (strength > 0f)
+        {
+            float t = now - _shakeStart;
+            var rotation = transform.rotation;
+            offset = Vector3.Transform(new Vector3(strength * MathF.Sin(t * 151f + 0.7f), strength * MathF.Cos(t * 181f), 0f), rotation);
+        }
+        transform.position = _settled + offset;
+    }
+
+    /// <summary>Where the framing wants the camera now; the current place when nothing is to be framed.</summary>
+    public Vector3 FramingTarget()
+    {
+        var units = battle?.allChamps;
+        if (units == null || units.Count == 0 || !viewCamera.IsAlive()) return _settled;
+        int needed = units.Count * 2 + 4;
+        if (_points.Length < needed) Array.Resize(ref _points, needed * 2);
+        int n = 0;
+        var centre = Vector3.Zero;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            var feet = unit.transform.position;
+            centre += feet;
+            _points[n++] = feet;
+            _points[n++] = unit.hpBar.IsAlive() ? unit.hpBar.transform.position : feet + new Vector3(0f, 2f, 0f);
+        }
+        centre /= units.Count;
+        float m = minimumHalfExtent;
+        _points[n++] = centre + new Vector3(-m, 0f, 0f);
+        _points[n++] = centre + new Vector3(m, 0f, 0f);
+        _points[n++] = centre + new Vector3(0f, 0f, -m);
+        _points[n++] = centre + new Vector3(0f, 0f, m);
+        var screen = Runtime.Current.screen;
+        return FightFraming.Fit(_settled, transform.rotation, viewCamera!.fieldOfView, screen.width, screen.height, FreeArea(),
+            _points.AsSpan(0, n), unitPad);
+    }
+
+    float ShakeStrength(float now)
+    {
+        float elapsed = now - _shakeStart;
+        if (_shakeDuration <= 0f || elapsed < 0f || elapsed >= _shakeDuration) return 0f;
+        return _shakeAmplitude * (1f - elapsed / _shakeDuration);
+    }
+}
