@@ -44,6 +44,11 @@ try
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
+    if (line.window is var (askedWidth, askedHeight))
+    {
+        windowWidth = askedWidth;
+        windowHeight = askedHeight;
+    }
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
         windowWidth = simWidth;

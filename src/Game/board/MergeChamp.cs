@@ -229,6 +229,12 @@ public sealed partial class MergeChamp : MergeBase<Champion>
         for (int i = 0; i < slots.Count; i++) RemoveChampionAtSlot(slots[i]);
     }
 
+    /// <summary>Recolours every slot's tile, for the ground the board stands on.</summary>
+    public void SetGroundColor(Color color)
+    {
+        for (int i = 0; i < slots.Count; i++) (slots[i] as MergeChampSlot)?.SetGroundColor(color);
+    }
+
     public void SetActiveGround(bool status)
     {
         for (int i = 0; i < slots.Count; i++) (slots[i] as MergeChampSlot)?.SetActiveGround(status);

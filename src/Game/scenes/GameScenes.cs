@@ -21,5 +21,6 @@ public static class GameScenes
         HudPreviewScene.RegisterAll(director);
         PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);
+        LookPreviewScene.RegisterAll(director);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Combat;
+using Game.Content;
 using Vonq;
 
 namespace Game.UI;
@@ -19,8 +20,10 @@ public sealed class FightFeedback : Component
     public float heavyHitShake = 0.09f;
     public float deathShake = 0.14f;
     /// <summary>Size of a damage number in world units, and of the badge during the fight.</summary>
-    public float numberSize = 0.42f;
+    public float numberSize = 0.32f;
     public float fightBadgeSize = 0.22f;
+    /// <summary>Seconds a damage number stays up: short, so a melee does not bury itself in numbers.</summary>
+    const float NumberSeconds = 0.65f;
     /// <summary>How much a blow swells the struck unit, and for how long (seconds of game time).</summary>
     public float punchStrength = 0.14f;
     public float punchSeconds = 0.22f;
@@ -67,7 +70,7 @@ public sealed class FightFeedback : Component
         ShowFightBadge(unit);
     }
 
-    /// <summary>The badge moves from the slot's edge to the bar's left end, smaller and a little see-through.</summary>
+    /// <summary>The badge moves from the slot's edge to the bar's left end, smaller, in its side's colour.</summary>
     void ShowFightBadge(Champion unit)
     {
         var badge = unit.levelLabel;
@@ -76,7 +79,8 @@ public sealed class FightFeedback : Component
         badge!.transform.localPosition = bar!.transform.localPosition;
         badge.characterSize = fightBadgeSize;
         badge.offset = new Vector3(-(bar.size.X * 0.5f + fightBadgeSize * 0.85f), 0f, 0f);
-        badge.backgroundColor = badge.backgroundColor.WithAlpha(0.8f);
+        // In the fight the badge tells the side, like the ring: the line's colour is for the board.
+        badge.backgroundColor = (unit.teamID == 0 ? UnitTemplates.PlayerTeamColor : UnitTemplates.EnemyTeamColor).WithAlpha(0.85f);
     }
 
     void OnDamage(Champion unit, int amount)
@@ -90,8 +94,9 @@ public sealed class FightFeedback : Component
             // Spread side by side without a random draw, so the fight's own draws stay as they were.
             float spread = ((_hits * 7) % 5 - 2) * 0.16f;
             _hits++;
+            bool heavy = amount >= heavyHitShare * full;
             numbers!.Show(TextOf(amount), at + new Vector3(spread, 0.2f, 0f), unit.teamID == 0 ? TakenColor : DealtColor,
-                amount * 4 >= full ? numberSize * 1.3f : numberSize);
+                heavy ? numberSize * 1.3f : numberSize, NumberSeconds);
             numbersShown++;
         }
         Punch(unit);

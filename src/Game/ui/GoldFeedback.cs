@@ -6,7 +6,7 @@ namespace Game.UI;
 /// <summary>
 /// How gold changes on the gold pill. A gain (every payout: the result panels, the free coins) sends a
 /// spray of coins from the middle of the window to the pill, and the pill counts up to the new sum as they
-/// land; a spend (a purchase) shows the price leaving the pill ("−544") and the sum drops at once. The
+/// land; a spend (a purchase) shows the price leaving the pill ("-544") and the sum drops at once. The
 /// coins and price tags are made with the HUD and only moved, so a payout in flight allocates nothing
 /// per frame; only the counting label gets a new text when its shown number changes.
 /// </summary>
@@ -109,8 +109,9 @@ public sealed class GoldFeedback : Component
         _nextTag = (_nextTag + 1) % tags.Length;
         var tag = tags[i];
         if (!tag.IsAlive()) return;
-        tag.text = "\u2212" + UIManager.AbbreviationLongString(price);
-        _tagFrom[i] = CanvasPoint(pill) + new Vector2(0f, -70f);
+        // A plain hyphen: the game's fonts have no minus sign.
+        tag.text = "-" + UIManager.AbbreviationLongString(price);
+        _tagFrom[i] = CanvasPoint(pill) + new Vector2(0f, -95f);
         _tagStart[i] = Time.unscaledTime;
         tag.rectTransform.anchoredPosition = _tagFrom[i];
         tag.gameObject.SetActive(true);

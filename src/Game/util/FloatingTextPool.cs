@@ -14,7 +14,7 @@ public sealed class FloatingTextPool : Component
     /// <summary>How many texts can be up at once.</summary>
     public int capacity = 40;
     /// <summary>World units a text rises over its life.</summary>
-    public float rise = 0.9f;
+    public float rise = 0.7f;
     /// <summary>The share of its life a text takes to pop up to full size.</summary>
     const float PopShare = 0.18f;
 

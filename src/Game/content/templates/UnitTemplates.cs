@@ -19,8 +19,8 @@ public static class UnitTemplates
     public const float HeldOutlineWidth = 0.05f;
 
     const float BarGap = 0.3f;
-    /// <summary>On the board the level badge lies on the slot's near edge, toward the camera, so it never covers the unit behind.</summary>
-    public static readonly Vector3 BoardBadgeOffset = new(0f, 0.05f, -0.62f);
+    /// <summary>On the board the level badge lies on the slot's near left corner, toward the camera: in the gap between the units in front, clear of the unit behind.</summary>
+    public static readonly Vector3 BoardBadgeOffset = new(-0.46f, 0.05f, -0.5f);
     /// <summary>Diameter of the team ring under a unit, against the slot's 1.3 pitch.</summary>
     const float TeamRingSize = 1.05f;
 
