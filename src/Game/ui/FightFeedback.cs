@@ -78,7 +78,8 @@ public sealed class FightFeedback : Component
         if (!badge.IsAlive() || !bar.IsAlive()) return;
         badge!.transform.localPosition = bar!.transform.localPosition;
         badge.characterSize = fightBadgeSize;
-        badge.offset = new Vector3(-(bar.size.X * 0.5f + fightBadgeSize * 0.85f), 0f, 0f);
+        // Left of the bar's rim by the badge's pill padding and half the width of two digits.
+        badge.offset = new Vector3(-(bar.size.X * 0.5f + bar.frameWidth + badge.backgroundPadding + fightBadgeSize * 0.75f), 0f, 0f);
         // In the fight the badge tells the side, like the ring: the line's colour is for the board.
         badge.backgroundColor = (unit.teamID == 0 ? UnitTemplates.PlayerTeamColor : UnitTemplates.EnemyTeamColor).WithAlpha(0.85f);
     }

@@ -22,7 +22,7 @@ public static class UnitModels
     public static float ScaleFor(int level)
     {
         int l = Math.Max(1, level);
-        return 0.7f + 0.045f * (Math.Min(l, GearLevels) - 1) + 0.01f * Math.Max(0, l - GearLevels);
+        return 0.7f + 0.042f * (Math.Min(l, GearLevels) - 1) + 0.01f * Math.Max(0, l - GearLevels);
     }
 
     /// <summary>A fresh material in the unit look: white base (the parts carry their colours), a thin dark outline.</summary>
