@@ -86,13 +86,15 @@ public static class MergeFightScene
     }
 
     /// <summary>
-    /// The camera frames the fight in the window the HUD leaves free: everything of the top bar that is shown
-    /// (the pause button during the fight) and of the bottom bar counts as taken. A banner advertisement at
+    /// The camera frames both boards, and then the fight, in the window the HUD leaves free: everything of the
+    /// top bar that is shown (the pause button during the fight) and of the bottom bar counts as taken. A banner advertisement at
     /// the bottom edge is the camera's <see cref="FightCamera.bottomReserved"/>.
     /// </summary>
     static void FrameTheFight(FightCamera camera, GPMerge mode, UIManager hud)
     {
         camera.battle = mode.battle;
+        foreach (var board in new[] { mode.playerBoard, mode.enemyBoard })
+            if (board != null) foreach (var slot in board.slots) camera.boardSlots.Add(slot.transform);
         void Add(List<RectTransform> list, GameObject? g) { if (g != null && g.GetComponent<RectTransform>() is { } rt) list.Add(rt); }
         Add(camera.occupiedTop, hud.settingsBtn?.gameObject);
         Add(camera.occupiedTop, hud.cardInvenBtn?.gameObject);

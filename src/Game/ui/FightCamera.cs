@@ -9,7 +9,7 @@ namespace Game.UI;
 /// unit in view, centred in the part of the window the HUD leaves free: below the safe area's top and the
 /// HUD pieces still shown up there (the pause button), above the safe area's bottom and whatever is
 /// reserved at the bottom edge (a banner advertisement, through <see cref="bottomReserved"/>). Before the
-/// fight it stands where the scene put it. It also shakes the view for heavy blows, deaths and a refused
+/// fight it frames both boards in the window the whole HUD leaves free. It also shakes the view for heavy blows, deaths and a refused
 /// merge; the shake is added on top of the framing and never moves where the camera settles.
 /// </summary>
 public sealed class FightCamera : Component
@@ -36,8 +36,18 @@ public sealed class FightCamera : Component
     /// </summary>
     public Func<float>? bottomReserved;
 
+    /// <summary>
+    /// The slots of both boards: before the fight the camera frames them (with room for tall units) in the
+    /// window the whole HUD leaves free, so no slot or badge hides under the top bar or the buy buttons on any
+    /// window shape. None: the camera stands where the scene put it until the fight.
+    /// </summary>
+    public readonly List<Transform> boardSlots = new();
+    /// <summary>World height above a slot the board framing keeps in view: a tall unit's head.</summary>
+    public float boardHeadroom = 1.9f;
+
     Vector3 _settled;
     bool _hasSettled;
+    bool _boardFramed;
     Vector3[] _points = new Vector3[96];
 
     float _shakeAmplitude, _shakeDuration, _shakeStart = float.NegativeInfinity;
@@ -69,7 +79,13 @@ public sealed class FightCamera : Component
     }
 
     /// <summary>The part of the window the HUD leaves free, in window pixels (origin top left).</summary>
-    public Rect FreeArea()
+    public Rect FreeArea() => FreeArea(countHidden: false);
+
+    /// <summary>
+    /// The free part of the window; with <paramref name="countHidden"/> the HUD pieces hidden for now count as
+    /// taken too (the board's framing must not move when the buy buttons hide on a full board).
+    /// </summary>
+    public Rect FreeArea(bool countHidden)
     {
         var screen = Runtime.Current.screen;
         var safe = screen.safeArea;
@@ -77,12 +93,12 @@ public sealed class FightCamera : Component
         for (int i = 0; i < occupiedTop.Count; i++)
         {
             var rt = occupiedTop[i];
-            if (rt.IsAlive() && rt.gameObject.activeInHierarchy) top = MathF.Max(top, rt.GetWorldRect().yMax);
+            if (rt.IsAlive() && (countHidden || rt.gameObject.activeInHierarchy)) top = MathF.Max(top, rt.GetWorldRect().yMax);
         }
         for (int i = 0; i < occupiedBottom.Count; i++)
         {
             var rt = occupiedBottom[i];
-            if (rt.IsAlive() && rt.gameObject.activeInHierarchy) bottom = MathF.Min(bottom, rt.GetWorldRect().y);
+            if (rt.IsAlive() && (countHidden || rt.gameObject.activeInHierarchy)) bottom = MathF.Min(bottom, rt.GetWorldRect().y);
         }
         if (bottomReserved != null) bottom = MathF.Min(bottom, screen.height - MathF.Max(0f, bottomReserved()));
         float margin = screen.height * marginShare;
@@ -100,6 +116,14 @@ public sealed class FightCamera : Component
             var target = FramingTarget();
             float k = 1f - MathF.Exp(-followSpeed * Time.deltaTime);
             _settled = Vector3.Lerp(_settled, target, k);
+        }
+        else if (boardSlots.Count > 0 && viewCamera.IsAlive())
+        {
+            // The boards hold still: the first framing is taken at once, later ones (a resized window) eased to.
+            var target = BoardFramingTarget();
+            float k = _boardFramed ? 1f - MathF.Exp(-followSpeed * Time.deltaTime) : 1f;
+            _settled = Vector3.Lerp(_settled, target, k);
+            _boardFramed = true;
         }
         var offset = Vector3.Zero;
         float now = Time.unscaledTime;
@@ -140,6 +164,29 @@ public sealed class FightCamera : Component
         return FightFraming.Fit(_settled, transform.rotation, viewCamera!.fieldOfView, screen.width, screen.height, FreeArea(),
             _points.AsSpan(0, n), unitPad);
     }
+
+    /// <summary>Where the board framing wants the camera: every slot, feet and headroom, in the free area.</summary>
+    public Vector3 BoardFramingTarget()
+    {
+        int needed = boardSlots.Count * 2;
+        if (_points.Length < needed) Array.Resize(ref _points, needed * 2);
+        int n = 0;
+        for (int i = 0; i < boardSlots.Count; i++)
+        {
+            var slot = boardSlots[i];
+            if (!slot.gameObject.IsAlive()) continue;
+            var at = slot.position;
+            _points[n++] = at;
+            _points[n++] = at + new Vector3(0f, boardHeadroom, 0f);
+        }
+        if (n == 0 || !viewCamera.IsAlive()) return _settled;
+        var screen = Runtime.Current.screen;
+        return FightFraming.Fit(_settled, transform.rotation, viewCamera!.fieldOfView, screen.width, screen.height, FreeArea(countHidden: true),
+            _points.AsSpan(0, n), BoardPad);
+    }
+
+    /// <summary>Half a slot: the framed board reaches to the tiles' edges.</summary>
+    const float BoardPad = 0.6f;
 
     float ShakeStrength(float now)
     {

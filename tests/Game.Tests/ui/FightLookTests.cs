@@ -78,6 +78,38 @@ public sealed class FightLookTests : IDisposable
         Assert.NotEqual(before, Camera.settledPosition);
     }
 
+    [Theory]
+    [InlineData(540, 960, null)]
+    [InlineData(1000, 1000, null)]
+    [InlineData(0, 0, "iPhoneX")]
+    public void BeforeTheFightBothBoardsStandClearOfTheTopBarAndTheBuyButtons(int width, int height, string? device)
+    {
+        if (device != null)
+        {
+            var size = SimulatedDevices.Apply(_f.t.rt.screen, device)!.Value;
+            _f.t.rt.screen.SetSize(size.width, size.height);
+            SimulatedDevices.Apply(_f.t.rt.screen, device);
+        }
+        else _f.t.rt.screen.SetSize(width, height);
+        _f.Load(12, LookPreviewScene.FullBoard, LookPreviewScene.MeleeBoard);
+        _f.Tick(3);
+
+        var camera = Camera.viewCamera!;
+        var environmentBar = _f.ui.environmentPanel!.GetComponent<RectTransform>()!.GetWorldRect();
+        var buyButtons = _f.ui.buyUnitBtnGroup!.GetComponent<RectTransform>()!.GetWorldRect();
+        foreach (var board in new[] { _f.mode.playerBoard!, _f.mode.enemyBoard! })
+            foreach (var slot in board.slots)
+            {
+                var feet = camera.WorldToScreenPoint(slot.transform.position);
+                var head = camera.WorldToScreenPoint(slot.transform.position + new Vector3(0f, Camera.boardHeadroom, 0f));
+                Assert.True(head.Y > environmentBar.yMax && feet.Y < buyButtons.y, $"{board.name} {slot.name}: {head.Y:0} to {feet.Y:0} between {environmentBar.yMax:0} and {buyButtons.y:0}");
+                // The whole tile, and the badge on its corner, across.
+                float left = camera.WorldToScreenPoint(slot.transform.position - new Vector3(0.6f, 0f, 0f)).X;
+                float right = camera.WorldToScreenPoint(slot.transform.position + new Vector3(0.6f, 0f, 0f)).X;
+                Assert.True(left >= 0f && right <= _f.t.rt.screen.width, $"{board.name} {slot.name}: {left:0} to {right:0} across {_f.t.rt.screen.width}");
+            }
+    }
+
     [Fact]
     public void BlowsShowNumbers_BadgesSitBesideTheBarsInTheSidesColours_AndTheNearestUnitsBadgeIsDrawnLast()
     {
