@@ -54,10 +54,10 @@ public class Champion : Component
     /// <summary>The bar whose fill takes the team colour; usually the hit-point bar itself.</summary>
     internal WorldBar? hpBarFill;
     internal TextMesh? levelLabel;
-    /// <summary>The ring on the ground under the unit that tells the sides apart at a glance.</summary>
+    /// <summary>The renderer whose ground disc, in its side's colour, tells the sides apart at a glance.</summary>
     internal Renderer? teamMarker;
-    /// <summary>The marker's look per side: [0] the player's, [1] the enemy's.</summary>
-    internal Material?[] teamMarkerMaterials = [];
+    /// <summary>The disc's colour per side: [0] the player's, [1] the enemy's.</summary>
+    internal Color[] teamColors = [];
     internal GameObject? weaponOnBack;
     internal GameObject? weaponOnHand;
     public bool doFacingTarget = true;
@@ -319,12 +319,11 @@ public class Champion : Component
         hpBarFill.fillColor = teamID == 0 ? db.playerHPColor : db.enemyHPColor;
     }
 
-    /// <summary>Dresses the ground marker in the colour of side <paramref name="team"/> (0 the player, else the enemy).</summary>
+    /// <summary>Colours the disc on the ground under the unit for side <paramref name="team"/> (0 the player, else the enemy).</summary>
     public void ShowTeam(int team)
     {
         int side = team == 0 ? 0 : 1;
-        if (teamMarker.IsAlive() && side < teamMarkerMaterials.Length && teamMarkerMaterials[side] != null)
-            teamMarker!.sharedMaterial = teamMarkerMaterials[side];
+        if (teamMarker.IsAlive() && side < teamColors.Length) teamMarker!.shadowTint = teamColors[side];
     }
 
     public void SetActiveHPBar(bool status) => hpBar?.gameObject.SetActive(status);

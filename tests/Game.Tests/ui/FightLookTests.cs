@@ -151,13 +151,17 @@ public sealed class FightLookTests : IDisposable
     }
 
     [Fact]
-    public void TheSidesStandOnRingsOfTheirOwnColour()
+    public void TheSidesStandOnDiscsOfTheirOwnColour()
     {
         _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
         var player = _f.mode.playerBoard!.slots[0].Unit!;
         var enemy = _f.mode.enemyBoard!.slots[0].Unit!;
-        Assert.Equal(UnitTemplates.PlayerTeamColor, player.teamMarker!.sharedMaterial!.color);
-        Assert.Equal(UnitTemplates.EnemyTeamColor, enemy.teamMarker!.sharedMaterial!.color);
+        Assert.True(player.teamMarker!.castShadow);
+        Assert.Equal(UnitTemplates.PlayerTeamColor.WithAlpha(1f), player.teamMarker.shadowTint.WithAlpha(1f));
+        Assert.Equal(UnitTemplates.EnemyTeamColor.WithAlpha(1f), enemy.teamMarker!.shadowTint.WithAlpha(1f));
+        // A merge on the player's board keeps the side's colour.
+        _f.mode.playerBoard.AddChampionAtSlot(player.soData, 14);
+        Assert.Equal(player.teamMarker.shadowTint, _f.mode.playerBoard.slots[14].Unit!.teamMarker!.shadowTint);
     }
 
     [Fact]

@@ -15,16 +15,12 @@ public static class FlatMeshes
     static readonly Lazy<Mesh> s_tile = new(() => RoundedSquare(1f, 0.18f));
     static readonly Lazy<Mesh> s_ring = new(() => Ring(0.4f, 0.5f));
     static readonly Lazy<Mesh> s_disc = new(() => Ring(0f, 0.5f));
-    static readonly Lazy<Mesh> s_teamRing = new(() => Ring(0.36f, 0.5f));
 
     /// <summary>A 1 x 1 square with rounded corners.</summary>
     public static Mesh Tile => s_tile.Value;
 
     /// <summary>A ring of outer diameter 1, its band a fifth of the radius wide.</summary>
     public static Mesh ThinRing => s_ring.Value;
-
-    /// <summary>A ring of outer diameter 1 with a broad band, bold enough to read under a unit's feet.</summary>
-    public static Mesh TeamRing => s_teamRing.Value;
 
     /// <summary>A disc of diameter 1.</summary>
     public static Mesh Disc => s_disc.Value;

@@ -9,7 +9,7 @@ namespace Game.Content;
 /// <summary>
 /// The board template of each unit kind: a root carrying the <see cref="Champion"/>, its capsule body and
 /// (for blades) its damage dealer; the model below it with the animator, the animation relay, the hit
-/// glow and the outline; a hit-point bar and a level label above the head; the shot it fires or the
+/// glow, the outline and the ground disc in the side's colour; a hit-point bar above the head and a level badge; the shot it fires or the
 /// impact it shows; and a loose copy of the body for a ragdoll death.
 /// </summary>
 public static class UnitTemplates
@@ -21,17 +21,13 @@ public static class UnitTemplates
     const float BarGap = 0.3f;
     /// <summary>On the board the level badge lies on the slot's near left corner, toward the camera: in the gap between the units in front, clear of the unit behind.</summary>
     public static readonly Vector3 BoardBadgeOffset = new(-0.46f, 0.05f, -0.5f);
-    /// <summary>Diameter of the team ring under a unit, against the slot's 1.3 pitch.</summary>
-    const float TeamRingSize = 1.05f;
-
-    /// <summary>Ring colours of the two sides: blue for the player, red for the enemy, apart on every ground.</summary>
+    /// <summary>
+    /// Colours of the two sides: blue for the player, red for the enemy, apart on every ground. The disc under
+    /// each unit becomes a ring of its side's colour, drawn with every other shadow at once.
+    /// </summary>
     public static readonly Color PlayerTeamColor = new(0.2f, 0.55f, 1f);
     public static readonly Color EnemyTeamColor = new(0.95f, 0.22f, 0.2f);
-    static readonly Lazy<Material[]> s_teamMaterials = new(() =>
-    [
-        new Material("Team ring, player") { color = PlayerTeamColor, lumin = 0.35f },
-        new Material("Team ring, enemy") { color = EnemyTeamColor, lumin = 0.35f },
-    ]);
+    static readonly Color[] s_teamDiscs = [PlayerTeamColor, EnemyTeamColor];
 
     /// <summary>The line of a kind: its origin's digit; a kind outside every known line throws.</summary>
     public static UnitLine LineOf(ChampionData data) => UnitLines.Of(data);
@@ -100,13 +96,6 @@ public static class UnitTemplates
         });
         bar.sortAnchor = root.transform;
 
-        var ringObject = new GameObject("TeamRing", root.transform);
-        ringObject.transform.localPosition = new Vector3(0f, 0.012f, 0f);
-        ringObject.transform.localScale = new Vector3(TeamRingSize, 1f, TeamRingSize);
-        ringObject.AddComponent<MeshFilter>(f => f.sharedMesh = FlatMeshes.TeamRing);
-        var teamMaterials = s_teamMaterials.Value;
-        var ring = ringObject.AddComponent<MeshRenderer>(r => { r.sharedMaterial = teamMaterials[0]; r.isGround = true; });
-
         var body = root.AddComponent<CharacterController>(c =>
         {
             c.height = model.height;
@@ -127,8 +116,8 @@ public static class UnitTemplates
             c.hpBar = bar;
             c.hpBarFill = bar;
             c.levelLabel = label;
-            c.teamMarker = ring;
-            c.teamMarkerMaterials = teamMaterials;
+            c.teamMarker = model.renderer;
+            c.teamColors = s_teamDiscs;
             c.weaponOnBack = skeleton.weaponBack.gameObject;
             c.weaponOnHand = skeleton.weaponHand.gameObject;
             c.controller = body;
