@@ -13,6 +13,7 @@ public sealed class WorldOverlayLayout
 {
     WorldOverlayItem[] _items = new WorldOverlayItem[32];
     int _count;
+    Vector3 _cameraPosition, _cameraForward;
 
     public int count => _count;
     public ref readonly WorldOverlayItem this[int index] => ref _items[index];
@@ -20,6 +21,8 @@ public sealed class WorldOverlayLayout
     public void Build(RenderWorld world, Camera camera, ScreenState screen)
     {
         _count = 0;
+        _cameraPosition = camera.transform.position;
+        _cameraForward = Vector3.Transform(Vector3.UnitZ, camera.transform.rotation);
         float tanHalf = MathF.Tan(camera.fieldOfView * (MathF.PI / 360f));
         var labels = world.textMeshes;
         for (int i = 0; i < labels.Count; i++)
@@ -53,7 +56,7 @@ public sealed class WorldOverlayLayout
         item.screenPosition = new Vector2(p.X, p.Y);
         item.pixelsPerUnit = screen.height / (2f * depth * tanHalf);
         item.depth = depth;
-        item.sortDepth = sortAnchor != null ? camera.WorldToScreenPoint(sortAnchor.position).Z : depth;
+        item.sortDepth = sortAnchor != null ? Vector3.Dot(sortAnchor.position - _cameraPosition, _cameraForward) : depth;
     }
 
     /// <summary>

@@ -18,8 +18,11 @@ public sealed class FightCamera : Component
     public float followSpeed = 2.4f;
     /// <summary>Around each unit: the framed box reaches this far (world units) beyond its feet and its bar.</summary>
     public float unitPad = 0.45f;
-    /// <summary>The frame never closes in on fewer than this many world units around the units' middle, so a last duel is not a close-up.</summary>
-    public float minimumHalfExtent = 3.2f;
+    /// <summary>
+    /// The frame never closes in on fewer than this many world units around the units' middle: about the
+    /// width the boards are seen at, so the fight is centred rather than blown up (a last duel is no close-up).
+    /// </summary>
+    public float minimumHalfExtent = 3.8f;
     /// <summary>Window pixels kept clear inside the free area, as a share of the window's height.</summary>
     public float marginShare = 0.02f;
 
@@ -145,24 +148,33 @@ public sealed class FightCamera : Component
         int needed = units.Count * 2 + 4;
         if (_points.Length < needed) Array.Resize(ref _points, needed * 2);
         int n = 0;
-        var centre = Vector3.Zero;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         for (int i = 0; i < units.Count; i++)
         {
             var unit = units[i];
             var feet = unit.transform.position;
-            centre += feet;
+            var top = unit.hpBar.IsAlive() ? unit.hpBar.transform.position : feet + new Vector3(0f, 2f, 0f);
             _points[n++] = feet;
-            _points[n++] = unit.hpBar.IsAlive() ? unit.hpBar.transform.position : feet + new Vector3(0f, 2f, 0f);
+            _points[n++] = top;
+            low = Vector3.Min(low, Vector3.Min(feet, top));
+            high = Vector3.Max(high, Vector3.Max(feet, top));
         }
-        centre /= units.Count;
+        // The smallest frame is a box round the middle of the fight, at half its height, so a small fight is
+        // centred as a whole, bars included.
+        var centre = (low + high) * 0.5f;
         float m = minimumHalfExtent;
         _points[n++] = centre + new Vector3(-m, 0f, 0f);
         _points[n++] = centre + new Vector3(m, 0f, 0f);
         _points[n++] = centre + new Vector3(0f, 0f, -m);
         _points[n++] = centre + new Vector3(0f, 0f, m);
         var screen = Runtime.Current.screen;
-        return FightFraming.Fit(_settled, transform.rotation, viewCamera!.fieldOfView, screen.width, screen.height, FreeArea(),
+        var free = FreeArea();
+        var fitted = FightFraming.Fit(_settled, transform.rotation, viewCamera!.fieldOfView, screen.width, screen.height, free,
             _points.AsSpan(0, n), unitPad);
+        // Centred on the units themselves, the smallest frame's corners left out.
+        return FightFraming.CentreOnScreen(fitted, transform.rotation, viewCamera.fieldOfView, screen.width, screen.height, free,
+            _points.AsSpan(0, n - 4));
     }
 
     /// <summary>Where the board framing wants the camera: every slot, feet and headroom, in the free area.</summary>

@@ -49,4 +49,44 @@ public static class FightFraming
         float dy = (maxTop + minBottom - (top + bottom) * back) * 0.5f;
         return position + Vector3.Transform(new Vector3(dx, dy, -back), rotation);
     }
+
+    /// <summary>
+    /// Slides a camera that frames <paramref name="points"/> sideways and up or down, not nearer, until the
+    /// points' box on the window sits in the middle of <paramref name="free"/>: the fit above balances the
+    /// room left in world terms, and far points take fewer pixels than near ones.
+    /// </summary>
+    public static Vector3 CentreOnScreen(Vector3 position, Quaternion rotation, float fieldOfView, float screenWidth, float screenHeight,
+        Rect free, ReadOnlySpan<Vector3> points, int passes = 3)
+    {
+        if (points.Length == 0 || !(screenWidth > 0f) || !(screenHeight > 0f)) return position;
+        float tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        float aspect = screenWidth / screenHeight;
+        var inverse = Quaternion.Inverse(rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int pass = 0; pass < passes; pass++)
+        {
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, depth = 0f;
+            int seen = 0;
+            for (int i = 0; i < points.Length; i++)
+            {
+                var v = Vector3.Transform(points[i] - position, inverse);
+                if (!(v.Z > 0.1f)) continue;
+                float x = (v.X / (v.Z * tanHalf * aspect) + 1f) * 0.5f * screenWidth;
+                float y = (1f - v.Y / (v.Z * tanHalf)) * 0.5f * screenHeight;
+                minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+                minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+                depth += v.Z;
+                seen++;
+            }
+            if (seen == 0) return position;
+            depth /= seen;
+            float offX = (minX + maxX) * 0.5f - (free.x + free.width * 0.5f);
+            float offY = (minY + maxY) * 0.5f - (free.y + free.height * 0.5f);
+            // A window pixel at the points' mean depth, in world units, across and up.
+            position += right * (offX * 2f * depth * tanHalf * aspect / screenWidth);
+            position -= up * (offY * 2f * depth * tanHalf / screenHeight);
+        }
+        return position;
+    }
 }

@@ -31,7 +31,7 @@ public sealed class FightLookTests : IDisposable
     [InlineData(1080, 1920, null)]
     [InlineData(1000, 1000, null)] // a square window: the width is what runs short
     [InlineData(0, 0, "iPhoneX")]
-    public void DuringTheFightTheCameraKeepsEveryLivingUnitInTheFreeAreaAndFillsIt(int width, int height, string? device)
+    public void DuringTheFightTheCameraKeepsEveryLivingUnitInTheFreeAreaAndCentred(int width, int height, string? device)
     {
         if (device != null)
         {
@@ -68,10 +68,10 @@ public sealed class FightLookTests : IDisposable
                     minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
                 }
             }
-            // Framed, not merely in view: the fight spans most of the free area one way or the other.
-            if (_f.mode.allChamps.Count >= 6)
-                Assert.True((maxX - minX) >= free.width * 0.6f || (maxY - minY) >= free.height * 0.6f,
-                    $"the fight spans {maxX - minX:0} x {maxY - minY:0} of {free.width:0} x {free.height:0} in frame {frame}");
+            // Framed, not merely in view: the fight stands in the middle of the free area, not in its upper half.
+            float midX = (minX + maxX) * 0.5f, midY = (minY + maxY) * 0.5f;
+            Assert.True(MathF.Abs(midY - (free.y + free.height * 0.5f)) <= free.height * 0.12f && MathF.Abs(midX - (free.x + free.width * 0.5f)) <= free.width * 0.12f,
+                $"the fight's middle ({midX:0}, {midY:0}) is off the free area's {free} in frame {frame}");
             checks++;
         }
         Assert.True(checks > 5, $"only {checks} checks ran");
