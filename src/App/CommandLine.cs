@@ -24,12 +24,35 @@ public sealed class CommandLine
     public bool autostartFight;
     /// <summary>Window size in pixels (--window WxH); null: the default portrait size.</summary>
     public (int width, int height)? window;
+    /// <summary>--stress-saves: a save of the progress and the settings every frame, for crash tests.</summary>
+    public bool stressSaves;
+    /// <summary>Developer switch: every level plays as after the tutorial, and no flag of it changes (--skip-tutorial).</summary>
+    public bool skipTutorial;
+    /// <summary>Developer switch: bonus levels end in the scripted one-hit defeat (--one-hit-bonus).</summary>
+    public bool oneHitBonus;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
     public string? simDevice;
+    /// <summary>A developer tool to open (--tool); "mapmaker" is the one there is.</summary>
+    public string? tool;
+    public bool estimateLevels;
+    public string? chartLevels;
+    /// <summary>The level list file the map maker writes and the game prefers (--levels-file).</summary>
+    public string? levelsFile;
+
+    public const string MapMakerTool = "mapmaker";
+
+    /// <summary>The map maker opens through --tool mapmaker or --scene mapmaker.</summary>
+    public bool opensMapMaker => tool == MapMakerTool || scene == MapMakerTool;
     /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>
     public bool offline;
+    /// <summary>Test ads on or off (--ads); null: on in the window, off headless.</summary>
+    public bool? ads;
+    /// <summary>Share of ad loads the simulated network fills (--ad-fill).</summary>
+    public float? adFill;
+    /// <summary>Answer time of the simulated ad network (--ad-latency).</summary>
+    public TimeSpan? adLatency;
 
     public const string Usage = """
         Usage: MergeArena [options]
@@ -45,17 +68,34 @@ public sealed class CommandLine
           --seed N             seed of the game's random draws (the same seed replays a run)
           --fps N              frame-rate cap of the window (0: none)
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
+          --stress-saves       developer switch: every frame adds 1 gold and writes the save file and the settings
+                               (crash tests kill the game during these writes)
+          --skip-tutorial      developer switch: no first-play tutorial (its stored flags stay as they are)
+          --one-hit-bonus      developer switch: a bonus level is lost at the first enemy blow (the scripted
+                               defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
           --window WxH         open the window at W x H pixels (default 540x960), e.g. 1080x1920
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
+          --tool mapmaker      open the level editor (the same as --scene mapmaker): it keeps its own progress
+                               in the data folder's "mapmaker" folder, so playing a level never touches yours
+          --levels-file FILE   the level list the map maker writes and the game prefers over its built-in one
+                               (default: the checkout's src/Game/content/data/levels.json when run from a source
+                               checkout, else levels.json in the data folder)
+          --estimate-levels    print every level's estimate, the repeated levels and the unique count, then exit
+          --chart-levels FILE  write the strength chart of every level as a PNG to FILE, then exit
           --backend URL        base address of the game's backend (default http://127.0.0.1:5817/, where
                                `dotnet run --project server` listens); the game plays normally without one
           --offline            simulate a device without network: no request leaves the game and the
                                no-internet overlay shows
+          --ads on|off         test ads from the simulated ad network (default: on in the window, off with
+                               --headless); off: rewarded requests pay at once, no banner, no interstitial
+          --ad-fill SHARE      share of ad loads the simulated network fills, 0 to 1 (default 0.9)
+          --ad-latency SECONDS answer time of the simulated ad network, 0 to 60 (default 0.6)
           --help               show this text
-        Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window.
+        Exit codes: 0 done, 1 failed, 2 bad command line or no display for the window, 3 another copy of the
+        game is running on the same data folder.
         """;
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
@@ -70,6 +110,9 @@ public sealed class CommandLine
             {
                 case "--headless": line.headless = true; break;
                 case "--autostart-fight": line.autostartFight = true; break;
+                case "--stress-saves": line.stressSaves = true; break;
+                case "--skip-tutorial": line.skipTutorial = true; break;
+                case "--one-hit-bonus": line.oneHitBonus = true; break;
                 case "--offline": line.offline = true; break;
                 case "--backend":
                     if (!Value(args, ref i, flag, out var backendText, out error)) return false;
@@ -81,6 +124,21 @@ public sealed class CommandLine
                     line.backend = backend;
                     break;
                 case "--help": case "-h": line.help = true; break;
+                case "--ads":
+                    if (!Value(args, ref i, flag, out var adsText, out error)) return false;
+                    if (adsText is not ("on" or "off")) { error = $"--ads is on or off, not '{adsText}'"; return false; }
+                    line.ads = adsText == "on";
+                    break;
+                case "--ad-fill":
+                    if (!Value(args, ref i, flag, out var fillText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseFill(fillText, out var fill)) { error = $"--ad-fill needs a share from 0 to 1, not '{fillText}'"; return false; }
+                    line.adFill = fill;
+                    break;
+                case "--ad-latency":
+                    if (!Value(args, ref i, flag, out var latencyText, out error)) return false;
+                    if (!Sdk.Ads.AdNetworkBehaviour.TryParseLatency(latencyText, out var latency)) { error = $"--ad-latency needs seconds from 0 to 60, not '{latencyText}'"; return false; }
+                    line.adLatency = latency;
+                    break;
                 case "--frames": if (!Count(args, ref i, flag, min: 0, out var frames, out error)) return false; line.frames = frames; break;
                 case "--after-frames": if (!Count(args, ref i, flag, min: 1, out var after, out error)) return false; line.afterFrames = after; break;
                 case "--seed": if (!Count(args, ref i, flag, min: int.MinValue, out var seed, out error)) return false; line.seed = seed; break;
@@ -105,6 +163,18 @@ public sealed class CommandLine
                         return false;
                     }
                     line.window = size;
+                    break;
+                case "--estimate-levels": line.estimateLevels = true; break;
+                case "--chart-levels": if (!Value(args, ref i, flag, out var chart, out error)) return false; line.chartLevels = chart; break;
+                case "--levels-file": if (!Value(args, ref i, flag, out var levelsPath, out error)) return false; line.levelsFile = levelsPath; break;
+                case "--tool":
+                    if (!Value(args, ref i, flag, out var tool, out error)) return false;
+                    if (tool != MapMakerTool)
+                    {
+                        error = $"--tool knows {MapMakerTool}, not '{tool}'";
+                        return false;
+                    }
+                    line.tool = tool;
                     break;
                 case "--sim-device":
                     if (!Value(args, ref i, flag, out var device, out error)) return false;
@@ -139,9 +209,29 @@ public sealed class CommandLine
             error = $"--screenshot writes a PNG: give a file name ending in .png, not '{line.screenshot}'";
             return false;
         }
+        if (line.screenshot != null)
+        {
+            // Normalised once, so the folder that is made and the file that is written are the same place.
+            try { line.screenshot = Path.GetFullPath(line.screenshot); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                error = $"--screenshot needs a file path, not '{line.screenshot}' ({e.Message})";
+                return false;
+            }
+        }
         if (line.screenshot != null && line.frames is int frameLimit && frameLimit < (line.afterFrames ?? DefaultScreenshotFrames))
         {
             error = "--frames would stop the window before the screenshot is taken";
+            return false;
+        }
+        if (line.chartLevels != null && !line.chartLevels.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--chart-levels writes a PNG: give a file name ending in .png, not '{line.chartLevels}'";
+            return false;
+        }
+        if (line.tool != null && line.scene != null && line.scene != line.tool)
+        {
+            error = $"--tool {line.tool} opens its own scene; it cannot be combined with --scene {line.scene}";
             return false;
         }
         if (line.afterFrames != null && line.screenshot == null)

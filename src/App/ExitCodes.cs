@@ -13,6 +13,8 @@ internal static class ExitCodes
     public const int UsageError = 2;
     /// <summary>A window was asked for where there is no display. The same code as a usage error: scripts have always read 2 as "not runnable like this here".</summary>
     public const int NoDisplay = 2;
+    /// <summary>Another copy of the game is running on the same data folder; this one touched nothing.</summary>
+    public const int FolderInUse = 3;
 
     public static int For(WindowRunEnd end) => end switch
     {

@@ -15,16 +15,28 @@ internal static class LevelSimulationCommand
         try
         {
             using var simulation = new LevelSimulation(seed, step);
-            var report = simulation.Run(firstLevel, lastLevel);
-            Console.Write(report.Format());
+            Console.WriteLine(SimulationReport.Header);
+            // Each row as its fight ends: a long run shows how far it got, and a failure keeps the rows before it.
+            var report = simulation.Run(firstLevel, lastLevel, attempt =>
+            {
+                if (attempt.levelNumber >= firstLevel) Console.WriteLine(SimulationReport.FormatRow(attempt));
+            });
+            Console.WriteLine(report.Summary());
             double seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine($"Simulated {simulation.frames} frames of {step:0.####} s in {seconds:0.0} s ({simulation.frames / Math.Max(seconds, 1e-6):0} frames per second), seed {seed}.");
             return report.stuckAt == null ? ExitCodes.Success : ExitCodes.Failure;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"MergeArena: the level simulation failed: {e}");
+            // One line for whoever runs it; the details belong to a developer's debugger, not the table.
+            Console.Error.WriteLine($"MergeArena: the level simulation failed: {e.GetType().Name}: {FirstLine(e.Message)}");
             return ExitCodes.Failure;
         }
+    }
+
+    static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
     }
 }

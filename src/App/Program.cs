@@ -2,6 +2,7 @@ using App;
 using Engine;
 using Engine.RaylibHost;
 using Game.Scenes;
+using Game.Tools.MapMaker;
 using Sdk.Haptics;
 
 if (!CommandLine.TryParse(args, out var line, out var error))
@@ -14,6 +15,8 @@ if (line.help)
     Console.WriteLine(CommandLine.Usage);
     return ExitCodes.Success;
 }
+if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
+if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
 // Checked before anything else: opening a window without a display kills the process.
@@ -24,23 +27,41 @@ if (!line.headless && !DisplayCheck.IsAvailable())
 }
 
 Runtime runtime;
+DataFolderLock? folderLock;
 try
 {
-    var options = new RuntimeOptions { dataFolder = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName) };
+    var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
+    string dataFolder = gameData;
+    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
+    else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
+    // A second copy on the same folder exits rather than playing without saving: a player who plays on
+    // there would lose that play without knowing, and the first window is still there to play in.
+    folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
+    if (folderLock == null)
+    {
+        Console.Error.WriteLine($"MergeArena: {lockProblem}; this copy exits so that neither overwrites the other's progress.");
+        return ExitCodes.FolderInUse;
+    }
+    var options = new RuntimeOptions { dataFolder = dataFolder };
     if (line.seed is int seed) options.randomSeed = seed;
     runtime = new Runtime(options);
+    DataFolder.ClearStaleTempFiles(dataFolder);
 }
 catch (Exception e)
 {
     Console.Error.WriteLine($"MergeArena: the game could not start: {e.Message}");
     return ExitCodes.Failure;
 }
+using var heldLock = folderLock;
 
 int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
 try
 {
     runtime.app.urlLauncher = new SystemUrlLauncher();
     Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
+    if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
+    if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
+    Game.Services.Ads.AdBuild.enableAds = line.ads ?? !line.headless;
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
@@ -49,14 +70,22 @@ try
         windowWidth = askedWidth;
         windowHeight = askedHeight;
     }
+    if (line.opensMapMaker)
+    {
+        windowWidth = MapMakerScene.WindowWidth;
+        windowHeight = MapMakerScene.WindowHeight;
+    }
+    if (line.stressSaves) SaveStress.Install(runtime);
+    if (line.oneHitBonus) BonusLevelScene.oneHit = true;
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
         windowWidth = simWidth;
         windowHeight = simHeight;
     }
     GameScenes.RegisterAll(runtime.scenes);
+    MapMakerScene.Register(runtime.scenes);
     GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
-    if (!SceneStart.TryLoad(runtime, line.scene))
+    if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene, line.headless))
     {
         runtime.Dispose();
         return ExitCodes.UsageError;

@@ -3,14 +3,17 @@ using Game.Scenes;
 
 namespace App;
 
-/// <summary>Builds the scene the game starts in: the first registered one, or one named on the command line.</summary>
+/// <summary>
+/// Builds the scene the game starts in: the splash in the window, the level itself in a headless run (a
+/// scripted run has no splash to sit through), or the scene named on the command line.
+/// </summary>
 internal static class SceneStart
 {
-    public static bool TryLoad(Runtime runtime, string? sceneName)
+    public static bool TryLoad(Runtime runtime, string? sceneName, bool headless = false)
     {
         if (sceneName == null)
         {
-            runtime.scenes.LoadFirst(GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(headless ? MergeFightScene.BuildIndex : GameScenes.FirstScene);
             return true;
         }
         if (!runtime.scenes.TryGetDefinition(sceneName, out var definition))

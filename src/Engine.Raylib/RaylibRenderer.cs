@@ -276,7 +276,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _screenshotPath = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            // One path for the folder that is made and the file that is written ("a/missing/../b.png").
+            path = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // Drawing is batched until the end of the frame: flush it, or the last 2-D draws are missing.
             Rlgl.DrawRenderBatchActive();

@@ -137,6 +137,7 @@ public sealed class WindowHost
             _runtime.Tick(_options.fixedStep ?? measured);
             frames++;
             frameTime.Add(clock.ElapsedTicks - now);
+            if (frames == 1) LogFirstFrame();
 
             if (shoot)
             {
@@ -152,6 +153,13 @@ public sealed class WindowHost
             return WindowRunEnd.Failed;
         }
         return WindowRunEnd.Finished;
+    }
+
+    /// <summary>The cold-start figure: from the process's start to the first frame on screen (the start-up benchmark reads it).</summary>
+    static void LogFirstFrame()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "First frame drawn {0:0} ms after the process started", ms));
     }
 
     /// <summary>F12 keeps a picture of the game in the data folder's "screenshots", one file a press.</summary>
@@ -177,6 +185,7 @@ public sealed class WindowHost
         if (focused != _focused) Log.Info(focused ? "Window focused" : "Window lost the focus");
         _focused = focused;
         _minimized = minimized;
+        _runtime.app.NotifyMinimized(minimized);
         _runtime.app.NotifyFocus(focused && !minimized);
         _runtime.app.NotifyPause(!focused || minimized);
     }

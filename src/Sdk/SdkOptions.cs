@@ -29,6 +29,7 @@ public sealed class SdkOptions
 
     public readonly Analytics.AnalyticsBehaviour analytics = new();
     public readonly Social.SocialBehaviour social = new();
+    public readonly Ads.AdNetworkBehaviour ads = new();
 
     /// <summary>Reads a backend address: an absolute http or https address; a missing final slash is added.</summary>
     public static bool TryParseBackend(string? text, out Uri? address)

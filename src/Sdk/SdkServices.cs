@@ -24,6 +24,9 @@ public sealed class SdkServices : IDisposable
     public readonly AnalyticsService analytics;
     public readonly AttributionClient attribution;
     public readonly SocialClient social;
+    public readonly Ads.SimulatedAdNetwork adNetwork;
+    public readonly Ads.MediationClient mediation;
+    public readonly Ads.DirectAdsClient directAds;
 
     SdkServices(Runtime runtime, SdkOptions options)
     {
@@ -33,6 +36,9 @@ public sealed class SdkServices : IDisposable
         analytics = new AnalyticsService(options, network, folder);
         attribution = new AttributionClient(options, network, folder);
         social = new SocialClient(options.social);
+        adNetwork = new Ads.SimulatedAdNetwork(options.ads, runtime.mainThread);
+        mediation = new Ads.MediationClient(adNetwork);
+        directAds = new Ads.DirectAdsClient(adNetwork);
         runtime.app.quitting += OnQuitting;
     }
 
@@ -49,6 +55,16 @@ public sealed class SdkServices : IDisposable
                 s_current = new SdkServices(runtime, options);
                 return s_current;
             }
+        }
+    }
+
+    /// <summary>The clients of the running game when they have been made; never makes them.</summary>
+    public static SdkServices? IfStarted
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            lock (s_gate) return s_current != null && ReferenceEquals(s_current.runtime, runtime) ? s_current : null;
         }
     }
 
@@ -73,6 +89,7 @@ public sealed class SdkServices : IDisposable
     public void Dispose()
     {
         runtime.app.quitting -= OnQuitting;
+        adNetwork.Dispose();
         analytics.Dispose();
         attribution.Dispose();
     }

@@ -65,6 +65,13 @@ public sealed class AppProcess : IDisposable
 
     public string Describe() => $"exit {(_process.HasExited ? _process.ExitCode : -1)}\nstdout:\n{stdout}\nstderr:\n{stderr}";
 
+    /// <summary>Kills the game at once, as a crash or a power cut would end it, and waits until it is gone.</summary>
+    public void KillNow()
+    {
+        Kill();
+        _process.WaitForExit();
+    }
+
     void Kill()
     {
         try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }

@@ -19,11 +19,28 @@ public sealed class CommandLineTests
         Assert.Equal(0, line.fps);
 
         Assert.True(CommandLine.TryParse(["--screenshot", "out.png", "--after-frames", "20"], out line, out error), error);
-        Assert.Equal("out.png", line.screenshot);
+        Assert.Equal(Path.GetFullPath("out.png"), line.screenshot);
         Assert.Equal(20, line.afterFrames);
 
         Assert.True(CommandLine.TryParse(["--window", "1080x1920"], out line, out error), error);
         Assert.Equal((1080, 1920), line.window);
+        Assert.True(CommandLine.TryParse(["--tool", "mapmaker", "--levels-file", "l.json", "--estimate-levels", "--chart-levels", "c.png"], out line, out error), error);
+        Assert.True(line.opensMapMaker);
+        Assert.Equal("l.json", line.levelsFile);
+        Assert.True(line.estimateLevels);
+        Assert.Equal("c.png", line.chartLevels);
+        Assert.True(CommandLine.TryParse(["--scene", "mapmaker"], out line, out error), error);
+        Assert.True(line.opensMapMaker);
+        // One path for the folder that is made and the file that is written.
+        Assert.True(CommandLine.TryParse(["--screenshot", "/tmp/a/missing/../b.png"], out line, out error), error);
+        Assert.Equal(Path.GetFullPath("/tmp/a/b.png"), line.screenshot);
+
+        Assert.True(CommandLine.TryParse(["--ads", "off", "--ad-fill", "0.25", "--ad-latency", "1.5"], out line, out error), error);
+        Assert.False(line.ads);
+        Assert.Equal(0.25f, line.adFill);
+        Assert.Equal(TimeSpan.FromSeconds(1.5), line.adLatency);
+        Assert.True(CommandLine.TryParse([], out line, out error), error);
+        Assert.Null(line.ads);
     }
 
     [Theory]
@@ -42,6 +59,14 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG: give a file name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--frames would stop the window before the screenshot is taken", "--screenshot", "a.png", "--frames", "10")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--tool knows mapmaker, not 'paint'", "--tool", "paint")]
+    [InlineData("--tool mapmaker opens its own scene; it cannot be combined with --scene Sandbox", "--tool", "mapmaker", "--scene", "Sandbox")]
+    [InlineData("--chart-levels writes a PNG: give a file name ending in .png, not 'c.svg'", "--chart-levels", "c.svg")]
+    [InlineData("--ads is on or off, not 'maybe'", "--ads", "maybe")]
+    [InlineData("--ad-fill needs a share from 0 to 1, not '1.5'", "--ad-fill", "1.5")]
+    [InlineData("--ad-fill needs a share from 0 to 1, not 'NaN'", "--ad-fill", "NaN")]
+    [InlineData("--ad-latency needs seconds from 0 to 60, not '-1'", "--ad-latency", "-1")]
+    [InlineData("--ad-latency needs seconds from 0 to 60, not '1e9'", "--ad-latency", "1e9")]
     public void BadCommandLinesAreRefusedWithTheReason(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

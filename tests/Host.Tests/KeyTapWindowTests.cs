@@ -13,7 +13,7 @@ public sealed class KeyTapWindowTests
     public void EveryQuickTapCountsOnce_EscapeForThePauseAndF12ForAScreenshot()
     {
         const int taps = 6;
-        using var app = AppProcess.Start([]);
+        using var app = AppProcess.Start(["--scene", "Level", "--ads", "off"]);
         var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
         // Without a window manager the keyboard follows the pointer: keep it over the window.
         Xdo.Run("mousemove", "--window", window.ToString(), "270", "300");

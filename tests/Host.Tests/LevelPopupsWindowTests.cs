@@ -10,7 +10,7 @@ namespace Host.Tests;
 
 /// <summary>
 /// Level number 5 played in the real window with the real mouse and keyboard: it opens with the free coins and
-/// the rating prompt, and is followed by a bonus level that has no scene yet.
+/// the rating prompt, and is followed by a bonus level, whose offer the player declines for the win panel.
 /// </summary>
 public sealed class LevelPopupsWindowTests
 {
@@ -18,13 +18,13 @@ public sealed class LevelPopupsWindowTests
     const string StrongBoard = "006006006006006000000000000000106106106106106";
 
     [DisplayFact]
-    public void PopupsTakeTurns_TheKeysWaitForThem_AndTheWinBeforeTheMissingBonusLevelIsPaid()
+    public void PopupsTakeTurns_TheKeysWaitForThem_AndADeclinedBonusOfferLeavesTheWinPanelToPay()
     {
         var dataDir = AppProcess.NewDataDir();
         try
         {
             var at = PrepareLevelFive(dataDir, out long goldAtStart);
-            using var app = AppProcess.Start(["--data-dir", dataDir], withDataDir: false);
+            using var app = AppProcess.Start(["--scene", "Level", "--ads", "off", "--data-dir", dataDir], withDataDir: false);
             var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
             Xdo.Run("mousemove", "--window", window.ToString(), "270", "480");
             Xdo.Run("windowfocus", "--sync", window.ToString());
@@ -57,9 +57,13 @@ public sealed class LevelPopupsWindowTests
             Tap(window, "space");
             WaitForEvent(dataDir, "level_start", 4, app);
 
-            // No bonus scene exists: the win panel pays, and the game goes on to level 6.
-            log = WaitForLog(dataDir, "Popup shown: WinResult", app, seconds: 60);
-            Assert.DoesNotContain("Popup shown: BonusLevelPopup", log);
+            // A bonus level follows: its offer comes instead of the win panel. Declined, the win panel pays and
+            // the game goes on to level 6.
+            log = WaitForLog(dataDir, "Popup shown: BonusLevelPopup", app, seconds: 60);
+            Assert.DoesNotContain("Popup shown: WinResult", log);
+            Thread.Sleep(600);
+            Click(window, at["skip"]);
+            WaitForLog(dataDir, "Popup shown: WinResult", app);
             Thread.Sleep(600);
             Click(window, at["get"]);
             WaitForEvent(dataDir, "level_engage_passed", 5, app);
@@ -94,14 +98,18 @@ public sealed class LevelPopupsWindowTests
             save.curGameLevel = 4;
             save.player_board = StrongBoard;
             goldAtStart = save.Gold;
+            // Returning: past the first-play tutorial.
+            foreach (var key in new[] { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge })
+                StoredSettings.SetInt(key, 1);
             GameScenes.RegisterAll(runtime.scenes);
-            runtime.scenes.LoadFirst(GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
             for (int i = 0; i < 30; i++) runtime.Tick(1f / 60f);
 
             var hud = UIManager.Instance.transform;
             points["coins"] = Centre(hud.FindDeep("FreeCoinPopup")!.FindDeep("SkipButton")!);
             points["later"] = Centre(hud.FindDeep("RatePopup")!.FindDeep("LaterButton")!);
             points["get"] = Centre(hud.FindDeep("WinResult")!.FindDeep("GetButton")!);
+            points["skip"] = Centre(hud.FindDeep("BonusLevelPopup")!.FindDeep("SkipButton")!);
             var board = Game.Flow.GPExecutor.Instance.Gameplay!.playerBoard!;
             var p = Camera.main!.WorldToScreenPoint(board.slots[2].transform.position + new Vector3(0f, 0.5f, 0f));
             points["unit"] = new Vector2(p.X, p.Y);

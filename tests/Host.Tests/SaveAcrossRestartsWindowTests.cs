@@ -18,7 +18,7 @@ public sealed class SaveAcrossRestartsWindowTests
         try
         {
             string before;
-            using (var first = AppProcess.Start(["--data-dir", dataDir], withDataDir: false))
+            using (var first = AppProcess.Start(["--scene", "Level", "--ads", "off", "--data-dir", dataDir, "--skip-tutorial"], withDataDir: false))
             {
                 var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
                 Thread.Sleep(1000);
@@ -32,7 +32,7 @@ public sealed class SaveAcrossRestartsWindowTests
             // A new game has no gold, so the button buys through the (stand-in) advertisement: one or two units.
             Assert.True(UnitCount(afterFirst) > UnitCount(before), $"board before {before}, after {afterFirst}");
 
-            using (var second = AppProcess.Start(["--data-dir", dataDir], withDataDir: false))
+            using (var second = AppProcess.Start(["--scene", "Level", "--ads", "off", "--data-dir", dataDir, "--skip-tutorial"], withDataDir: false))
             {
                 var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
                 Thread.Sleep(1000);
@@ -88,8 +88,10 @@ public sealed class SaveAcrossRestartsWindowTests
         try
         {
             runtime.screen.SetSize(540, 960);
+            // As the game runs with --skip-tutorial: the real buy buttons on a new install.
+            Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
             GameScenes.RegisterAll(runtime.scenes);
-            runtime.scenes.LoadFirst(GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
             runtime.Tick(1f / 60f);
             var buttons = new List<UIBuyUnit>();
             EngineObject.FindObjectsOfType(buttons);
@@ -99,6 +101,7 @@ public sealed class SaveAcrossRestartsWindowTests
         }
         finally
         {
+            Game.UI.Tutorial.GameTutorial.skipByDeveloper = false;
             runtime.Dispose();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }

@@ -11,7 +11,7 @@ public sealed class WindowTests
         var shot = Path.Combine(AppProcess.NewDataDir(), "shots", "out.png");
         try
         {
-            using var app = AppProcess.Run(["--screenshot", shot, "--after-frames", "20"]);
+            using var app = AppProcess.Run(["--scene", "Level", "--screenshot", shot, "--after-frames", "20"]);
             Assert.True(app.exitCode == 0, app.Describe());
             Assert.Contains("Screenshot written to", app.logText);
 
@@ -32,7 +32,7 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
-    public void ClosingTheWindowSendsTheQuitNoticeAndExitsZero()
+    public void ClosingTheWindowDuringTheSplashSendsTheQuitNoticeSavesAndExitsZero()
     {
         using var app = AppProcess.Start([]);
         var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
@@ -45,5 +45,6 @@ public sealed class WindowTests
         Assert.True(app.exitCode == 0, app.Describe());
         Assert.Contains("Window closed: quitting", app.logText);
         Assert.Contains("Frames:", app.logText);
+        Assert.True(File.Exists(Path.Combine(app.dataDir, "gamesave.gd")), app.logText);
     }
 }

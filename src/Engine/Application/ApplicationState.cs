@@ -25,6 +25,8 @@ public sealed class ApplicationState
     public int targetFrameRate = 60;
     public bool isFocused { get; private set; } = true;
     public bool isPaused { get; private set; }
+    /// <summary>The window is minimised (a pause that is more than a look at another window).</summary>
+    public bool isMinimized { get; private set; }
     public bool isQuitting { get; private set; }
     /// <summary>Set when game code asked to quit; the host ends the loop.</summary>
     public bool quitRequested { get; private set; }
@@ -74,6 +76,9 @@ public sealed class ApplicationState
         focusChanged?.Invoke(focused);
         _runtime.Broadcast(focused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
     }
+
+    /// <summary>Host notice, before the pause notice it comes with: the window was minimised or restored.</summary>
+    public void NotifyMinimized(bool minimized) => isMinimized = minimized;
 
     /// <summary>Host notice: the application went to the background (focus loss, minimise) or came back.</summary>
     public void NotifyPause(bool paused)

@@ -77,30 +77,119 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines with a timestamp to a file (the game's log in its data folder).</summary>
+/// <summary>
+/// Appends lines with a timestamp to a file (the game's log in its data folder). Past
+/// <see cref="DefaultMaxBytes"/> the file becomes "name.1" (and "name.1" becomes "name.2"), so a run that
+/// logs a lot never fills the disk. A file that cannot be written (a full disk) costs one line on the
+/// console and nothing else: writing and closing never throw.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter _writer;
-    readonly object _gate = new();
+    public const long DefaultMaxBytes = 5 * 1024 * 1024;
+    /// <summary>Old files kept beside the current one.</summary>
+    public const int KeptOldFiles = 2;
 
-    public FileLogSink(string path)
+    readonly object _gate = new();
+    readonly long _maxBytes;
+    StreamWriter? _writer;
+    long _length;
+    bool _failed;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         this.path = path;
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _maxBytes = maxBytes;
+        if (File.Exists(path) && new FileInfo(path).Length >= maxBytes) Rotate();
+        Open();
     }
 
     public string path { get; }
 
     public void Write(LogLevel level, string message)
     {
-        lock (_gate) _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Log.Prefix(level)} {message}");
+        lock (_gate)
+        {
+            if (_writer == null) return;
+            var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Log.Prefix(level)} {message}";
+            try
+            {
+                if (_length > 0 && _length + line.Length + 1 > _maxBytes)
+                {
+                    Close();
+                    Rotate();
+                    Open();
+                    if (_writer == null) return;
+                }
+                _writer.WriteLine(line);
+                _length += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Fail(e);
+            }
+        }
     }
 
     public void Dispose()
     {
         Log.RemoveSink(this);
-        lock (_gate) _writer.Dispose();
+        lock (_gate) Close();
+    }
+
+    void Open()
+    {
+        try
+        {
+            // Unbuffered below the writer, so that a failed line is not written again when the file closes.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+            _length = stream.Length;
+            _writer = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_length == 0 && !File.Exists(path)) throw; // the first open: the caller says why there is no log file
+            Fail(e);
+        }
+    }
+
+    /// <summary>name.1 → name.2, name → name.1; the oldest is dropped.</summary>
+    void Rotate()
+    {
+        try
+        {
+            for (int n = KeptOldFiles; n >= 1; n--)
+            {
+                var from = n == 1 ? path : $"{path}.{n - 1}";
+                if (File.Exists(from)) File.Move(from, $"{path}.{n}", overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The log '{path}' could not be rotated ({e.Message}); it goes on growing.");
+        }
+    }
+
+    void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        if (writer == null) return;
+        try { writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(e);
+        }
+    }
+
+    void Fail(Exception e)
+    {
+        if (!_failed) Console.Error.WriteLine($"The log '{path}' could not be written ({e.Message}); the game goes on without it.");
+        _failed = true;
+        var writer = _writer;
+        _writer = null;
+        // Whatever the writer still holds would only fail again: drop it with the handle.
+        try { writer?.BaseStream.Dispose(); } catch (Exception) { }
     }
 }
 

@@ -99,6 +99,26 @@ public sealed class SceneDirector
         return null;
     }
 
+    /// <summary>Destroys the loaded scene named <paramref name="sceneName"/> (the first one, when there are several); false when none is loaded.</summary>
+    public bool UnloadScene(string sceneName)
+    {
+        for (int s = 0; s < _loaded.Count; s++)
+        {
+            var scene = _loaded[s];
+            if (scene.name != sceneName) continue;
+            scene.GetRootGameObjects(_scratch);
+            for (int i = 0; i < _scratch.Count; i++) Destroyer.DestroyNow(_scratch[i]);
+            _scratch.Clear();
+            scene.roots.Clear();
+            scene.isLoaded = false;
+            _loaded.RemoveAt(s);
+            if (activeScene == scene && _loaded.Count > 0) activeScene = _loaded[0];
+            SceneNotices.Raise(sceneUnloaded, scene, $"Scene-unloaded notice of '{scene.name}'");
+            return true;
+        }
+        return false;
+    }
+
     public bool SetActiveScene(Scene scene)
     {
         if (!scene.isLoaded || !_loaded.Contains(scene)) return false;

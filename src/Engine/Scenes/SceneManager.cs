@@ -15,6 +15,7 @@ public static class SceneManager
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => D.LoadScene(name, mode);
     public static SceneLoadOperation? LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => D.LoadSceneAsync(buildIndex, mode);
     public static SceneLoadOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => D.LoadSceneAsync(name, mode);
+    public static bool UnloadScene(string name) => D.UnloadScene(name);
     public static void DontDestroyOnLoad(GameObject go) => D.DontDestroyOnLoad(go);
 
     public static event Action<Scene, LoadSceneMode>? sceneLoaded

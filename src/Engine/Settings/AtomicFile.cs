@@ -8,7 +8,7 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        var temp = Path.Combine(dir, TemporaryFileName(Path.GetFileName(path), Environment.ProcessId));
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -22,6 +22,20 @@ public static class AtomicFile
         {
             if (File.Exists(temp)) File.Delete(temp);
         }
+    }
+
+    /// <summary>The name of the temporary file a write of <paramref name="fileName"/> goes through: ".name.PROCESS.tmp".</summary>
+    public static string TemporaryFileName(string fileName, int processId) => $".{fileName}.{processId}.tmp";
+
+    /// <summary>Whether <paramref name="fileName"/> has the shape of <see cref="TemporaryFileName"/>.</summary>
+    public static bool IsTemporaryFileName(string fileName)
+    {
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var middle = fileName.AsSpan(1, fileName.Length - 5);
+        int dot = middle.LastIndexOf('.');
+        if (dot <= 0 || dot == middle.Length - 1) return false;
+        foreach (char c in middle[(dot + 1)..]) if (!char.IsAsciiDigit(c)) return false;
+        return true;
     }
 
     /// <summary>Renames a damaged file to "name.damaged-yyyyMMdd-HHmmss" (with a counter if taken) and returns the new path.</summary>

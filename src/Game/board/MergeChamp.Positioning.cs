@@ -36,7 +36,8 @@ public sealed partial class MergeChamp
 
     /// <summary>
     /// Empties the board and puts on it the units <paramref name="pos"/> names, without the appear effect.
-    /// A cell that cannot be used is skipped with a warning naming it; every good cell is still placed.
+    /// A cell that cannot be used is skipped with a warning naming it (the first few; the rest are counted
+    /// in one line); every good cell is still placed.
     /// </summary>
     public void DeserializePositioning(string? pos)
     {
@@ -48,12 +49,17 @@ public sealed partial class MergeChamp
             int cells = PositioningString.CellCount(pos);
             if (cells == 0) return;
             IReadOnlyList<ChampionOrigin?> origins = GameDatabase.Instance?.championOrigins ?? Array.Empty<ChampionOrigin>();
+            int skipped = 0;
             for (int k = 0; k < cells; k++)
             {
                 var kind = PositioningString.ReadCell(pos!, k, origins, slots.Count, out var problem);
-                if (problem != null) Log.Warning(PositioningString.SkippedCellMessage(pos!, k, problem));
+                if (problem != null)
+                {
+                    if (skipped++ < PositioningString.NamedSkippedCells) Log.Warning(PositioningString.SkippedCellMessage(pos!, k, problem));
+                }
                 else if (kind != null) AddChampionAtSlot(kind, k);
             }
+            if (skipped > PositioningString.NamedSkippedCells) Log.Warning(PositioningString.MoreSkippedCellsMessage(skipped - PositioningString.NamedSkippedCells));
         }
         finally
         {

@@ -38,7 +38,7 @@ public sealed partial class MergeChamp : MergeBase<Champion>
     public MergeChampSlot? hoveringSlot;
 
     /// <summary>The slot whose highlight was last switched on; kept across drags.</summary>
-    MergeChampSlot? lastHighlightSlot;
+    MergeChampSlot? _lastHighlightSlot;
 
     readonly Action<Champion> _showHPBarOnActivate;
 
@@ -95,22 +95,22 @@ public sealed partial class MergeChamp : MergeBase<Champion>
     {
         var nearest = GetNearestSlot() as MergeChampSlot;
         nearest?.SetActiveHighlight(true);
-        if (lastHighlightSlot != null && lastHighlightSlot != nearest)
+        if (_lastHighlightSlot != null && _lastHighlightSlot != nearest)
         {
-            lastHighlightSlot.SetActiveHighlight(false);
+            _lastHighlightSlot.SetActiveHighlight(false);
             if (nearest != null && nearest.HasUnit && nearest != draggingUnitFromSlot && CanMerge(nearest.Unit!, target))
                 Haptics.PlayPreset(HapticKind.HeavyImpact);
             else if (hoveringHaptic.IsAlive())
                 hoveringHaptic.Play();
         }
-        lastHighlightSlot = nearest;
+        _lastHighlightSlot = nearest;
     }
 
     /// <summary>The unit in the target slot comes down from the drag height onto it; a swapped-out unit just snaps.</summary>
     public override void OnEndDragging(MergeSlot<Champion>? targetSlot)
     {
         base.OnEndDragging(targetSlot);
-        lastHighlightSlot?.SetActiveHighlight(false);
+        _lastHighlightSlot?.SetActiveHighlight(false);
         if (targetSlot != null && targetSlot.HasUnit)
         {
             var unit = targetSlot.Unit!;
@@ -138,12 +138,12 @@ public sealed partial class MergeChamp : MergeBase<Champion>
         if (hoveringSlot != null)
         {
             hoveringSlot.SetActiveHighlight(true);
-            if (lastHighlightSlot != null && lastHighlightSlot != hoveringSlot) lastHighlightSlot.SetActiveHighlight(false);
-            lastHighlightSlot = hoveringSlot;
+            if (_lastHighlightSlot != null && _lastHighlightSlot != hoveringSlot) _lastHighlightSlot.SetActiveHighlight(false);
+            _lastHighlightSlot = hoveringSlot;
         }
         else
         {
-            lastHighlightSlot?.SetActiveHighlight(false);
+            _lastHighlightSlot?.SetActiveHighlight(false);
         }
     }
 

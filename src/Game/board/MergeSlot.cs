@@ -8,35 +8,35 @@ namespace Game.Board;
 /// </summary>
 public abstract class MergeSlot<T> : Component where T : Component
 {
-    T? unit;
+    T? _unit;
 
     /// <summary>The slot's own pick collider; when the builder leaves it unset, the collider on the slot's object.</summary>
     protected internal Collider? coll;
 
     /// <summary>A destroyed unit counts as absent.</summary>
-    public bool HasUnit => unit.IsAlive();
+    public bool HasUnit => _unit.IsAlive();
 
     /// <summary>Every change of the slot's unit goes through here, so the unit snaps to the slot and the collider follows.</summary>
     public T? Unit
     {
-        get => unit;
+        get => _unit;
         set
         {
-            unit = value;
+            _unit = value;
             OnUnitChange();
         }
     }
 
     public void SwapUnitWith(MergeSlot<T> otherSlot)
     {
-        var mine = unit;
-        Unit = otherSlot.unit;
+        var mine = _unit;
+        Unit = otherSlot._unit;
         otherSlot.Unit = mine;
     }
 
     public virtual void OnUnitChange()
     {
-        if (HasUnit) unit!.transform.position = transform.position;
+        if (HasUnit) _unit!.transform.position = transform.position;
         if (coll.IsAlive()) coll!.enabled = HasUnit;
     }
 

@@ -107,6 +107,12 @@ public static class PositioningString
         return null;
     }
 
+    /// <summary>Skipped cells named one line each; the others are counted in one line, so a long damaged string cannot flood the log.</summary>
+    public const int NamedSkippedCells = 5;
+
+    /// <summary>The line that counts the skipped cells beyond the named ones.</summary>
+    public static string MoreSkippedCellsMessage(int count) => $"Board string: {count.ToString(CultureInfo.InvariantCulture)} more cells skipped";
+
     /// <summary>The warning for a cell the reader skipped, with the cell's characters made safe for one log line.</summary>
     public static string SkippedCellMessage(string pos, int cell, string problem)
         => $"Board string cell {cell.ToString(CultureInfo.InvariantCulture)} \"{Printable(pos.AsSpan(cell * CellLength, CellLength))}\" skipped: {problem}";

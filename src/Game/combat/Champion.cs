@@ -77,7 +77,7 @@ public class Champion : Component
     public readonly ListenerEvent<Champion, int> onSufferDamage = new();
     public readonly ListenerEvent<Champion> onActivate = new();
     /// <summary>Blows dealt so far; picks the next attack animation.</summary>
-    int attackStyle;
+    int _attackStyle;
     public readonly ListenerEvent<Champion> onDead = new();
 
     // A seeking unit asks to watch the same opponents every frame; one subscription per opponent is
@@ -99,6 +99,10 @@ public class Champion : Component
                 count++;
                 c = c.nextUpgrade;
             }
+            if (c == soData || soData == null) return count;
+            // A kind outside its line's tree (the tutorial's weakened units) counts the steps below it.
+            count = 1;
+            for (var below = soData.prevUpgrade; below != null; below = below.prevUpgrade) count++;
             return count;
         }
     }
@@ -199,8 +203,8 @@ public class Champion : Component
     public void DealBlow()
     {
         lastBlowTime = Time.time;
-        int style = attackStyle % anim_attack_count;
-        attackStyle++;
+        int style = _attackStyle % anim_attack_count;
+        _attackStyle++;
         if (animator == null) return;
         animator.SetFloat(s_attackStyleHash, style);
         animator.SetTrigger(s_attackHash);

@@ -19,9 +19,9 @@ public sealed class DeathRagdoll : Component
     public readonly ListenerEvent onActiveRagdoll = new();
     public readonly ListenerEvent onActiveOriginal = new();
     public readonly ListenerEvent<string> onDeath = new();
-    Transform[] originalBones = [];
-    Transform[] ragdollBones = [];
-    int activeCount;
+    Transform[] _originalBones = [];
+    Transform[] _ragdollBones = [];
+    int _activeCount;
 
     protected override void Awake()
     {
@@ -36,20 +36,20 @@ public sealed class DeathRagdoll : Component
     /// <summary>Shows the ragdoll in the body's pose; false when it was shown before and may not be again.</summary>
     public bool ActiveRagdoll(string deathReason)
     {
-        if (activeCount > 0 && !canActiveMultipleTimes) return false;
+        if (_activeCount > 0 && !canActiveMultipleTimes) return false;
         original?.SetActive(!disableOriginal);
-        if (activeCount == 0 && copyBone && !preCopyBones) BuildBones();
+        if (_activeCount == 0 && copyBone && !preCopyBones) BuildBones();
         if (ragdoll.IsAlive())
         {
             // Posed side by side with the body so the local poses mean the same, then handed to this unit.
             ragdoll.transform.SetParent(original?.transform.parent, worldPositionStays: true);
-            if (copyBone) CopyBones.DoCopy(originalBones, ref ragdollBones);
+            if (copyBone) CopyBones.DoCopy(_originalBones, ref _ragdollBones);
             ragdoll.transform.SetParent(transform.parent, worldPositionStays: true);
             ragdoll.SetActive(true);
         }
         onActiveRagdoll.Invoke();
         onDeath.Invoke(deathReason);
-        activeCount++;
+        _activeCount++;
         return true;
     }
 
@@ -66,6 +66,6 @@ public sealed class DeathRagdoll : Component
     void BuildBones()
     {
         if (!original.IsAlive() || !ragdoll.IsAlive()) return;
-        CopyBones.CreateBonesArray(original, ragdoll, out originalBones, out ragdollBones);
+        CopyBones.CreateBonesArray(original, ragdoll, out _originalBones, out _ragdollBones);
     }
 }

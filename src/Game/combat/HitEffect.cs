@@ -16,7 +16,7 @@ public sealed class HitEffect : Component
     public List<Renderer>? rends;
     public bool playAudioOnHit = true;
     internal AudioSource? audioSrc;
-    float baseLumin;
+    float _baseLumin;
 
     // One getter and setter per renderer, made once, so a hit costs no new callbacks.
     Func<float>[] _getLumin = [];
@@ -27,7 +27,7 @@ public sealed class HitEffect : Component
         var unit = sufferDamageObjectEvent.IsAlive() ? sufferDamageObjectEvent.GetComponent<Champion>() : null;
         unit?.onSufferDamage.AddListener((_, _) => Play());
         var shared = rends is { Count: > 0 } ? rends[0].sharedMaterial : null;
-        if (shared != null) baseLumin = shared.GetFloat(Material.LuminProperty);
+        if (shared != null) _baseLumin = shared.GetFloat(Material.LuminProperty);
         // Each renderer's own material copy and the glow's callbacks are made with the unit, not at its first hit in the fight.
         if (rends == null) return;
         BuildAccessors();
@@ -47,7 +47,7 @@ public sealed class HitEffect : Component
                 var m = r.material;
                 Tweens.Kill(m);
                 m.SetFloat(Material.LuminProperty, intensity);
-                Tweens.To(_getLumin[i], _setLumin[i], baseLumin, duration).SetEase(Ease.OutQuad).SetTarget(m);
+                Tweens.To(_getLumin[i], _setLumin[i], _baseLumin, duration).SetEase(Ease.OutQuad).SetTarget(m);
             }
         }
         if (playAudioOnHit && audioSrc != null) audioSrc.Play();

@@ -28,9 +28,9 @@ public sealed class Projectile : Component
     public float diposingTime = 0.5f;
     internal IDealDamage? dealDamage;
     internal ITrajectory? trajectory;
-    float progress;
+    float _progress;
     public Vector3 destination;
-    bool diposing;
+    bool _disposing;
     public Vector3 startPos;
 
     readonly Action _finishDisposing;
@@ -38,7 +38,7 @@ public sealed class Projectile : Component
     public Projectile() => _finishDisposing = FinishDisposing;
 
     /// <summary>True from arrival until the projectile is free again.</summary>
-    public bool isDisposing => diposing;
+    public bool isDisposing => _disposing;
 
     protected override void Awake()
     {
@@ -69,7 +69,7 @@ public sealed class Projectile : Component
         this.target = target;
         destination = target.transform.position + offset;
         startPos = transform.position;
-        progress = 0f;
+        _progress = 0f;
         trajectory?.Init(this);
     }
 
@@ -79,15 +79,15 @@ public sealed class Projectile : Component
     /// </summary>
     public float Move()
     {
-        if (diposing) return 0f;
+        if (_disposing) return 0f;
         if (target.IsAlive() && target.state != Champion.State.DEAD) destination = target.transform.position + offset;
 
         float dt = Time.deltaTime;
-        if (fixedFlyTime) progress += dt / flyTime;
-        else progress = MathF.Min(progress + speed / Vector3.Distance(startPos, destination) * dt, 1f);
+        if (fixedFlyTime) _progress += dt / flyTime;
+        else _progress = MathF.Min(_progress + speed / Vector3.Distance(startPos, destination) * dt, 1f);
 
-        trajectory?.DoMove(startPos, destination, progress);
-        return progress;
+        trajectory?.DoMove(startPos, destination, _progress);
+        return _progress;
     }
 
     public void DoDamage()
@@ -98,7 +98,7 @@ public sealed class Projectile : Component
     /// <summary>Shows the impact, hides the body and frees the projectile after its disposing time of real time.</summary>
     public void Dispose()
     {
-        diposing = true;
+        _disposing = true;
         trailVFX?.Stop(withChildren: true);
         impactVFX?.Play();
         model?.SetActive(false);
@@ -109,6 +109,6 @@ public sealed class Projectile : Component
     {
         if (!this.IsAlive()) return;
         gameObject.SetActive(false);
-        diposing = false;
+        _disposing = false;
     }
 }

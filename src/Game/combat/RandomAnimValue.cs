@@ -13,13 +13,13 @@ public sealed class RandomAnimValue : StateMachineBehaviour
     public bool isRoundNumber = true;
     public bool playOnce;
 
-    int playCount;
+    int _playCount;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (playOnce && playCount != 0) return;
+        if (playOnce && _playCount != 0) return;
         DoRandomValue(animator);
-        playCount++;
+        _playCount++;
     }
 
     /// <summary>Draws uniformly in [lowerValue, higherValue], both ends included, and sets the parameter.</summary>

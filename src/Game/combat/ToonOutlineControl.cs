@@ -12,15 +12,15 @@ public sealed class ToonOutlineControl : Component
     public List<Renderer>? rends;
     public Color outlineColorOverride = Color.white;
     public float outlineWidthOverride = 0.04f;
-    Color baseOutlineColor;
-    float baseOutlineWidth;
+    Color _baseOutlineColor;
+    float _baseOutlineWidth;
 
     protected override void Awake()
     {
         var shared = rends is { Count: > 0 } ? rends[0].sharedMaterial : null;
         if (shared == null) return;
-        baseOutlineColor = shared.GetColor(Material.OutlineColorProperty);
-        baseOutlineWidth = shared.GetFloat(Material.OutlineWidthProperty);
+        _baseOutlineColor = shared.GetColor(Material.OutlineColorProperty);
+        _baseOutlineWidth = shared.GetFloat(Material.OutlineWidthProperty);
     }
 
     /// <summary>
@@ -30,8 +30,8 @@ public sealed class ToonOutlineControl : Component
     public void OverrideOutline(bool status)
     {
         if (rends == null) return;
-        var color = status ? outlineColorOverride : baseOutlineColor;
-        float width = status ? outlineWidthOverride : baseOutlineWidth;
+        var color = status ? outlineColorOverride : _baseOutlineColor;
+        float width = status ? outlineWidthOverride : _baseOutlineWidth;
         for (int i = 0; i < rends.Count; i++)
         {
             var r = rends[i];

@@ -11,10 +11,10 @@ namespace Game.Combat;
 public sealed class TrajectoryArc : ITrajectory
 {
     public float outerRange = 3f;
-    Vector3 lastPos;
-    Vector3 controlPoint;
+    Vector3 _lastPos;
+    Vector3 _controlPoint;
 
-    internal Vector3 ControlPoint => controlPoint;
+    internal Vector3 ControlPoint => _controlPoint;
 
     public override void Init(Projectile p)
     {
@@ -24,15 +24,15 @@ public sealed class TrajectoryArc : ITrajectory
         float r1 = Rand.Range(0f, 0.3f);
         float r2 = Rand.Range(0f, outerRange);
         float r3 = Rand.Range(-outerRange, outerRange);
-        controlPoint = dir * r1 + Vector3.UnitY * r2 + Vector3.UnitX * r3;
+        _controlPoint = dir * r1 + Vector3.UnitY * r2 + Vector3.UnitX * r3;
     }
 
     public override void DoMove(Vector3 startPos, Vector3 endPos, float t)
     {
         var tr = transform;
-        lastPos = tr.position;
-        var position = Bezier(startPos, controlPoint, endPos, t);
-        tr.SetPositionAndRotation(position, EulerMath.LookRotation(position - lastPos, Vector3.UnitY));
+        _lastPos = tr.position;
+        var position = Bezier(startPos, _controlPoint, endPos, t);
+        tr.SetPositionAndRotation(position, EulerMath.LookRotation(position - _lastPos, Vector3.UnitY));
     }
 
     /// <summary>The cubic curve with both inner points at <paramref name="c"/>.</summary>

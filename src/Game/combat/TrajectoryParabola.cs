@@ -13,15 +13,15 @@ public sealed class TrajectoryParabola : ITrajectory
     public const float standardDist = 3.0f;
 
     public float height = 2f;
-    float peak;
-    Vector3 lastPos;
+    float _peak;
+    Vector3 _lastPos;
 
     public override void DoMove(Vector3 startPos, Vector3 endPos, float t)
     {
         var tr = transform;
-        lastPos = tr.position;
+        _lastPos = tr.position;
         float d = Vector3.Distance(startPos, endPos);
-        peak = MathF.Max(startPos.Y, endPos.Y) + MathF.Floor(MathF.Min(d / standardDist, 1f)) * height;
+        _peak = MathF.Max(startPos.Y, endPos.Y) + MathF.Floor(MathF.Min(d / standardDist, 1f)) * height;
 
         float x = startPos.X + (endPos.X - startPos.X) * t;
         float z = startPos.Z + (endPos.Z - startPos.Z) * t;
@@ -29,15 +29,15 @@ public sealed class TrajectoryParabola : ITrajectory
         if (t < 0.5f)
         {
             float u = 2f * t;
-            y = startPos.Y + (peak - startPos.Y) * MathF.Sin(u * MathF.PI / 2f);
+            y = startPos.Y + (_peak - startPos.Y) * MathF.Sin(u * MathF.PI / 2f);
         }
         else
         {
             float u = 2f * t - 1f;
-            y = peak + (endPos.Y - peak) * (1f - MathF.Cos(u * MathF.PI / 2f));
+            y = _peak + (endPos.Y - _peak) * (1f - MathF.Cos(u * MathF.PI / 2f));
         }
 
         var position = new Vector3(x, y, z);
-        tr.SetPositionAndRotation(position, EulerMath.LookRotation(position - lastPos, Vector3.UnitY));
+        tr.SetPositionAndRotation(position, EulerMath.LookRotation(position - _lastPos, Vector3.UnitY));
     }
 }

@@ -11,4 +11,9 @@ public sealed class ChampionOrigin : DataAsset
     public string display_name = "";
     public ChampionData? init_champion;
     public List<ChampionData> upgradeTree = new();
+    /// <summary>
+    /// The first level's enemies of this line fight with these weaker numbers during the tutorial; none keeps them
+    /// as they are. A level-1 unit outside the tree: it merges like the first unit but never appears by merging.
+    /// </summary>
+    public ChampionData? tutorialWeak;
 }

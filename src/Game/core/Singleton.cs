@@ -10,39 +10,39 @@ namespace Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    static T? _instance;
-    static readonly object _lock = new();
+    static T? s_instance;
+    static readonly object s_lock = new();
     static readonly List<T> s_found = new();
 
     /// <summary>True when the cache holds a live component. Never searches and never creates.</summary>
-    public static bool IsExist => _instance.IsAlive();
+    public static bool IsExist => s_instance.IsAlive();
 
     public static T Instance
     {
         get
         {
-            lock (_lock)
+            lock (s_lock)
             {
-                if (_instance.IsAlive()) return _instance;
+                if (s_instance.IsAlive()) return s_instance;
 
-                _instance = EngineObject.FindFirstObjectOfType<T>();
+                s_instance = EngineObject.FindFirstObjectOfType<T>();
                 EngineObject.FindObjectsOfType(s_found);
                 int count = s_found.Count;
                 s_found.Clear();
                 if (count > 1)
                 {
                     Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                    return _instance!;
+                    return s_instance!;
                 }
 
-                if (_instance == null)
+                if (s_instance == null)
                 {
                     var host = new GameObject();
-                    _instance = host.AddComponent<T>();
+                    s_instance = host.AddComponent<T>();
                     host.name = "(singleton) " + typeof(T).FullName;
                     Log.Info($"[Singleton] An instance of {typeof(T).FullName} is needed in the scene, so '{host.name}' was created.");
                 }
-                return _instance;
+                return s_instance;
             }
         }
     }

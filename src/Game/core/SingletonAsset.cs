@@ -8,14 +8,14 @@ namespace Game.Core;
 /// </summary>
 public abstract class SingletonAsset<T> : DataAsset where T : DataAsset
 {
-    static T? _instance;
+    static T? s_instance;
 
     public static T? Instance
     {
         get
         {
-            if (!_instance.IsAlive()) _instance = Runtime.Current.assets.FindFirst<T>();
-            return _instance;
+            if (!s_instance.IsAlive()) s_instance = Runtime.Current.assets.FindFirst<T>();
+            return s_instance;
         }
     }
 }

@@ -29,4 +29,7 @@ public abstract class GPBase : Component
     public virtual void OnPauseGame() => Time.timeScale = 0f;
 
     public virtual void OnEndGame() => isGameStarted = false;
+
+    /// <summary>Whether the result panel of a lost fight plays the level again; otherwise it goes on to the next level.</summary>
+    public virtual bool replaysAfterLoss => true;
 }

@@ -7,10 +7,10 @@ namespace Game.Progress;
 public static class GameFormula
 {
     /// <summary>Level numbers (1-based) that pay no bonus.</summary>
-    static readonly int[] noBonusLevel = { 1, 3, 4, 6, 8, 9 };
+    static readonly int[] s_noBonusLevel = { 1, 3, 4, 6, 8, 9 };
 
     /// <summary>Price of the next unit of a line after <paramref name="boughtUnit"/> were bought, at level index <paramref name="gameLevel"/>.</summary>
-    public static long GetUnitPrice(int boughtUnit, int gameLevel) => GetBaseUnitPrice(boughtUnit) * GetMultiplerUnitPrice(gameLevel);
+    public static long GetUnitPrice(int boughtUnit, int gameLevel) => SaturatingProduct(GetBaseUnitPrice(boughtUnit), GetMultiplerUnitPrice(gameLevel));
 
     /// <summary>2 for the very first unit, then 128·n + 32 (exact for every count a game can reach).</summary>
     public static long GetBaseUnitPrice(int n) => n == 0 ? 2 : 128 * n + 32;
@@ -40,17 +40,25 @@ public static class GameFormula
             <= 9 => 4,
             _ => gameLevel - 5,
         };
-        return c * FourthPower(b);
+        return SaturatingProduct(c, FourthPower(b));
     }
 
     public static bool HasBonus(int gameLevel)
     {
-        for (int i = 0; i < noBonusLevel.Length; i++)
+        for (int i = 0; i < s_noBonusLevel.Length; i++)
         {
-            if (noBonusLevel[i] == gameLevel + 1) return false;
+            if (s_noBonusLevel[i] == gameLevel + 1) return false;
         }
         return true;
     }
 
-    static long FourthPower(long b) => b * b * b * b;
+    static long FourthPower(long b) => SaturatingProduct(SaturatingProduct(b, b), SaturatingProduct(b, b));
+
+    /// <summary>Far past any level a game reaches the product would wrap to a negative price; it stops at the largest amount instead.</summary>
+    static long SaturatingProduct(long a, long b)
+    {
+        long product = a * b;
+        if (a != 0 && (product / a != b || (a == -1 && b == long.MinValue))) return (a < 0) == (b < 0) ? long.MaxValue : long.MinValue;
+        return product;
+    }
 }

@@ -11,9 +11,17 @@ namespace Game.Progress;
 /// </summary>
 public sealed class GameSaveFile
 {
+    /// <summary>
+    /// Highest level index a loaded file may name: level 10,000, far past the authored list (later levels
+    /// replay its last entry), and low enough that its title, prices and earnings stay exact numbers.
+    /// </summary>
+    public const int MaxLevelIndex = 9_999;
+    /// <summary>Most units of one line a loaded file may say were bought.</summary>
+    public const int MaxBoughtCount = 1_000_000;
+
     /// <summary>0-based level index used by every formula, key and list; the player sees index + 1.</summary>
     public int curGameLevel;
-    long gold;
+    long _gold;
     /// <summary>Purchase count of the melee line: the first argument of its price.</summary>
     public int boughtWumble = 1;
     /// <summary>Purchase count of the ranged line.</summary>
@@ -25,10 +33,10 @@ public sealed class GameSaveFile
 
     public long Gold
     {
-        get => gold;
+        get => _gold;
         set
         {
-            gold = value;
+            _gold = value;
             PlayerSave.onGoldChange.Invoke(value);
         }
     }
@@ -64,7 +72,7 @@ public sealed class GameSaveFile
     internal GameSaveFileJson ToJson() => new()
     {
         CurGameLevel = curGameLevel,
-        Gold = gold,
+        Gold = _gold,
         BoughtWumble = boughtWumble,
         BoughtKrondel = boughtKrondel,
         PlayerBoard = player_board,
@@ -72,14 +80,25 @@ public sealed class GameSaveFile
 
     /// <summary>
     /// Takes every member the file holds and keeps the current value of every other field. Fields are
-    /// written directly: a load is not a change of gold, the game modes announce it afterwards.
+    /// written directly: a load is not a change of gold, the game modes announce it afterwards. The file
+    /// comes from outside the game, so a number no game could reach (a negative price count, a level that
+    /// would wrap the title) is clamped to the nearest sound value with a warning; the file itself keeps
+    /// its bytes until the next save.
     /// </summary>
     internal void Overwrite(GameSaveFileJson read)
     {
-        if (read.CurGameLevel is int level) curGameLevel = level;
-        if (read.Gold is long g) gold = g;
-        if (read.BoughtWumble is int wumble) boughtWumble = wumble;
-        if (read.BoughtKrondel is int krondel) boughtKrondel = krondel;
+        if (read.CurGameLevel is int level) curGameLevel = Clamped("curGameLevel", level, 0, MaxLevelIndex);
+        if (read.Gold is long g) _gold = Clamped("gold", g, 0, long.MaxValue);
+        if (read.BoughtWumble is int wumble) boughtWumble = Clamped("boughtWumble", wumble, 0, MaxBoughtCount);
+        if (read.BoughtKrondel is int krondel) boughtKrondel = Clamped("boughtKrondel", krondel, 0, MaxBoughtCount);
         if (read.PlayerBoard is string board) player_board = board;
+    }
+
+    static T Clamped<T>(string member, T value, T min, T max) where T : struct, IComparable<T>
+    {
+        if (value.CompareTo(min) >= 0 && value.CompareTo(max) <= 0) return value;
+        var sound = value.CompareTo(min) < 0 ? min : max;
+        Log.Warning($"The save file's {member} {value} is out of range ({min} to {max}); playing with {sound}.");
+        return sound;
     }
 }

@@ -30,39 +30,67 @@ public static class GameSaveFileExtend
     }
 
     /// <summary>
-    /// Overwrites the record with the members the file holds. False when there is no file, or when the
-    /// file cannot be read: then it is kept aside as "name.damaged-…" (never lost, never read again), an
-    /// error line says so and the record is left exactly as it was.
+    /// The new-game file is 149 bytes and a full board adds nothing to speak of: a file this large was not
+    /// written by the game, and reading it would only flood the log and stall the start.
     /// </summary>
-    public static bool Load(GameSaveFile saveFile, string fileName)
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// Overwrites the record with the members the file holds. False when there is no file, or when the
+    /// file cannot be used: a damaged one (or a folder, a pipe, a device, a file past the size cap) is
+    /// kept aside as "name.damaged-…" (never lost, never read again) and one that cannot be read for
+    /// permissions or a lock is left where it is; an error line says which, and the record is left
+    /// exactly as it was.
+    /// </summary>
+    public static bool Load(GameSaveFile saveFile, string fileName) => Read(saveFile, fileName) == SaveReadOutcome.Loaded;
+
+    internal static SaveReadOutcome Read(GameSaveFile saveFile, string fileName)
     {
         var path = PathOf(fileName);
-        if (!File.Exists(path)) return false;
-
         string failure;
-        try
+        switch (BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            var text = SaveFileStream.Decode(File.ReadAllBytes(path), out failure);
-            if (text != null)
-            {
-                var read = JsonSerializer.Deserialize(text, GameSaveFileJsonContext.Default.GameSaveFileJson);
-                if (read != null)
-                {
-                    saveFile.Overwrite(read);
-                    return true;
-                }
-                failure = "the text is JSON null, not a record";
-            }
+            case BoundedReadResult.Missing:
+                return SaveReadOutcome.Missing;
+            case BoundedReadResult.Unreadable:
+                // Not damage: the file may be perfectly sound once the lock or the permission is gone.
+                Log.Error($"The save file '{path}' could not be read ({problem}); it is left as it is and this run does not save.");
+                return SaveReadOutcome.Unreadable;
+            case BoundedReadResult.Read:
+                if (TryDecode(saveFile, bytes, out failure)) return SaveReadOutcome.Loaded;
+                break;
+            default:
+                failure = problem;
+                break;
         }
-        catch (JsonException e) { failure = $"the text is not a save record: {e.Message}"; }
-        catch (IOException e) { failure = $"the file could not be read: {e.Message}"; }
-        catch (UnauthorizedAccessException e) { failure = $"the file could not be read: {e.Message}"; }
 
         var aside = SaveFileAside.Move(path, "damaged");
         Log.Error(aside != null
             ? $"The save file '{path}' is damaged ({failure}); kept it as '{aside}' and went on without it."
             : $"The save file '{path}' is damaged ({failure}) and could not be kept aside; went on without it.");
-        return false;
+        return SaveReadOutcome.Damaged;
+    }
+
+    static bool TryDecode(GameSaveFile saveFile, byte[] bytes, out string failure)
+    {
+        try
+        {
+            var text = SaveFileStream.Decode(bytes, out failure);
+            if (text == null) return false;
+            var read = JsonSerializer.Deserialize(text, GameSaveFileJsonContext.Default.GameSaveFileJson);
+            if (read == null)
+            {
+                failure = "the text is JSON null, not a record";
+                return false;
+            }
+            saveFile.Overwrite(read);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            failure = $"the text is not a save record: {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>
@@ -93,3 +121,6 @@ public static class GameSaveFileExtend
         }
     }
 }
+
+/// <summary>How reading the save file at start ended.</summary>
+internal enum SaveReadOutcome { Loaded, Missing, Damaged, Unreadable }

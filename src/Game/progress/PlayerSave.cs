@@ -97,17 +97,19 @@ public static class PlayerSave
         var board = levels[Math.Clamp(Record.curGameLevel, 0, levels.Count - 1)] ?? "";
         Log.Info(board);
 
-        int highest = 1;
+        int highest = 1, skipped = 0;
         int cells = PositioningString.CellCount(board);
         for (int cell = 0; cell < cells; cell++)
         {
             if (!PositioningString.TryReadCell(board, cell, out int line, out int level))
             {
-                Log.Warning(PositioningString.SkippedCellMessage(board, cell, "it is not three digits"));
+                if (skipped++ < PositioningString.NamedSkippedCells)
+                    Log.Warning(PositioningString.SkippedCellMessage(board, cell, "it is not three digits"));
                 continue;
             }
             if (line == (int)UnitLine.Melee && level > highest) highest = level;
         }
+        if (skipped > PositioningString.NamedSkippedCells) Log.Warning(PositioningString.MoreSkippedCellsMessage(skipped - PositioningString.NamedSkippedCells));
         return highest;
     }
 }

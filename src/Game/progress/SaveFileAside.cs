@@ -14,10 +14,12 @@ internal static class SaveFileAside
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.{label}-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.{label}-{stamp}-{n}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.{label}-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            // A folder in the save file's place is moved too: the next save needs the name.
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             return target;
         }
         catch (Exception e)

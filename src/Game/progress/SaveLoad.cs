@@ -14,28 +14,33 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// <summary>Name of the save file inside the data folder.</summary>
     public string fileName = "gamesave.gd";
 
-    GameSaveFile saveFile = new();
+    GameSaveFile _saveFile = new();
 
     /// <summary>
-    /// Off while a developer preview dresses the record up (a made-up level and gold): pausing, quitting or a
-    /// payout then leaves the player's file as it was.
+    /// Off while a developer preview dresses the record up (a made-up level and gold), and for the whole run
+    /// when the file was there but could not be read: pausing, quitting or a payout then leaves the player's
+    /// file as it was.
     /// </summary>
     public bool writesOnPauseAndQuit = true;
 
-    public GameSaveFile SaveFile => saveFile;
+    public GameSaveFile SaveFile => _saveFile;
 
     protected override void Awake()
     {
-        saveFile = new GameSaveFile();
-        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
+        _saveFile = new GameSaveFile();
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
 
-        if (StoredSettings.HasKey(PlayerSave.old_player)) GameSaveFileExtend.Load(saveFile, fileName);
-        else KeepUnreadLeftover();
+        // A readable file means this is no first start, whatever the stored settings say: they may have
+        // been lost or damaged while the progress was not. A file that cannot be read is kept aside by Load.
+        if (!StoredSettings.HasKey(PlayerSave.old_player) && File.Exists(GameSaveFileExtend.PathOf(fileName)))
+            Log.Info("The stored settings do not know this player, but a save file is there: reading it.");
+        // A file that is there but cannot be read may hold the player's progress: never write over it.
+        if (GameSaveFileExtend.Read(_saveFile, fileName) == SaveReadOutcome.Unreadable) writesOnPauseAndQuit = false;
 
-        GameSaveFileExtend.CallFunction(saveFile, nameof(GameSaveFile.InitAfterLoad), null);
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitAfterLoad), null);
 
         // "old_player" promises a file worth reading next time, so it is only written once one exists.
-        if (GameSaveFileExtend.Save(saveFile, fileName))
+        if (writesOnPauseAndQuit && GameSaveFileExtend.Save(_saveFile, fileName))
         {
             StoredSettings.SetInt(PlayerSave.old_player, 1);
             StoredSettings.Save();
@@ -49,7 +54,7 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     /// </summary>
     public void SaveNow()
     {
-        if (writesOnPauseAndQuit) GameSaveFileExtend.Save(saveFile, fileName);
+        if (writesOnPauseAndQuit) GameSaveFileExtend.Save(_saveFile, fileName);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -58,16 +63,4 @@ public sealed class SaveLoad : Singleton<SaveLoad>
     }
 
     protected override void OnApplicationQuit() => SaveNow();
-
-    /// <summary>
-    /// A first start plays a new game even when a save file is already there (one from an earlier install,
-    /// or one whose stored settings were lost). That file is moved aside rather than overwritten.
-    /// </summary>
-    void KeepUnreadLeftover()
-    {
-        var path = GameSaveFileExtend.PathOf(fileName);
-        if (!File.Exists(path)) return;
-        var aside = SaveFileAside.Move(path, "unread");
-        if (aside != null) Log.Warning($"First start on this device: the save file '{path}' was not read; kept it as '{aside}' and started a new game.");
-    }
 }

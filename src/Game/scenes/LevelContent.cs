@@ -6,14 +6,24 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The authored content the level scenes fight with, loaded and dressed once: unit templates, environment
-/// scenery and the fight-end sounds attached, then registered so <see cref="GameDatabase.Instance"/> finds
+/// scenery, the bonus boards and the fight-end sounds attached, then registered so <see cref="GameDatabase.Instance"/> finds
 /// it. Every level scene load reuses it; only a new runtime (whose shutdown unloads every asset) loads
 /// it again.
 /// </summary>
 public static class LevelContent
 {
+    /// <summary>Larger than any level list the game could play through; a bigger file is not read.</summary>
+    public const long MaxLevelsFileBytes = 4 * 1024 * 1024;
+
     static GameContent? s_content;
     static Runtime? s_runtime;
+
+    /// <summary>
+    /// A level list the game prefers over its built-in one when the file exists (the map maker's write-back
+    /// outside a source checkout, or the map maker's own target). It is checked like the built-in content;
+    /// a damaged one is reported and the built-in levels are played instead. Null: the built-in list.
+    /// </summary>
+    public static string? preferredLevelsFile;
 
     /// <summary>The registered database of the running runtime, loading it on first use.</summary>
     public static GameDatabase Ensure()
@@ -21,14 +31,37 @@ public static class LevelContent
         var runtime = Runtime.Current;
         if (s_content == null || s_runtime != runtime || !s_content.database.IsAlive())
         {
-            s_content = GameContent.Load();
+            s_content = GameContent.Load(Source());
             s_runtime = runtime;
             UnitTemplates.AttachTo(s_content);
             UnitIcons.AttachTo(s_content);
             Environments.AttachTo(s_content);
             s_content.AttachSounds(GameSounds.win, GameSounds.lose);
+            s_content.AttachBonusBoards(BonusBoardTemplates.ForKey);
         }
         s_content.Register(runtime.assets);
         return s_content.database;
+    }
+
+    static ContentSource Source()
+    {
+        var file = preferredLevelsFile;
+        if (file == null || !File.Exists(file)) return ContentSource.BuiltIn;
+        try
+        {
+            if (new FileInfo(file).Length > MaxLevelsFileBytes)
+            {
+                Log.Error($"The level list '{file}' is larger than {MaxLevelsFileBytes} bytes; the built-in levels are played.");
+                return ContentSource.BuiltIn;
+            }
+            var text = File.ReadAllText(file);
+            Log.Info($"Levels read from '{file}' instead of the built-in list.");
+            return ContentSource.BuiltIn.With(ContentSource.LevelsFile, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The level list '{file}' cannot be read ({e.Message}); the built-in levels are played.");
+            return ContentSource.BuiltIn;
+        }
     }
 }

@@ -3,6 +3,7 @@ using Game.Combat;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
+using Game.UI.Tutorial;
 
 namespace Game.Scenes;
 
@@ -14,8 +15,8 @@ namespace Game.Scenes;
 /// </summary>
 public static class LookPreviewScene
 {
-    /// <summary>After the panels' previews.</summary>
-    public const int FirstBuildIndex = 60;
+    /// <summary>After the tutorial's previews.</summary>
+    public const int FirstBuildIndex = 90;
 
     /// <summary>Every level of both lines, the smallest nearest the camera, the last levels facing the enemy.</summary>
     public const string FullBoard =
@@ -42,11 +43,11 @@ public static class LookPreviewScene
         for (int i = 0; i < s_views.Length; i++)
         {
             string view = s_views[i];
-            director.Register(new SceneDefinition(FirstBuildIndex + i, view, scene => Build(scene, view)));
+            director.Register(new SceneDefinition(FirstBuildIndex + i, view, _ => Build(view)));
         }
     }
 
-    static void Build(Scene scene, string view)
+    static void Build(string view)
     {
         LevelContent.Ensure();
         SaveLoad.Instance.writesOnPauseAndQuit = false;
@@ -55,7 +56,15 @@ public static class LookPreviewScene
         save.curGameLevel = 12;
         save.Gold = 12_400;
         PlayerSave.SavePlayerBoard(view switch { "look-board" => FullBoard, "look-melee" => MeleeBoard, _ => "" });
-        MergeFightScene.Build(scene);
+        // A player past the tutorial, whose own flags stay untouched.
+        var done = new Dictionary<string, int>
+        {
+            [PlayerSave.tut_first_fight] = 1,
+            [PlayerSave.tut_first_buy_unit] = 1,
+            [PlayerSave.tut_second_buy_unit] = 1,
+            [PlayerSave.tut_first_merge] = 1,
+        };
+        MergeFightScene.BuildLevel(TutorialFlags.InMemory(done));
 
         var mode = EngineObject.FindFirstObjectOfType<GPMerge>();
         if (mode == null) return;

@@ -8,6 +8,7 @@ using Game.Flow;
 using Game.Progress;
 using Game.UI;
 using Vonq;
+using Game.UI.Tutorial;
 
 namespace Game.Scenes;
 
@@ -29,11 +30,21 @@ public static class MergeFightScene
     /// <summary>Developer switch (--autostart-fight): the fight starts by itself after this many frames; 0 never.</summary>
     public static int autoStartAfterFrames;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildLevel(TutorialFlags.Stored());
+
+    /// <summary>The level with its tutorial reading and writing <paramref name="tutorialFlags"/> (the previews keep theirs in memory).</summary>
+    public static GameTutorial BuildLevel(TutorialFlags tutorialFlags) => BuildLevelParts(tutorialFlags, BuildIndex).tutorial;
+
+    /// <summary>
+    /// The level's objects, with <paramref name="sceneIndex"/> as the scene every next level, replay and jump
+    /// loads (the map maker builds the same level under its own index, so playing a level keeps the tool).
+    /// </summary>
+    public static LevelSceneParts BuildLevelParts(TutorialFlags tutorialFlags, int sceneIndex)
     {
         LevelContent.Ensure();
         _ = SaveLoad.Instance;
         GameServices.EnsureStarted();
+        GameAds.EnsureStarted();
 
         var sky = new Color(0.62f, 0.8f, 0.95f);
         SceneStage.OpenAir(sky, fogStart: 26f, fogEnd: 60f, ambient: new Color(0.32f, 0.33f, 0.4f));
@@ -72,7 +83,7 @@ public static class MergeFightScene
         });
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
-            d.gameplaySceneIndex = BuildIndex;
+            d.gameplaySceneIndex = sceneIndex;
             d.bonusLevelSceneIndex = GameScenes.BonusLevelBuildIndex;
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
@@ -83,16 +94,25 @@ public static class MergeFightScene
         playerBoard.onMaxLevelMet.AddListener(maxLevel.Play);
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
+
+        var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
+        tutorial.skipTutorial = GameTutorial.skipByDeveloper;
+        tutorial.flags = tutorialFlags;
+        mode.tutorial = tutorial.CheckTutorial;
+        driver.onStartGame.AddListener(tutorial.HideHints);
+        return new LevelSceneParts(playerBoard, enemyBoard, driver, hud, tutorial);
     }
 
     /// <summary>
     /// The camera frames both boards, and then the fight, in the window the HUD leaves free: everything of the
-    /// top bar that is shown (the pause button during the fight) and of the bottom bar counts as taken. A banner advertisement at
-    /// the bottom edge is the camera's <see cref="FightCamera.bottomReserved"/>.
+    /// top bar that is shown (the pause button during the fight) and of the bottom bar counts as taken, and so
+    /// does the banner advertisement at the bottom edge while it shows.
     /// </summary>
     static void FrameTheFight(FightCamera camera, GPMerge mode, UIManager hud)
     {
         camera.battle = mode.battle;
+        // The bottom banner, while it shows, takes its strip of the window from the fight too.
+        camera.bottomReserved = static () => Game.Services.Ads.BannerSpace.BottomPixels;
         foreach (var board in new[] { mode.playerBoard, mode.enemyBoard })
             if (board != null) foreach (var slot in board.slots) camera.boardSlots.Add(slot.transform);
         void Add(List<RectTransform> list, GameObject? g) { if (g != null && g.GetComponent<RectTransform>() is { } rt) list.Add(rt); }
@@ -138,31 +158,13 @@ public static class MergeFightScene
 
         var slots = new List<MergeSlot<Champion>>(BoardLayout.SlotCount);
         for (int i = 0; i < BoardLayout.SlotCount; i++)
-        {
-            var slotObject = new GameObject($"Slot {i}", boardObject.transform) { layer = slotLayer };
-            slotObject.transform.localPosition = BoardLayout.SlotPosition(i);
-            slotObject.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(1.15f, 1.6f, 1.15f); b.center = new Vector3(0f, 0.8f, 0f); });
-
-            var ground = SlotMarkers.Ground(slotObject.transform, 1.12f);
-            var highlight = SlotMarkers.Highlight(slotObject.transform, 1.2f);
-            var smoke = BoardEffects.LandingSmoke(slotObject.transform);
-            var appear = BoardEffects.AppearSparkle(slotObject.transform);
-            var merge = BoardEffects.MergePuff(slotObject.transform);
-            var placed = SlotMarkers.PlacedSound(slotObject.transform);
-
-            slots.Add(slotObject.AddComponent<MergeChampSlot>(s =>
-            {
-                s.ground = ground;
-                s.highlight = highlight;
-                s.placedSmokeVFX = smoke;
-                s.appearVFX = appear;
-                s.mergeVFX = merge;
-                s.placedSFX = placed;
-            }));
-        }
+            slots.Add(BoardSlots.Build(boardObject.transform, i, BoardLayout.SlotPosition(i), slotLayer));
         return boardObject.AddComponent<MergeChamp>(b => b.slots = slots);
     }
 }
+
+/// <summary>The pieces of a built level that a tool scene dresses further.</summary>
+public sealed record LevelSceneParts(MergeChamp playerBoard, MergeChamp enemyBoard, GPExecutor driver, UIManager hud, GameTutorial tutorial);
 
 /// <summary>
 /// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once, and
@@ -174,6 +176,8 @@ public sealed class FightControlKeys : Component
     public GPExecutor? driver;
     public UIManager? hud;
     public int autoStartAfterFrames;
+    /// <summary>True while another control takes the keys (a tool's number field): Space and Enter are its own then.</summary>
+    public Func<bool>? keysTaken;
     int _frames;
     bool _pressed;
 
@@ -184,7 +188,7 @@ public sealed class FightControlKeys : Component
         if (driver.gameplay.IsGameStared) { _pressed = true; return; }
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
-        if (!auto && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
         if (!auto && hud.IsAlive() && !hud!.CanPressFightButton()) return;
         _pressed = true;
         driver.StartGame();

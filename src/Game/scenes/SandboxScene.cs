@@ -8,6 +8,7 @@ namespace Game.Scenes;
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
+    public const int BuildIndex = 10;
 
     static readonly Color Ink = new(0.09f, 0.07f, 0.12f);
 

@@ -43,7 +43,7 @@ public sealed partial class UIManager
             if (winResult.IsAlive()) UIPopup.Show(winResult.gameObject);
             return;
         }
-        if (PlayerSave.GetInt(PlayerSave.play_draw_mode_first_time) == 1)
+        if (Tutorial.GameTutorial.DoDrawModeTutorial())
         {
             bonusLevelPlayTutBtn?.SetActive(true);
             bonusLevelGetBtn?.SetActive(false);

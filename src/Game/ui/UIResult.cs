@@ -152,7 +152,8 @@ public sealed class UIResult : Component
             Log.Warning("No game-flow driver in the scene: the result panel cannot go on.");
             return;
         }
-        if (result == ResultType.WIN) driver.NextLevel();
+        // A mode that is never replayed (the bonus level) goes on after a loss too.
+        if (result == ResultType.WIN || driver.gameplay is { replaysAfterLoss: false }) driver.NextLevel();
         else driver.Replay();
     }
 

@@ -6,9 +6,9 @@ namespace Vonq;
 /// <summary>Keeps the world rotation the object had when created.</summary>
 public sealed class FixRotation : Component
 {
-    Quaternion rotation;
+    Quaternion _rotation;
 
-    protected override void Awake() => rotation = transform.rotation;
+    protected override void Awake() => _rotation = transform.rotation;
 
-    protected override void LateUpdate() => transform.rotation = rotation;
+    protected override void LateUpdate() => transform.rotation = _rotation;
 }

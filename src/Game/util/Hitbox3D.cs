@@ -10,16 +10,16 @@ namespace Vonq;
 public sealed class Hitbox3D : Component
 {
     /// <summary>The hit area; the collider on this object when none was given.</summary>
-    Collider? coll;
+    Collider? _coll;
 
     public ListenerEvent<Collider> onTriggerEnter = new();
     public ListenerEvent<Collider> onTriggerExit = new();
 
-    protected override void Awake() => coll ??= GetComponent<Collider>();
+    protected override void Awake() => _coll ??= GetComponent<Collider>();
 
     public void SetColliderActive(bool value)
     {
-        if (coll.IsAlive()) coll.enabled = value;
+        if (_coll.IsAlive()) _coll.enabled = value;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -34,8 +34,8 @@ public sealed class Hitbox3D : Component
 
     bool IsOwnBody(Collider other)
     {
-        if (!coll.IsAlive()) return false;
-        var body = coll.attachedRigidbody;
+        if (!_coll.IsAlive()) return false;
+        var body = _coll.attachedRigidbody;
         return body != null && body == other.attachedRigidbody;
     }
 }

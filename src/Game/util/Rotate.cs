@@ -8,16 +8,16 @@ public sealed class Rotate : Component
 {
     const float DegreesPerSecond = 100f;
 
-    Vector3 angle;
+    Vector3 _angle;
 
-    protected override void Start() => angle = transform.eulerAngles;
+    protected override void Start() => _angle = transform.eulerAngles;
 
     protected override void Update()
     {
-        angle.Y += DegreesPerSecond * Time.deltaTime;
-        transform.eulerAngles = angle;
+        _angle.Y += DegreesPerSecond * Time.deltaTime;
+        transform.eulerAngles = _angle;
     }
 
     /// <summary>The accumulated angles, in degrees (the yaw keeps growing past 360).</summary>
-    public Vector3 Angle => angle;
+    public Vector3 Angle => _angle;
 }

@@ -94,38 +94,109 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(_log.Contains(LogLevel.Error, ""));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    const string GoodInts = "\"level\": 4, \"coins\": 9";
+    const string GoodRest = "\"floats\": {\"volume\": 0.5}, \"strings\": {\"name\": \"Ada\"}";
+
+    static byte[] Text(string json) => Encoding.UTF8.GetBytes(json);
+    static byte[] Settings(string ints, string rest = GoodRest) => Text($"{{\"version\": 1, \"ints\": {{{ints}}}, {rest}}}");
+
+    /// <summary>Files as damage, another program or a hand edit leave them; the keys that can still be read, and whether the file counts as damaged.</summary>
+    public static TheoryData<string, byte[], string, bool> HostileFiles => new()
     {
-        { "zero bytes", [] },
-        { "garbage bytes", [0xFF, 0xFE, 0x00, 0x13, 0x37] },
-        { "truncated JSON", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"level\":4") },
-        { "a list at the top", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "a group that is not an object", Encoding.UTF8.GetBytes("{\"ints\": 5}") },
-        { "a text where an int belongs", Encoding.UTF8.GetBytes("{\"ints\": {\"level\": \"four\"}}") },
-        { "a fraction where an int belongs", Encoding.UTF8.GetBytes("{\"ints\": {\"level\": 4.5}}") },
-        { "a number where a text belongs", Encoding.UTF8.GetBytes("{\"strings\": {\"name\": 4}}") },
-        { "null", Encoding.UTF8.GetBytes("null") },
+        { "a byte-order mark", [0xEF, 0xBB, 0xBF, .. Settings(GoodInts)], "level coins volume name", false },
+        { "trailing commas and a comment", Text("{\"ints\": {\"level\": 4, \"coins\": 9,}, /* hand edit */ " + GoodRest + ",}"), "level coins volume name", false },
+        { "zero bytes", [], "", true },
+        { "garbage bytes", [0xFF, 0xFE, 0x00, 0x13, 0x37], "", true },
+        { "null", Text("null"), "", true },
+        { "a list at the top", Text("[1, 2, 3]"), "", true },
+        { "cut off in the middle", Text("{\"version\":1,\"ints\":{\"level\":4,\"coins\":9,\"lat"), "level coins", true },
+        { "a group that is not an object", Text("{\"ints\": 5, " + GoodRest + "}"), "volume name", true },
+        { "a text where an int belongs", Settings("\"level\": \"four\", \"coins\": 9"), "coins volume name", true },
+        { "a fraction where an int belongs", Settings("\"level\": 4.5, \"coins\": 9"), "coins volume name", true },
+        { "an int past 32 bits", Settings("\"level\": 1099511627776, \"coins\": 9"), "coins volume name", true },
+        { "null where an int belongs", Settings("\"level\": null, \"coins\": 9"), "coins volume name", true },
+        { "an object where an int belongs", Settings("\"level\": {\"a\": [1, {\"b\": 2}]}, \"coins\": 9"), "coins volume name", true },
+        { "a float past the float range", Settings(GoodInts, "\"floats\": {\"volume\": 1e39, \"pitch\": 0.5}, \"strings\": {\"name\": \"Ada\"}"), "level coins pitch name", true },
+        { "a number where a text belongs", Settings(GoodInts, "\"floats\": {\"volume\": 0.5}, \"strings\": {\"name\": 4, \"town\": \"Oz\"}"), "level coins volume town", true },
+        { "half of a surrogate pair", Settings(GoodInts, "\"floats\": {\"volume\": 0.5}, \"strings\": {\"name\": \"\\ud800\", \"town\": \"Oz\"}"), "level coins volume town", true },
+        { "a duplicate key", Settings("\"level\": 1, \"coins\": 9, \"level\": 4"), "level coins volume name", true },
+        { "deep nesting inside a value", Settings("\"level\": 4, \"deep\": " + new string('[', 5000) + new string(']', 5000) + ", \"coins\": 9"), "level coins volume name", true },
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileIsLoggedKeptAsideAndTheStoreStartsEmptyAndWorks(string what, byte[] content)
+    [MemberData(nameof(HostileFiles))]
+    public void EveryWellFormedKeyOfAHostileFileIsKeptAndADamagedFileIsKeptAside(string what, byte[] content, string survivors, bool damaged)
     {
         File.WriteAllBytes(FilePath, content);
+        var expected = new Dictionary<string, object> { ["level"] = 4, ["coins"] = 9, ["volume"] = 0.5f, ["pitch"] = 0.5f, ["name"] = "Ada", ["town"] = "Oz" };
 
         var s = new SettingsStore(_folder);
 
-        Assert.False(s.HasKey("level"), what);
+        var kept = survivors.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var (key, value) in expected)
+        {
+            Assert.True(kept.Contains(key) == s.HasKey(key), $"{what}: {key}");
+            if (!kept.Contains(key)) continue;
+            object read = value switch { int => s.GetInt(key), float => s.GetFloat(key), _ => s.GetString(key) };
+            Assert.Equal(value, read);
+        }
         var aside = Directory.GetFiles(_folder, SettingsStore.FileName + ".damaged-*");
-        Assert.Single(aside);
-        Assert.Matches(@"^settings\.json\.damaged-\d{8}-\d{6}$", Path.GetFileName(aside[0]));
-        Assert.Equal(content, File.ReadAllBytes(aside[0]));
-        Assert.True(_log.Contains(LogLevel.Error, "were damaged"), what);
-        Assert.Contains(_log.lines, l => l.level == LogLevel.Error && l.message.Contains(aside[0], StringComparison.Ordinal));
+        Assert.True(damaged == (aside.Length == 1), what);
+        Assert.True(damaged == _log.Contains(LogLevel.Error, "were damaged"), what);
+        if (damaged)
+        {
+            Assert.Matches(@"^settings\.json\.damaged-\d{8}-\d{6}$", Path.GetFileName(aside[0]));
+            Assert.Equal(content, File.ReadAllBytes(aside[0]));
+            // The keys that survived are written back at once, so the next start finds a sound file.
+            var again = new SettingsStore(_folder);
+            Assert.All(kept, key => Assert.True(again.HasKey(key), key));
+        }
 
         s.SetInt("level", 2);
         s.Save();
         Assert.Equal(2, new SettingsStore(_folder).GetInt("level"));
+    }
+
+    [Fact]
+    public void ALoneHalfOfASurrogatePairIsRefusedWhenSetWithAWarning()
+    {
+        var s = new SettingsStore(_folder);
+        s.SetString("name", "Ada");
+
+        s.SetString("name", "A\ud800da");
+        s.SetString("na\udc00me", "Ada");
+        s.SetInt("lev\ud800", 1);
+        s.SetFloat("\udfffvol", 1f);
+        s.SetString("emoji", "\ud83d\ude00"); // a whole pair is fine
+        s.Save();
+
+        var again = new SettingsStore(_folder);
+        Assert.Equal("Ada", again.GetString("name"));
+        Assert.Equal("\ud83d\ude00", again.GetString("emoji"));
+        Assert.Equal(new[] { "emoji", "name" }, new[] { "emoji", "name", "na\udc00me", "lev\ud800", "\udfffvol" }.Where(again.HasKey));
+        Assert.Equal(4, _log.lines.Count(l => l.level == LogLevel.Warning && l.message.Contains("half of a surrogate pair", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadForALockIsLeftAsItIsAndNeverOverwritten()
+    {
+        var content = Settings(GoodInts);
+        File.WriteAllBytes(FilePath, content);
+        SettingsStore s;
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) s = new SettingsStore(_folder);
+
+        s.SetInt("level", 1);
+        s.Save();
+
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        Assert.Equal(new[] { SettingsStore.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        s.SetInt("level", 2);
+        s.Save();
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        var said = Assert.Single(_log.lines);
+        Assert.Equal(LogLevel.Error, said.level);
+        Assert.Contains("could not be read", said.message);
+        Assert.Contains("without writing it", said.message);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class FolderLayerTests
         ["progress"],
         ["content"],
         ["flow"],
+        ["bonus"],
         ["ui"],
         ["scenes"],
         ["tools"],
@@ -35,6 +36,8 @@ public sealed class FolderLayerTests
     static readonly (string from, string to, string[] types)[] s_allowedUpward =
     [
         ("flow", "ui", ["UIManager", "UIResult", "UIPopup"]),
+        // The bonus mode is a mode like the others; its draw-mode tool also drives the developers' number picker.
+        ("bonus", "ui", ["UIManager", "UIResult", "UIPopup", "UINumberSelect"]),
     ];
 
     [Fact]

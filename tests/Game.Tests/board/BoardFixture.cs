@@ -164,7 +164,7 @@ public sealed class BoardFixture : IDisposable
     static ParticleSystem Effect(string name, Transform parent)
         => new GameObject(name, parent).AddComponent<ParticleSystem>(p => { p.playOnAwake = false; p.loop = false; });
 
-    static Template UnitTemplate(ChampionData kind)
+    internal static Template UnitTemplate(ChampionData kind)
     {
         var controller = new AnimatorController($"{kind.name} Controller");
         ChampionAnimParameters.AddTo(controller);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using CsCheck;
 using Engine;
 using Game.Board;
 using Game.Progress;
@@ -165,15 +167,25 @@ public sealed class BoardPositioningTests : IDisposable
         var (expectedKinds, expectedBad) = Expect(pos);
         Assert.True(expectedKinds.SequenceEqual(_f.Kinds()), label);
         var warned = new SortedSet<int>();
+        int more = 0;
         foreach (var (level, message) in _f.log.lines)
         {
             if (level != LogLevel.Warning) continue;
+            if (message.StartsWith("Board string: ", StringComparison.Ordinal))
+            {
+                Assert.Equal(0, more);
+                more = int.Parse(message.AsSpan(14, message.IndexOf(' ', 14) - 14));
+                Assert.EndsWith(" more cells skipped", message);
+                continue;
+            }
             Assert.StartsWith("Board string cell ", message);
             Assert.DoesNotContain('\n', message);
             int cell = int.Parse(message.AsSpan(18, message.IndexOf(' ', 18) - 18));
             Assert.True(warned.Add(cell), $"cell {cell} warned twice");
         }
-        Assert.Equal(expectedBad, warned);
+        // A long damaged string names its first bad cells and counts the rest in one line.
+        Assert.Equal(expectedBad.Take(PositioningString.NamedSkippedCells), warned);
+        Assert.Equal(Math.Max(0, expectedBad.Count - PositioningString.NamedSkippedCells), more);
         Assert.DoesNotContain(_f.log.lines, l => l.level == LogLevel.Error);
     }
 
@@ -184,6 +196,36 @@ public sealed class BoardPositioningTests : IDisposable
         Assert.True(_f.log.Contains(LogLevel.Warning, "Board string cell 1 \"9\\u06631\" skipped: its level is not two digits 0-9"));
         Assert.True(_f.log.Contains(LogLevel.Warning, "Board string cell 2 \"113\" skipped: unit line 1 has no level 13"));
         Assert.Equal("Wumble_1", _f.UnitAt(0)?.soData.name);
+    }
+
+    /// <summary>Cells as a save or an edit may hold them: good ones, near misses and any UTF-16 unit, with stray trailing characters.</summary>
+    static readonly Gen<string> BoardStrings =
+        from cells in Gen.Frequency(
+            (4, Gen.Select(Gen.Char["01"], Gen.Int[0, 13]).Select(c => c.Item1 + c.Item2.ToString("00", CultureInfo.InvariantCulture))),
+            (2, Gen.String[Gen.Char["0123456789"], 3, 3]),
+            (1, Gen.String[Gen.Char["09x -+\u0663\uFF10\uFF11"], 3, 3]),
+            (1, Gen.String[Gen.Char, 3, 3])).Array[0, 25]
+        from tail in Gen.String[Gen.Char["0123456789x"], 0, 2]
+        select string.Concat(cells) + tail;
+
+    [Fact]
+    [Trait("Category", Fuzz.Trait)]
+    public void AnyBoardStringGivesTheBoardItsRulesNameNamesItsBadCellsAndWritesBackCanonically()
+    {
+        BoardStrings.Sample(pos =>
+        {
+            _f.log.Clear();
+            Board.DeserializePositioning(pos);
+            _f.t.Tick();
+
+            var (kinds, bad) = Expect(pos);
+            Assert.Equal(kinds, _f.Kinds());
+            int warnings = _f.log.lines.Count(l => l.level == LogLevel.Warning);
+            Assert.Equal(Math.Min(bad.Count, PositioningString.NamedSkippedCells) + (bad.Count > PositioningString.NamedSkippedCells ? 1 : 0), warnings);
+            var canonical = string.Concat(kinds.Select(k => k == "-" ? "000" : (k[0] == 'W' ? "0" : "1") + int.Parse(k[(k.IndexOf('_') + 1)..], CultureInfo.InvariantCulture).ToString("00", CultureInfo.InvariantCulture)));
+            Assert.Equal(canonical, Board.SerializePositioning());
+            _f.events.Clear();
+        }, iter: Fuzz.Cases(5000), threads: 1, seed: Fuzz.Seed);
     }
 
     /// <summary>

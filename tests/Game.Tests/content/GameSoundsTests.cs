@@ -19,6 +19,7 @@ public sealed class GameSoundsTests
         { GameSounds.Coins, 0.3f, 0.9f },
         { GameSounds.Click, 0.01f, 0.08f },
         { GameSounds.WheelTick, 0.05f, 0.2f },
+        { GameSounds.DrawStep, 0.05f, 0.25f },
     };
 
     [Theory]

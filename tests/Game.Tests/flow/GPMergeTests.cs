@@ -26,7 +26,11 @@ public sealed class LevelSceneFixture : IDisposable
         db = LevelContent.Ensure();
         ServiceTestKit.FreshOptions();
         t.rt.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
+        // A player past the first-play tutorial, unless a test says otherwise.
+        foreach (var key in TutorialKeys) StoredSettings.SetInt(key, 1);
     }
+
+    public static readonly string[] TutorialKeys = { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge };
 
     public GameSaveFile save => SaveLoad.Instance.SaveFile;
     public GPMerge mode => GPExecutor.Instance.Gameplay!;

@@ -43,11 +43,11 @@ public sealed class ProgressFixture : IDisposable
         return origin;
     }
 
-    /// <summary>Writes <paramref name="bytes"/> as the save file of a returning player, then starts the save owner.</summary>
-    public SaveLoad StartWithFile(byte[] bytes)
+    /// <summary>Writes <paramref name="bytes"/> (unless null: the file is there already) as the save file of a returning player, then starts the save owner.</summary>
+    public SaveLoad StartWithFile(byte[]? bytes)
     {
         Directory.CreateDirectory(t.dataFolder);
-        File.WriteAllBytes(savePath, bytes);
+        if (bytes != null) File.WriteAllBytes(savePath, bytes);
         StoredSettings.SetInt(PlayerSave.old_player, 1);
         return SaveLoad.Instance;
     }

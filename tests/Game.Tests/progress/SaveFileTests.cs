@@ -136,4 +136,95 @@ public sealed class SaveFileTests : IDisposable
             (owner.SaveFile.CurrentGameLevel, owner.SaveFile.Gold, owner.SaveFile.BoughtWumble, owner.SaveFile.BoughtKrondel, owner.SaveFile.PlayerBoard));
         Assert.Equal(ProgressFixture.Stream(ProgressFixture.NewGameJson), File.ReadAllBytes(_f.savePath));
     }
+
+    public static TheoryData<string, int, long, int, int> HostileValues => new()
+    {
+        // json, then the level index, gold, melee and ranged purchase counts the game plays with
+        { "{\"boughtWumble\":-1,\"boughtKrondel\":-2147483648}", 0, 0L, 0, 0 },
+        { "{\"curGameLevel\":2147483647}", GameSaveFile.MaxLevelIndex, 0L, 1, 1 },
+        { "{\"curGameLevel\":-5,\"gold\":-9223372036854775808}", 0, 0L, 1, 1 },
+        { "{\"boughtWumble\":2147483647,\"gold\":9223372036854775807}", 0, long.MaxValue, GameSaveFile.MaxBoughtCount, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void ValuesOutOfRangeAreClampedOnLoadWithAWarningAndTheFileIsLeftAsItIs(string json, int level, long gold, int wumble, int krondel)
+    {
+        Directory.CreateDirectory(_f.t.dataFolder);
+        var bytes = ProgressFixture.Stream(json);
+        File.WriteAllBytes(_f.savePath, bytes);
+        var record = new GameSaveFile();
+
+        Assert.True(GameSaveFileExtend.Load(record, "gamesave.gd"));
+
+        Assert.Equal((level, gold, wumble, krondel), (record.CurrentGameLevel, record.Gold, record.BoughtWumble, record.BoughtKrondel));
+        Assert.True(_f.log.Contains(LogLevel.Warning, "out of range"), json);
+        Assert.Equal(bytes, File.ReadAllBytes(_f.savePath));
+        Assert.True(GameFormula.GetUnitPrice(record.BoughtWumble, record.CurrentGameLevel) > 0);
+        Assert.True(GameFormula.GetUnitPrice(record.BoughtKrondel, record.CurrentGameLevel) > 0);
+    }
+
+    [Fact]
+    public void PricesAndEarningsAtTheFarthestSoundValuesStayPositive()
+    {
+        Assert.Equal(long.MaxValue, GameFormula.GetUnitPrice(GameSaveFile.MaxBoughtCount, GameSaveFile.MaxLevelIndex));
+        Assert.True(GameFormula.Earning(GameSaveFile.MaxLevelIndex, x10: true) > GameFormula.Earning(GameSaveFile.MaxLevelIndex, x10: false));
+        Assert.True(GameFormula.Earning(GameSaveFile.MaxLevelIndex, x10: false) > 0);
+    }
+
+    public static TheoryData<string> NotASaveFile => new() { "a pipe", "a link to an endless device", "a link to nothing", "a folder", "a file past the size cap" };
+
+    [Theory]
+    [MemberData(nameof(NotASaveFile))]
+    public async Task OnlyARegularFileWithinTheCapIsReadAndTheStartDoesNotHang(string what)
+    {
+        Directory.CreateDirectory(_f.t.dataFolder);
+        switch (what)
+        {
+            case "a pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _f.savePath)) await mkfifo.WaitForExitAsync();
+                break;
+            case "a link to an endless device": File.CreateSymbolicLink(_f.savePath, "/dev/zero"); break;
+            case "a link to nothing": File.CreateSymbolicLink(_f.savePath, Path.Combine(_f.t.dataFolder, "gone")); break;
+            case "a folder": Directory.CreateDirectory(_f.savePath); break;
+            default: File.WriteAllBytes(_f.savePath, ProgressFixture.Stream("{\"gold\":5,\"player_board\":\"" + new string('0', GameSaveFileExtend.MaxFileBytes) + "\"}")); break;
+        }
+        StoredSettings.SetInt(PlayerSave.old_player, 1);
+
+        // Started on another thread so that a start that blocks fails the test instead of hanging it.
+        var start = Task.Run(() =>
+        {
+            var read = new GameSaveFile { Gold = 7 };
+            return (GameSaveFileExtend.Load(read, "gamesave.gd"), read.Gold);
+        });
+        var result = await start.WaitAsync(TimeSpan.FromSeconds(10)); // throws TimeoutException when the read blocks
+
+        Assert.Equal((false, 7L), result);
+        Assert.True(_f.log.Contains(LogLevel.Error, "is damaged"), what);
+        Assert.Single(Directory.GetFileSystemEntries(_f.t.dataFolder, "gamesave.gd.damaged-*"));
+        Assert.False(File.Exists(_f.savePath) || Directory.Exists(_f.savePath) || new FileInfo(_f.savePath).LinkTarget != null, what);
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeReadForALockIsLeftAsItIsAndNeverOverwritten()
+    {
+        var bytes = ProgressFixture.Stream("{\"curGameLevel\":17,\"gold\":123456}");
+        Directory.CreateDirectory(_f.t.dataFolder);
+        File.WriteAllBytes(_f.savePath, bytes);
+        SaveLoad owner;
+        using (new FileStream(_f.savePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            owner = _f.StartWithFile(null);
+        }
+        owner.SaveFile.Gold = 50;
+        _f.t.rt.app.NotifyPause(true);
+        _f.t.rt.app.NotifyQuit();
+
+        Assert.Equal(bytes, File.ReadAllBytes(_f.savePath));
+        Assert.Equal(new[] { "gamesave.gd", SettingsStore.FileName }, _f.FilesBesideTheSave());
+        var lines = _f.log.lines.Where(l => l.message.Contains("could not be read", StringComparison.Ordinal)).ToArray();
+        Assert.Single(lines);
+        Assert.Contains("this run does not save", lines[0].message);
+        Assert.DoesNotContain(_f.log.lines, l => l.message.Contains("damaged", StringComparison.Ordinal));
+    }
 }

@@ -46,21 +46,31 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
-    public void AFirstStartReadsNoFileButKeepsTheOneItFindsAside()
+    public void AReadableSaveIsLoadedEvenWhenTheStoredSettingsForgotThePlayer()
     {
-        var leftover = ProgressFixture.Stream("{\"curGameLevel\":30,\"gold\":999}");
+        // Settings lost or damaged: "old_player" is gone, but the save file says this is no first start.
         Directory.CreateDirectory(_f.t.dataFolder);
-        File.WriteAllBytes(_f.savePath, leftover);
+        File.WriteAllBytes(_f.savePath, ProgressFixture.Stream("{\"curGameLevel\":17,\"gold\":123456}"));
+
+        var owner = SaveLoad.Instance;
+
+        Assert.Equal((17, 123_456L), (owner.SaveFile.CurrentGameLevel, owner.SaveFile.Gold));
+        Assert.Equal(new[] { "gamesave.gd", SettingsStore.FileName }, _f.FilesBesideTheSave()); // nothing moved aside
+        Assert.True(StoredSettings.HasKey(PlayerSave.old_player));
+        Assert.DoesNotContain(_f.log.lines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AnUnreadableSaveWithoutTheOldPlayerKeyIsKeptAsideAndANewGameStarts()
+    {
+        Directory.CreateDirectory(_f.t.dataFolder);
+        File.WriteAllBytes(_f.savePath, [1, 2, 3]);
 
         var owner = SaveLoad.Instance;
 
         Assert.Equal((0, 0L), (owner.SaveFile.CurrentGameLevel, owner.SaveFile.Gold));
+        Assert.Single(Directory.GetFiles(_f.t.dataFolder, "gamesave.gd.damaged-*"));
         Assert.Equal(ProgressFixture.Stream(ProgressFixture.NewGameJson), File.ReadAllBytes(_f.savePath));
-        var kept = Directory.GetFiles(_f.t.dataFolder, "gamesave.gd.unread-*");
-        Assert.Single(kept);
-        Assert.Equal(leftover, File.ReadAllBytes(kept[0]));
-        Assert.True(_f.log.Contains(LogLevel.Warning, "was not read"));
-        Assert.True(StoredSettings.HasKey(PlayerSave.old_player));
     }
 
     [Fact]
@@ -131,8 +141,8 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void AFailedWriteIsAnErrorLineAndNotTakenAsASave()
     {
-        // A folder where the file should be makes every write fail.
-        Directory.CreateDirectory(_f.savePath);
+        // A folder where the temporary file of the write should go makes every write fail.
+        Directory.CreateDirectory(Path.Combine(_f.t.dataFolder, $".gamesave.gd.{Environment.ProcessId}.tmp"));
 
         var owner = SaveLoad.Instance;
         owner.SaveFile.Gold = 3;

@@ -10,12 +10,17 @@ public sealed class LevelSimulationTests
         SimulationReport report;
         int levelAfter;
         long goldAfter;
+        var toldAsTheyEnded = new List<(LevelAttempt attempt, int levelWhenTold)>();
         using (var sim = new LevelSimulation(seed: 3))
         {
-            report = sim.Run(1, 3);
+            report = sim.Run(1, 3, a => toldAsTheyEnded.Add((a, sim.save.curGameLevel)));
             levelAfter = sim.save.curGameLevel;
             goldAfter = sim.save.Gold;
         }
+
+        // Every fight is told once, in order, before the next one is played (a long run shows its progress).
+        Assert.Equal(report.attempts, toldAsTheyEnded.Select(t => t.attempt));
+        Assert.All(toldAsTheyEnded, t => Assert.Equal(t.attempt.won ? t.attempt.levelNumber : t.attempt.levelNumber - 1, t.levelWhenTold));
 
         Assert.Null(report.stuckAt);
         Assert.Equal(3, report.wins);
@@ -28,6 +33,27 @@ public sealed class LevelSimulationTests
         Assert.True(report.attempts.Sum(a => a.goldEarned) >= goldAfter);
         Assert.Equal(goldAfter, report.attempts[^1].goldAfter);
         Assert.All(report.attempts, a => Assert.True(a.goldEarned > 0, $"{a}"));
+    }
+
+    /// <summary>Level 5 is followed by the first bonus level: the greedy player draws the cross's longest path (five units) and goes on to level 6.</summary>
+    [Fact]
+    public void TheBonusLevelAfterAWonLevelIsPlayedAsARowOfItsOwn()
+    {
+        SimulationReport report;
+        using (var sim = new LevelSimulation(seed: 3))
+            report = sim.Run(5, 6);
+
+        Assert.Null(report.stuckAt);
+        var bonus = Assert.Single(report.attempts, a => a.bonus);
+        Assert.Equal(5, bonus.levelNumber);
+        Assert.Equal(5, bonus.mergedLevel);
+        Assert.Equal((5, 3), (bonus.playerUnits, bonus.enemyUnits));
+        Assert.True(bonus.won && bonus.goldEarned > 0, $"{bonus}");
+        int at = report.attempts.IndexOf(bonus);
+        Assert.True(report.attempts[at - 1] is { levelNumber: 5, won: true, bonus: false });
+        Assert.Equal(6, report.attempts[at + 1].levelNumber);
+        Assert.Contains("   5b", report.Format());
+        Assert.Contains("Bonus levels: 1 won, 0 lost.", report.Summary());
     }
 
     [Fact]

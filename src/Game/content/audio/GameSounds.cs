@@ -20,9 +20,10 @@ public static class GameSounds
     public const string Click = "click";
     public const string WheelTick = "wheel_tick";
     public const string MaxLevel = "max_level";
+    public const string DrawStep = "draw_step";
 
     /// <summary>Every sound the game makes.</summary>
-    public static readonly IReadOnlyList<string> names = [Merge, Land, Buy, Hit, Shoot, Win, Lose, Coins, Click, WheelTick, MaxLevel];
+    public static readonly IReadOnlyList<string> names = [Merge, Land, Buy, Hit, Shoot, Win, Lose, Coins, Click, WheelTick, MaxLevel, DrawStep];
 
     static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
 
@@ -38,6 +39,8 @@ public static class GameSounds
     public static AudioClip wheelTick => Get(WheelTick);
     /// <summary>Two last-level units met: a dull double knock, nothing to merge.</summary>
     public static AudioClip maxLevel => Get(MaxLevel);
+    /// <summary>A unit joins the drawn path; played a step higher for each unit.</summary>
+    public static AudioClip drawStep => Get(DrawStep);
 
     /// <summary>The sound called <paramref name="name"/>; an unknown name logs an error and gives a silent, empty clip.</summary>
     public static AudioClip Get(string name)

@@ -23,6 +23,7 @@ internal static class SoundRecipes
         GameSounds.Click => Click(),
         GameSounds.WheelTick => WheelTick(),
         GameSounds.MaxLevel => MaxLevel(),
+        GameSounds.DrawStep => DrawStep(),
         _ => null,
     };
 
@@ -147,5 +148,15 @@ internal static class SoundRecipes
         b.Add(Tone.Note(Square, 1400f, 0f, 0.025f, Envelope.Pluck(0.02f), 0.4f, lowpassHz: 4000f));
         b.Add(new Tone(Noise, 0f, 0f, 0f, 0.02f, Envelope.Pluck(0.015f), 0.5f, lowpassHz: 5000f, seed: 71));
         return b.Build(GameSounds.WheelTick);
+    }
+
+    /// <summary>A round marimba-like knock: a sine with a quiet fifth above, short and bright.</summary>
+    static AudioClip DrawStep()
+    {
+        var b = new SoundBuilder(0.2f);
+        b.Add(Tone.Note(Sine, C5, 0f, 0.18f, Envelope.Pluck(0.16f), 0.8f));
+        b.Add(Tone.Note(Sine, G5, 0f, 0.12f, Envelope.Pluck(0.1f), 0.25f));
+        b.Add(Tone.Note(Triangle, C6, 0f, 0.05f, Envelope.Pluck(0.04f), 0.15f));
+        return b.Build(GameSounds.DrawStep);
     }
 }

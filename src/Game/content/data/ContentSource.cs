@@ -3,8 +3,9 @@ using System.Reflection;
 namespace Game.Content;
 
 /// <summary>
-/// Where the content files are read from. The game reads only the copy built into its assembly; tools read
-/// the source folder, and tests swap single files. Only the fixed file names below are ever opened.
+/// Where the content files are read from. The game reads the copy built into its assembly, with the level
+/// list swapped for the map maker's written one when that exists (see LevelContent); tools read the source
+/// folder, and tests swap single files. Only the fixed file names below are ever opened.
 /// </summary>
 public sealed class ContentSource
 {

@@ -56,6 +56,7 @@ public static class ContentValidator
                 if (!ReferenceEquals(d.prevUpgrade, expectedPrev)) errors.Add($"units.json: {d.name} does not come from the level below.");
                 CheckNumbers(d, errors);
             }
+            if (o.tutorialWeak is { } weak) CheckNumbers(weak, errors);
         }
     }
 

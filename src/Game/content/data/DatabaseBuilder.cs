@@ -69,27 +69,34 @@ internal static class DatabaseBuilder
         {
             var json = line.Levels[k];
             if (json == null) { errors.Add($"units.json: line '{line.UniqueName}' level {k + 1} is null."); continue; }
-            var data = new ChampionData
-            {
-                name = ChampionAssetName(line.UniqueName, k + 1),
-                display_name = json.DisplayName,
-                stars = json.Stars,
-                hp = json.Hp,
-                damage = json.Damage,
-                atkRange = json.AtkRange,
-                atkSpeed = json.AtkSpeed,
-                moveSpeed = json.MoveSpeed,
-                projectileMoveSpeed = json.ProjectileMoveSpeed,
-                origin = origin,
-                prevUpgrade = below,
-            };
+            var data = Kind(json, ChampionAssetName(line.UniqueName, k + 1), origin);
+            data.prevUpgrade = below;
             if (below != null) below.nextUpgrade = data;
             origin.upgradeTree.Add(data);
             below = data;
         }
         origin.init_champion = origin.upgradeTree.Count > 0 ? origin.upgradeTree[0] : null;
+        if (line.TutorialWeak is { } weak)
+        {
+            origin.tutorialWeak = Kind(weak, $"{line.UniqueName}_weak", origin);
+            origin.tutorialWeak.nextUpgrade = origin.upgradeTree.Count > 1 ? origin.upgradeTree[1] : null;
+        }
         return origin;
     }
+
+    static ChampionData Kind(UnitLevelJson json, string name, ChampionOrigin origin) => new()
+    {
+        name = name,
+        display_name = json.DisplayName,
+        stars = json.Stars,
+        hp = json.Hp,
+        damage = json.Damage,
+        atkRange = json.AtkRange,
+        atkSpeed = json.AtkSpeed,
+        moveSpeed = json.MoveSpeed,
+        projectileMoveSpeed = json.ProjectileMoveSpeed,
+        origin = origin,
+    };
 
     static Color ParseColour(string text, string field, Color fallback, List<string> errors)
     {

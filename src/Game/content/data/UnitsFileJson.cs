@@ -15,6 +15,8 @@ internal sealed class UnitLineJson
     [JsonPropertyName("unique_name")] public required string UniqueName { get; init; }
     [JsonPropertyName("display_name")] public required string DisplayName { get; init; }
     [JsonPropertyName("levels")] public required List<UnitLevelJson> Levels { get; init; }
+    /// <summary>The weakened first unit the first level's enemies of this line fight with during the tutorial; optional.</summary>
+    [JsonPropertyName("tutorial_weak")] public UnitLevelJson? TutorialWeak { get; init; }
 }
 
 /// <summary>The fighting numbers of one unit kind. Every number is required: a silent default would hide a typo.</summary>

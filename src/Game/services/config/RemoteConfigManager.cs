@@ -11,10 +11,10 @@ namespace Game.Services.Config;
 /// </summary>
 public sealed class RemoteConfigManager
 {
-    /// <summary>The app-open advertisement units of the three tiers, settings of the build until the ad SDK names real ones.</summary>
-    public const string AppOpenAdUnitTier1 = "YOUR_AD_UNIT_ID";
-    public const string AppOpenAdUnitTier2 = "YOUR_AD_UNIT_ID";
-    public const string AppOpenAdUnitTier3 = "YOUR_AD_UNIT_ID";
+    /// <summary>The app-open advertisement units of the three tiers, units of the simulated ad network in this build.</summary>
+    public const string AppOpenAdUnitTier1 = "sim-aoa-tier-1";
+    public const string AppOpenAdUnitTier2 = "sim-aoa-tier-2";
+    public const string AppOpenAdUnitTier3 = "sim-aoa-tier-3";
 
     public const string DefaultPopupRateLevels = "5,10,20,30,50,75,100,150,200,250,300,350,400";
 

@@ -18,7 +18,7 @@ public sealed class EventManager : Component
     /// </summary>
     public const int MaxNextFrameCallbacksPerStep = 1000;
 
-    static EventManager? m_Instance;
+    static EventManager? s_instance;
 
     /// <summary>One list of callbacks per event name; names compare exactly.</summary>
     public Dictionary<string, ListenerEvent>? eventDictionary;
@@ -27,7 +27,7 @@ public sealed class EventManager : Component
     int _stackHead;
 
     /// <summary>The live bus, or null.</summary>
-    public static EventManager? Instance => m_Instance.IsAlive() ? m_Instance : null;
+    public static EventManager? Instance => s_instance.IsAlive() ? s_instance : null;
 
     /// <summary>Callbacks waiting in the next-frame queue.</summary>
     public int pendingNextFrameCount => eventStack.Count - _stackHead;
@@ -40,7 +40,7 @@ public sealed class EventManager : Component
             DestroyImmediate(gameObject);
             return;
         }
-        m_Instance = this;
+        s_instance = this;
         Init();
         SceneManager.DontDestroyOnLoad(gameObject);
     }
@@ -49,7 +49,7 @@ public sealed class EventManager : Component
 
     protected override void OnDestroy()
     {
-        if (m_Instance == this) m_Instance = null;
+        if (s_instance == this) s_instance = null;
     }
 
     public static void StartListening(string eventName, Action listener)

@@ -8,7 +8,7 @@ namespace Game.Tools.Simulation;
 /// <summary>
 /// The balancing player's hands on a live level: it presses the buy button of the cheaper line while the
 /// gold pays for it and a slot is free, and merges every equal pair as soon as it appears, the way a
-/// player dragging one unit onto its twin would. Every purchase and merge goes through the same buttons
+/// player dragging one unit onto its twin would. Only buttons on screen are pressed (the tutorial hides them). Every purchase and merge goes through the same buttons
 /// and board operations as the player's, so the save record, prices and gold follow as in the game.
 /// </summary>
 public static class GreedyArranger
@@ -70,5 +70,5 @@ public static class GreedyArranger
         => index < board.slots.Count && board.slots[index].HasUnit ? board.slots[index] : null;
 
     static UIBuyUnit? Button(UIManager ui, int line)
-        => line < ui.buyUnitBtn.Length && ui.buyUnitBtn[line] is { } b && b.IsAlive() ? b : null;
+        => line < ui.buyUnitBtn.Length && ui.buyUnitBtn[line] is { } b && b.IsAlive() && b.gameObject.activeInHierarchy ? b : null;
 }

@@ -1,11 +1,15 @@
+using System.Numerics;
 using Engine;
 using Game.Board;
+using Game.Bonus;
+using Game.Combat;
 using Game.Content;
 using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 using Game.UI;
+using Game.UI.Tutorial;
 
 namespace Game.Tools.Simulation;
 
@@ -13,8 +17,10 @@ namespace Game.Tools.Simulation;
 /// Plays the levels headless, from a new game on, exactly as the game runs them: every try is a load of
 /// the level scene, the greedy player arranges through the buy buttons and the board, presses fight, waits
 /// out the fight and the result delay, takes the base gold on the result panel (no wheel, no advertisement)
-/// and lets the panel go on to the next level or the replay. Progress lives in the save record of a
-/// throw-away data folder, never in the player's own.
+/// and lets the panel go on to the next level or the replay. A won level that offers a bonus level plays
+/// it: the greedy player draws the longest path it finds with the pointer, as a finger would, and the
+/// bonus is a row of its own. Progress lives in the save record of a throw-away data folder, never in the
+/// player's own.
 /// </summary>
 public sealed class LevelSimulation : IDisposable
 {
@@ -30,6 +36,7 @@ public sealed class LevelSimulation : IDisposable
     readonly Runtime _runtime;
     readonly string _dataFolder;
     readonly float _step;
+    readonly ScriptedInput _input = new();
 
     public LevelSimulation(int seed, float step = DefaultStep)
     {
@@ -37,21 +44,28 @@ public sealed class LevelSimulation : IDisposable
         _dataFolder = Path.Combine(Path.GetTempPath(), "merge-arena-simulation", Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { dataFolder = _dataFolder, logToFile = false, randomSeed = seed });
         _runtime.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
+        BonusLevelScene.Register(_runtime.scenes);
+        // The bonus board is drawn on with the pointer, on the game's own window size.
+        _runtime.input.source = _input;
+        _runtime.screen.SetSize(540, 960);
     }
 
     public int maxTries = DefaultMaxTries;
+    /// <summary>Fights after which <see cref="Run"/> stops, whatever level it is at (a soak run plays a fixed number).</summary>
+    public int maxAttempts = int.MaxValue;
     /// <summary>Frames run so far, for speed reports.</summary>
     public long frames { get; private set; }
 
     public GameSaveFile save => SaveLoad.Instance.SaveFile;
 
     /// <summary>Plays level numbers 1 to <paramref name="lastLevel"/>; rows below <paramref name="firstLevel"/> are played but not shown.</summary>
-    public SimulationReport Run(int firstLevel, int lastLevel)
+    /// <param name="onAttempt">Told of every fight as soon as it ends, so a long run can show its progress.</param>
+    public SimulationReport Run(int firstLevel, int lastLevel, Action<LevelAttempt>? onAttempt = null)
     {
         var report = new SimulationReport { firstShownLevel = firstLevel };
         _runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
         int tries = 0, level = save.curGameLevel + 1;
-        while (level <= lastLevel)
+        while (level <= lastLevel && report.attempts.Count < maxAttempts)
         {
             tries++;
             var attempt = PlayOnce(tries);
@@ -61,6 +75,18 @@ public sealed class LevelSimulation : IDisposable
                 break;
             }
             report.attempts.Add(attempt.Value);
+            onAttempt?.Invoke(attempt.Value);
+            if (IsBonusLevelUp())
+            {
+                var bonus = PlayBonus();
+                if (bonus == null)
+                {
+                    report.stuckAt = level;
+                    break;
+                }
+                report.attempts.Add(bonus.Value);
+                onAttempt?.Invoke(bonus.Value);
+            }
             int next = save.curGameLevel + 1;
             if (next != level) { level = next; tries = 0; }
             else if (tries >= maxTries) { report.stuckAt = level; break; }
@@ -83,6 +109,10 @@ public sealed class LevelSimulation : IDisposable
         }
 
         int level = save.curGameLevel;
+        // A new player's first levels are the tutorial's: its guided button is the only one to press.
+        var tutorial = EngineObject.FindFirstObjectOfType<GameTutorial>();
+        var step = tutorial?.step ?? TutorialStep.None;
+        if (PressGuidedButton(tutorial)) Tick(2);
         GreedyArranger.Arrange(ui, mode.playerBoard);
         Tick(1);
         // As a player must: the fight only starts once the popups are out of the way (the gifts stay untaken).
@@ -124,8 +154,31 @@ public sealed class LevelSimulation : IDisposable
             return null;
         }
         return new LevelAttempt(level + 1, attempt, won, timedOut, fightSeconds, goldEarned, save.Gold, playerUnits, enemyUnits,
-            UnitPower.StrengthOfBoard(playerBoard, db), UnitPower.StrengthOfBoard(enemyBoard, db), survivors);
+            UnitPower.StrengthOfBoard(playerBoard, db), UnitPower.StrengthOfBoard(enemyBoard, db), survivors, tutorialStep: TutorialColumn(step));
     }
+
+    static bool PressGuidedButton(GameTutorial? tutorial)
+    {
+        if (tutorial == null) return false;
+        foreach (var guided in new[] { tutorial.buyKrondelBtn, tutorial.buyWumbleBtn })
+        {
+            if (guided?.focusButton is not { } button || !button.gameObject.activeInHierarchy) continue;
+            button.OnPointerClick(null!);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The table's word for the tutorial step a level opened in; empty for normal play.</summary>
+    static string TutorialColumn(TutorialStep step) => step switch
+    {
+        TutorialStep.FirstFight => "first fight",
+        TutorialStep.FirstPurchase => "guided Krondel",
+        TutorialStep.FightOnly => "fight only",
+        TutorialStep.SecondPurchase => "guided Wumble, merge",
+        TutorialStep.Merge => "merge",
+        _ => "",
+    };
 
     public void Dispose()
     {
@@ -133,7 +186,10 @@ public sealed class LevelSimulation : IDisposable
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>Waits for the result panel (skipping a bonus-level offer) and takes the base gold.</summary>
+    /// <summary>
+    /// Waits for the result panel and takes the base gold; a bonus-level offer is taken instead (free the first
+    /// time, else through the advertisement button), and the bonus scene's load is then the next scene.
+    /// </summary>
     bool TakeResult(UIManager ui, bool won)
     {
         var panel = won ? ui.winResult : ui.loseResult;
@@ -142,13 +198,130 @@ public sealed class LevelSimulation : IDisposable
         while (!panel.gameObject.activeSelf)
         {
             var up = ui.popups?.current;
-            if (ui.bonusLevelPopup != null && ui.bonusLevelPopup.activeSelf) ui.BonusLevelPopupSkipButton();
+            if (ui.bonusLevelPopup != null && ui.bonusLevelPopup.activeSelf)
+            {
+                if (ui.bonusLevelPlayTutBtn != null && ui.bonusLevelPlayTutBtn.activeSelf) ui.BonusLevelPopupPlayButtonWithoutAds();
+                else ui.BonusLevelPopupPlayButton();
+                return true;
+            }
             else if (up != null && up.gameObject != panel.gameObject && !up.isClosing) UIPopup.Hide(up.gameObject);
             else if (Time.unscaledTime - start > WaitLimit) return false;
             else Tick(1);
         }
-        panel.Get();
+        // Through the button, as a player: the tutorial counts the first fight on its press.
+        if (panel.getBtn is { } get && get.isActiveAndEnabled && get.IsInteractable()) get.onClick.Invoke();
+        else panel.Get();
         return true;
+    }
+
+    static bool IsBonusLevelUp() => EngineObject.FindFirstObjectOfType<GPMergeDraw>() != null;
+
+    /// <summary>
+    /// The loaded bonus level: the longest path the greedy player can find on it, drawn with the pointer, then
+    /// the fight that starts by itself and the result panel. None when it never came to a result.
+    /// </summary>
+    public LevelAttempt? PlayBonus()
+    {
+        Tick(2);
+        var driver = GPExecutor.Instance;
+        var mode = driver.gameplay as GPMergeDraw;
+        var ui = UIManager.Instance;
+        int level = save.curGameLevel;
+        if (mode?.drawBoard == null)
+        {
+            // An unbuildable bonus level shows the won level's panel: take it and go on.
+            Log.Warning($"Bonus after level {level + 1}: there is no board to draw on.");
+            if (!TakeResult(ui, won: true) || !WaitForNextScene(driver)) return null;
+            return new LevelAttempt(level + 1, 1, true, false, 0f, 0, save.Gold, 0, 0, 0, 0, 0, bonus: true);
+        }
+        DismissPopups(ui);
+
+        var board = mode.drawBoard;
+        var slots = new List<MergeSlot<Champion>>();
+        var points = new List<Vector3>();
+        foreach (var slot in board.slots)
+        {
+            if (!slot.HasUnit) continue;
+            slots.Add(slot);
+            points.Add(slot.transform.position);
+        }
+        var path = LongestDrawPath.Find(points, board.neighborDistance);
+        DrawWithPointer(path.Select(i => slots[i]).ToList());
+
+        float start = Time.unscaledTime;
+        while (!mode.IsGameStared)
+        {
+            if (Time.unscaledTime - start > WaitLimit)
+            {
+                Log.Error($"Bonus after level {level + 1}: the fight never started after the draw; the simulation stops.");
+                return null;
+            }
+            Tick(1);
+        }
+        var merged = board.mergedUnit;
+        int playerUnits = mode.playerChamps.Count, enemyUnits = mode.enemyChamps.Count;
+        double playerStrength = StrengthOf(mode.playerChamps), enemyStrength = StrengthOf(mode.enemyChamps);
+        double mergedStrength = merged.IsAlive() ? UnitPower.ArmyStrength(UnitPower.Of(merged.soData)) : 0;
+        int mergedLevel = merged.IsAlive() ? merged.Level : 0;
+
+        float fightStart = Time.time;
+        bool timedOut = false;
+        while (mode.IsGameStared)
+        {
+            if (Time.time - fightStart > FightTimeLimit) { timedOut = true; break; }
+            Tick(1);
+        }
+        float fightSeconds = Time.time - fightStart;
+        bool won = !timedOut && mode.isWin;
+        int survivors = won ? mode.playerChamps.Count : mode.enemyChamps.Count;
+        long goldBefore = save.Gold;
+        if (timedOut)
+        {
+            // A bonus level is never played again: a draw goes on like a loss.
+            Log.Warning($"Bonus after level {level + 1}: the fight was still running after {FightTimeLimit} s; the game goes on.");
+            driver.NextLevel();
+        }
+        else if (!TakeResult(ui, won))
+        {
+            Log.Error($"Bonus after level {level + 1}: no result panel came up {WaitLimit} s after the fight; the simulation stops.");
+            return null;
+        }
+        long goldEarned = save.Gold - goldBefore;
+        if (!WaitForNextScene(driver))
+        {
+            Log.Error($"Bonus after level {level + 1}: the result panel did not go on within {WaitLimit} s; the simulation stops.");
+            return null;
+        }
+        return new LevelAttempt(level + 1, 1, won, timedOut, fightSeconds, goldEarned, save.Gold, playerUnits, enemyUnits,
+            playerStrength, enemyStrength, survivors, bonus: true, mergedLevel: mergedLevel, mergedStrength: mergedStrength);
+    }
+
+    /// <summary>Press on the first slot, a few frames over each next one, release: the way a finger draws.</summary>
+    void DrawWithPointer(List<MergeSlot<Champion>> path)
+    {
+        var camera = Camera.main;
+        if (camera == null || path.Count == 0) return;
+        Vector2 ScreenOf(MergeSlot<Champion> slot)
+        {
+            var p = camera.WorldToScreenPoint(slot.transform.position + new Vector3(0f, 0.45f, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+        _input.PressPointer(ScreenOf(path[0]));
+        Tick(1);
+        for (int i = 1; i < path.Count; i++)
+        {
+            _input.MovePointer(ScreenOf(path[i]));
+            Tick(2);
+        }
+        _input.ReleasePointer();
+        Tick(1);
+    }
+
+    static double StrengthOf(List<Champion> side)
+    {
+        double sum = 0;
+        for (int i = 0; i < side.Count; i++) sum += UnitPower.Of(side[i].soData);
+        return UnitPower.ArmyStrength(sum);
     }
 
     void DismissPopups(UIManager ui)

@@ -12,8 +12,11 @@ public sealed class SimulationReport
     /// <summary>Only levels from this number on are printed; the earlier ones were played to reach them.</summary>
     public int firstShownLevel = 1;
 
-    public int wins => Count(a => a.won);
-    public int losses => Count(a => !a.won);
+    /// <summary>Normal levels only: a bonus level is counted apart.</summary>
+    public int wins => Count(a => a.won && !a.bonus);
+    public int losses => Count(a => !a.won && !a.bonus);
+    public int bonusWins => Count(a => a.won && a.bonus);
+    public int bonusLosses => Count(a => !a.won && a.bonus);
 
     /// <summary>Fights lost before the level was finally won (or given up).</summary>
     public int replays => losses;
@@ -26,6 +29,7 @@ public sealed class SimulationReport
             int longest = 0, current = 0;
             foreach (var a in attempts)
             {
+                if (a.bonus) continue;
                 current = a.won ? 0 : current + 1;
                 longest = Math.Max(longest, current);
             }
@@ -33,20 +37,30 @@ public sealed class SimulationReport
         }
     }
 
+    public const string Header = "level  try  result  fight s   gold earned    gold after  units  enemy  army strength  enemy strength  ratio  left  merged  tutorial";
+
     public string Format()
     {
-        var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine("level  try  result  fight s   gold earned    gold after  units  enemy  army strength  enemy strength  ratio  left");
+        text.AppendLine(Header);
         foreach (var a in attempts)
         {
-            if (a.levelNumber < firstShownLevel) continue;
-            text.AppendLine(string.Format(c, "{0,5}  {1,3}  {2,-6}  {3,7:0.0}  {4,12}  {5,12}  {6,5}  {7,5}  {8,13:0.000e+00}  {9,14:0.000e+00}  {10,5:0.00}  {11,4}",
-                a.levelNumber, a.attempt, a.timedOut ? "draw" : a.won ? "win" : "loss", a.fightSeconds, a.goldEarned, a.goldAfter,
-                a.playerUnits, a.enemyUnits, a.playerStrength, a.enemyStrength, a.ratio, a.survivors));
+            if (a.levelNumber >= firstShownLevel) text.AppendLine(FormatRow(a));
         }
         text.AppendLine(Summary());
         return text.ToString();
+    }
+
+    /// <summary>One fight as a row under <see cref="Header"/>.</summary>
+    public static string FormatRow(LevelAttempt a)
+    {
+        var c = CultureInfo.InvariantCulture;
+        // A bonus level's row: "5b", played after level 5, with the level of the unit its path made.
+        return string.Format(c, "{0,5}  {1,3}  {2,-6}  {3,7:0.0}  {4,12}  {5,12}  {6,5}  {7,5}  {8,13:0.000e+00}  {9,14:0.000e+00}  {10,5:0.00}  {11,4}  {12,6}  {13}",
+            a.bonus ? $"{a.levelNumber}b" : a.levelNumber.ToString(c), a.attempt, a.timedOut ? "draw" : a.won ? "win" : "loss", a.fightSeconds, a.goldEarned, a.goldAfter,
+            a.playerUnits, a.enemyUnits, a.playerStrength, a.enemyStrength, a.ratio, a.survivors,
+            a.bonus ? string.Format(c, "L{0} {1:0.00}", a.mergedLevel, a.enemyStrength > 0 ? a.mergedStrength / a.enemyStrength : 0) : "",
+            a.tutorialStep).TrimEnd();
     }
 
     public string Summary()
@@ -56,14 +70,17 @@ public sealed class SimulationReport
         int levels = 0, firstTry = 0;
         foreach (var a in shown.attempts)
         {
-            if (!a.won) continue;
+            if (!a.won || a.bonus) continue;
             levels++;
             if (a.attempt == 1) firstTry++;
         }
         return string.Format(CultureInfo.InvariantCulture,
             "{0} fights: {1} wins, {2} losses ({3} replays); {4} levels won, {5} on the first try; longest streak of losses {6}; {7}.",
             shown.attempts.Count, shown.wins, shown.losses, shown.replays, levels, firstTry, shown.longestLossStreak,
-            stuckAt is int s ? $"stuck at level {s}" : "never stuck");
+            stuckAt is int s ? $"stuck at level {s}" : "never stuck")
+            + (shown.bonusWins + shown.bonusLosses > 0
+                ? string.Format(CultureInfo.InvariantCulture, " Bonus levels: {0} won, {1} lost.", shown.bonusWins, shown.bonusLosses)
+                : "");
     }
 
     int Count(Func<LevelAttempt, bool> match)

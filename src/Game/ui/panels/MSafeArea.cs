@@ -46,6 +46,7 @@ public sealed class MSafeArea : Component
     public bool ConformX = true;
     public bool ConformY = true;
     public bool Logging;
+    float _bannerPixels;
 
     protected override void Start()
     {
@@ -63,6 +64,8 @@ public sealed class MSafeArea : Component
     protected override void Update()
     {
         if (Panel == null) return;
+        // The bottom banner coming or going moves the safe area's bottom edge.
+        if (Game.Services.Ads.BannerSpace.BottomPixels != _bannerPixels) { _bannerPixels = Game.Services.Ads.BannerSpace.BottomPixels; Refresh(); }
         if (currentResolution.X == Screen.width && currentResolution.Y == Screen.height) return;
         Refresh();
         currentResolution = new Vector2(Screen.width, Screen.height);
@@ -88,8 +91,19 @@ public sealed class MSafeArea : Component
         return SimDevice.None;
     }
 
-    /// <summary>The safe area in pixels from the bottom left: the platform's, or a recognised phone's in a development run.</summary>
+    /// <summary>
+    /// The safe area in pixels from the bottom left: the device's (<see cref="GetDeviceSafeArea"/>) less the
+    /// banner at its bottom, so nothing of the screens lies under the banner.
+    /// </summary>
     public static Rect GetSafeArea()
+    {
+        var area = GetDeviceSafeArea();
+        float banner = MathF.Min(Game.Services.Ads.BannerSpace.BottomPixels, area.height * 0.5f);
+        return banner <= 0f ? area : new Rect(area.x, area.y + banner, area.width, area.height - banner);
+    }
+
+    /// <summary>The safe area in pixels from the bottom left: the platform's, or a recognised phone's in a development run.</summary>
+    public static Rect GetDeviceSafeArea()
     {
         var screen = Runtime.Current.screen;
         // A simulated phone's notch follows the window when it is resized.

@@ -1,0 +1,62 @@
+using Engine;
+using Game.Content;
+using Game.Scenes;
+using Game.Tools.MapMaker;
+
+namespace App;
+
+/// <summary>The map maker's set-up before the runtime starts, and its headless reports (--estimate-levels, --chart-levels).</summary>
+internal static class MapMakerCommand
+{
+    /// <summary>The map maker keeps its progress and log here, inside the game's data folder, away from the player's.</summary>
+    public const string OwnDataFolder = "mapmaker";
+
+    public static LevelListFile LocateLevelFile(string gameDataFolder, string? levelsFile) =>
+        LevelListFile.Locate(gameDataFolder, levelsFile, AppContext.BaseDirectory);
+
+    /// <summary>Points the tool and the content at the level file; returns the data folder the tool runs on.</summary>
+    public static string PrepareTool(string gameDataFolder, string? levelsFile)
+    {
+        var file = LocateLevelFile(gameDataFolder, levelsFile);
+        MapMakerScene.levelFile = file;
+        LevelContent.preferredLevelsFile = file.path;
+        return Path.Combine(gameDataFolder, OwnDataFolder);
+    }
+
+    /// <summary>Prints the report and/or writes the chart of the list the map maker would edit.</summary>
+    public static int RunReports(CommandLine line)
+    {
+        Log.consoleEnabled = false;
+        try
+        {
+            var file = LocateLevelFile(DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName), line.levelsFile);
+            var source = ContentSource.BuiltIn;
+            string from = "the built-in content";
+            if (File.Exists(file.path))
+            {
+                source = source.With(ContentSource.LevelsFile, File.ReadAllText(file.path));
+                from = file.path;
+            }
+            var content = GameContent.TryLoad(source, out var errors);
+            if (content == null)
+            {
+                foreach (var e in errors) Console.Error.WriteLine(e);
+                Console.Error.WriteLine($"MergeArena: the level list from {from} does not pass the content check.");
+                return 1;
+            }
+            var db = content.database;
+            if (line.estimateLevels) Console.Write(LevelReport.Format(db.glds, db, from));
+            if (line.chartLevels != null)
+            {
+                StrengthChart.WritePng(line.chartLevels, db.glds, db, highlight: null);
+                Console.WriteLine($"Wrote the strength chart of {db.glds.Count} levels to {line.chartLevels}");
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"MergeArena: {e.Message}");
+            return 1;
+        }
+    }
+}

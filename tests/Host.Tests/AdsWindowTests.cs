@@ -1,0 +1,232 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Game.Scenes;
+using Game.Services.Ads;
+using Game.UI;
+using Sdk;
+
+namespace Host.Tests;
+
+/// <summary>The advertisements a player meets in the first minute, in the real window over the simulated ad network.</summary>
+public sealed class AdsWindowTests
+{
+    [DisplayFact]
+    public void SplashAppOpenAdLevelRewardedBuyWinInterstitialAndTheirAnalytics()
+    {
+        var at = AdLayout.Measure();
+        using var app = AppProcess.Start(["--ad-latency", "0.2", "--ad-fill", "1", "--skip-tutorial"]);
+        try
+        {
+            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+            Xdo.Run("mousemove", "--window", window.ToString(), "270", "300");
+
+            // The splash, and on it the app-open test ad; closing it lets the level in before the six seconds are up.
+            WaitForLog(app, "Displayed app open ad", 20);
+            Thread.Sleep(3500); // the app-open ad's countdown
+            Click(window, at.close);
+            WaitForLog(app, "Closed app open ad", 10);
+            WaitForLog(app, "Content loaded from the built-in content", 10);
+            Thread.Sleep(1500);
+
+            // A new game has no gold: the buy button asks for a rewarded ad, watched to its end.
+            Click(window, at.buyWumble);
+            WaitForLog(app, "Ad revenue paid", 10);
+            Thread.Sleep(9000);
+            Click(window, at.close);
+            WaitForEvent(app, "af_reward_show", 10);
+            Thread.Sleep(1000);
+
+            // Fight and win; the win panel's plain take shows an interstitial.
+            Xdo.Run("key", "--delay", "0", "space");
+            WaitForEvent(app, "win_level", 90);
+            Thread.Sleep(5000); // the result panel comes four seconds of real time after the fight
+            Click(window, at.getButton);
+            WaitForEvent(app, "af_inters_show", 10);
+            Thread.Sleep(6000);
+            Click(window, at.close);
+            Thread.Sleep(1500);
+
+            X11Close.RequestClose(window);
+            app.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(app.exitCode == 0, app.Describe());
+
+            var events = Events(app);
+            Assert.Contains(events, e => e.name == "af_reward_show");
+            Assert.Contains(events, e => e.name == "impdau_reward_passed");
+            Assert.Contains(events, e => e.name == "af_inters_show");
+            Assert.Contains(events, e => e.name == "ad_OnAdDidRecordImpression_aoa");
+            var impressions = events.Where(e => e.name == "ad_impression").ToList();
+            Assert.Contains(impressions, e => e.Text("ad_format") == "REWARDED" && e.Text("ad_unit_name") == AdBuild.RewardedUnit);
+            Assert.Contains(impressions, e => e.Text("ad_format") == "INTER");
+            foreach (var e in impressions)
+            {
+                Assert.Equal(new[] { "ad_platform", "ad_source", "ad_unit_name", "currency", "value", "placement", "country_code", "ad_format" }, e.parameterNames);
+                Assert.Equal("applovin", e.Text("ad_platform"));
+                Assert.Equal("USD", e.Text("currency"));
+                Assert.Equal("US", e.Text("country_code"));
+                Assert.InRange(e.Number("value"), 0.0, ImpressionData.MaxPlausibleRevenue);
+            }
+            Assert.Contains("Banner ad loaded", app.logText);
+            // The rewarded ad watched to its end paid its unit: two units stand on the saved board.
+            Assert.True(UnitsOnSavedBoard(app.dataDir) >= 2, app.logText);
+        }
+        finally
+        {
+            try { Directory.Delete(app.dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void ClosingTheWindowDuringARewardedAdSavesQuitsAndPaysNothing()
+    {
+        var at = AdLayout.Measure();
+        using var app = AppProcess.Start(["--scene", "Level", "--ad-latency", "0.1", "--ad-fill", "1", "--skip-tutorial"]);
+        try
+        {
+            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+            WaitForLog(app, "Banner ad loaded", 15);
+            Thread.Sleep(1000);
+            int before = UnitsOnSavedBoard(app.dataDir);
+            Click(window, at.buyWumble);
+            WaitForEvent(app, "af_reward_show", 10);
+            Thread.Sleep(1500); // on screen, the game at time scale 0, the reward not yet earned
+
+            X11Close.RequestClose(window);
+            app.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(app.exitCode == 0, app.Describe());
+            Assert.Contains("Window closed: quitting", app.logText);
+            Assert.Equal(before, UnitsOnSavedBoard(app.dataDir));
+        }
+        finally
+        {
+            try { Directory.Delete(app.dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>One line of "analytics.jsonl": a name and its parameters, each a name with a "text", "int" or "double".</summary>
+    sealed record LoggedEvent(string name, JsonElement parameters)
+    {
+        public string[] parameterNames => parameters.ValueKind == JsonValueKind.Array
+            ? parameters.EnumerateArray().Select(p => p.GetProperty("name").GetString()!).ToArray()
+            : [];
+
+        JsonElement Parameter(string key) => parameters.EnumerateArray().First(x => x.GetProperty("name").GetString() == key);
+
+        public string Text(string key) => Parameter(key).GetProperty("text").GetString()!;
+        public double Number(string key) => Parameter(key).GetProperty("double").GetDouble();
+    }
+
+    static int UnitsOnSavedBoard(string dataDir)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dataDir, "gamesave.gd")));
+        int start = text.IndexOf('{'), end = text.LastIndexOf('}');
+        using var json = JsonDocument.Parse(text[start..(end + 1)]);
+        var board = json.RootElement.GetProperty("player_board").GetString()!;
+        int units = 0;
+        for (int cell = 0; cell + 3 <= board.Length; cell += 3)
+            if (board.Substring(cell + 1, 2) != "00") units++;
+        return units;
+    }
+
+    static List<LoggedEvent> Events(AppProcess app)
+    {
+        var path = Path.Combine(app.dataDir, "analytics.jsonl");
+        Assert.True(File.Exists(path), app.logText);
+        var list = new List<LoggedEvent>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            if (line.Length == 0) continue;
+            var root = JsonDocument.Parse(line).RootElement;
+            list.Add(new LoggedEvent(root.GetProperty("name").GetString()!, root.TryGetProperty("params", out var p) ? p.Clone() : default));
+        }
+        return list;
+    }
+
+    static void WaitForEvent(AppProcess app, string name, double seconds)
+    {
+        var path = Path.Combine(app.dataDir, "analytics.jsonl");
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!(File.Exists(path) && File.ReadAllText(path).Contains($"\"{name}\"", StringComparison.Ordinal)))
+        {
+            Assert.False(app.hasExited, app.Describe());
+            Assert.True(DateTime.UtcNow < until, $"no \"{name}\" event within {seconds} s\n{app.logText}");
+            Thread.Sleep(200);
+        }
+    }
+
+    static void WaitForLog(AppProcess app, string text, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!app.logText.Contains(text, StringComparison.Ordinal))
+        {
+            Assert.False(app.hasExited, app.Describe());
+            Assert.True(DateTime.UtcNow < until, $"no '{text}' in the log within {seconds} s\n{app.logText}");
+            Thread.Sleep(100);
+        }
+    }
+
+    static void Click(ulong window, Vector2 at)
+    {
+        Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
+        Thread.Sleep(150);
+        Xdo.Run("mousedown", "1");
+        Thread.Sleep(120);
+        Xdo.Run("mouseup", "1");
+        Thread.Sleep(300);
+    }
+
+    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Where the controls lie in a 540 x 960 window with the banner up: the same level and ad screen, built headless.</summary>
+    sealed record AdLayout(Vector2 close, Vector2 buyWumble, Vector2 getButton)
+    {
+        public static AdLayout Measure()
+        {
+            var dataDir = AppProcess.NewDataDir();
+            bool adsWere = AdBuild.enableAds, skipWas = Game.UI.Tutorial.GameTutorial.skipByDeveloper;
+            var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
+            try
+            {
+                AdBuild.enableAds = true;
+                // As the game runs with --skip-tutorial: the real buy buttons on a new install.
+                Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
+                SdkServices.options = new SdkOptions();
+                SdkServices.options.ads.latency = TimeSpan.Zero;
+                runtime.screen.SetSize(540, 960);
+                GameScenes.RegisterAll(runtime.scenes);
+                runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
+                var screen = AdScreen.Ensure();
+                var until = DateTime.UtcNow.AddSeconds(20);
+                while (!screen.bannerOnScreen || runtime.time.frameCount < 10)
+                {
+                    if (DateTime.UtcNow > until) throw new TimeoutException("the banner never showed");
+                    runtime.Tick(1f / 60f);
+                    Thread.Sleep(2);
+                }
+                runtime.Tick(1f / 60f);
+                var buttons = new List<UIBuyUnit>();
+                EngineObject.FindObjectsOfType(buttons);
+                var buy = buttons.Find(b => b.gameObject.name == "BuyWumble")!;
+                var ui = UIManager.Instance;
+                ui.winResult!.gameObject.SetActive(true);
+                runtime.Tick(1f / 60f);
+                return new AdLayout(Centre(screen.closeButton), Centre(buy), Centre(ui.winResult.getBtn!));
+            }
+            finally
+            {
+                AdBuild.enableAds = adsWere;
+                Game.UI.Tutorial.GameTutorial.skipByDeveloper = skipWas;
+                runtime.Dispose();
+                SdkServices.Reset();
+                try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+            }
+        }
+
+        static Vector2 Centre(Component c)
+        {
+            var r = c.GetComponent<RectTransform>()!.GetWorldRect();
+            return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Engine;
+using Game.Scenes;
+using Game.UI;
+using Game.UI.Tutorial;
+
+namespace Host.Tests;
+
+/// <summary>A new install played through the whole first-play tutorial with the real mouse in the real window.</summary>
+public sealed class TutorialWindowTests
+{
+    /// <summary>Where the pieces the player presses appear in the 540 x 960 window, measured on the same scene built headless.</summary>
+    sealed record Layout(Vector2 fight, Vector2 guidedKrondel, Vector2 guidedWumble, Vector2 takeGold, Vector2 newUnitOk, Vector2[] slots);
+
+    [DisplayFact]
+    public void ANewPlayerIsGuidedFromTheFirstFightToTheFirstMerge()
+    {
+        var layout = MeasureLayout();
+        using var app = AppProcess.Start(["--scene", "Level", "--ads", "off"]);
+        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+        Xdo.Run("mousemove", "--window", window.ToString(), "270", "300");
+        Thread.Sleep(1500);
+
+        // Level 1: the fight button alone.
+        Shot();
+        Click(window, layout.fight);
+        WaitForLog(app, "Popup shown: WinResult", 1);
+        Thread.Sleep(800);
+        Shot();
+        Click(window, layout.takeGold);
+        Thread.Sleep(3500);
+
+        // Level 2: the guided Krondel over the dimmed screen, then the drag hint.
+        Shot();
+        Click(window, layout.guidedKrondel);
+        Thread.Sleep(600);
+        Shot();
+        Drag(window, layout.slots[2], layout.slots[12]);
+        Click(window, layout.fight);
+        WaitForLog(app, "Popup shown: WinResult", 2);
+        Thread.Sleep(800);
+        Click(window, layout.takeGold);
+        Thread.Sleep(3500);
+
+        // Level 3: the guided Wumble, the merge hint, the merge, the new-unit panel, the fight.
+        Shot();
+        Click(window, layout.guidedWumble);
+        Thread.Sleep(600);
+        Shot();
+        Drag(window, layout.slots[GameTutorial.SecondPurchaseSlot], layout.slots[12]);
+        WaitForLog(app, "Popup shown: MergePanel", 1);
+        Thread.Sleep(800);
+        Shot();
+        Click(window, layout.newUnitOk);
+        Thread.Sleep(800);
+        Shot();
+        Click(window, layout.fight);
+        WaitForLog(app, "Popup shown: WinResult", 3);
+        Thread.Sleep(500);
+        Shot();
+
+        X11Close.RequestClose(window);
+        app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(app.exitCode == 0, app.Describe());
+
+        using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.dataDir, "settings.json"))))
+        {
+            var text = settings.RootElement.GetRawText();
+            foreach (var key in new[] { "tut_first_fight", "tut_first_buy_unit", "tut_second_buy_unit", "tut_first_merge" })
+                Assert.True(Regex.IsMatch(text, $"\"{key}\"[^,}}]*1"), $"{key} not set: {text}");
+        }
+        // The Krondel bought in level 2's slot 1, and the merged level-2 Wumble where its twin stood.
+        Assert.Equal("000101000000000000000000000000000000002000000", PlayerBoard(app.dataDir));
+        var shots = Directory.GetFiles(Path.Combine(app.dataDir, "screenshots"), "*.png");
+        Assert.Equal(9, shots.Length);
+        KeepShots(shots);
+    }
+
+    static void Shot()
+    {
+        Xdo.Run("key", "--delay", "0", "F12");
+        Thread.Sleep(400);
+    }
+
+    /// <summary>For looking at afterwards: the step pictures in the temporary folder's "tutorial-shots".</summary>
+    static void KeepShots(string[] shots)
+    {
+        var keep = Path.Combine(Path.GetTempPath(), "merge-arena-tutorial-shots");
+        Directory.CreateDirectory(keep);
+        Array.Sort(shots, StringComparer.Ordinal);
+        for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(keep, $"step{i:00}.png"), overwrite: true);
+    }
+
+    static void WaitForLog(AppProcess app, string line, int count)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            if (Regex.Matches(app.logText, Regex.Escape(line)).Count >= count) return;
+            Thread.Sleep(250);
+        }
+        Assert.Fail($"'{line}' was not logged {count} times\n{app.logText}");
+    }
+
+    static void Click(ulong window, Vector2 at)
+    {
+        Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
+        Thread.Sleep(150);
+        Xdo.Run("mousedown", "1");
+        Thread.Sleep(120);
+        Xdo.Run("mouseup", "1");
+        Thread.Sleep(300);
+    }
+
+    static void Drag(ulong window, Vector2 from, Vector2 to)
+    {
+        Xdo.Run("mousemove", "--window", window.ToString(), Px(from.X), Px(from.Y));
+        Thread.Sleep(200);
+        Xdo.Run("mousedown", "1");
+        Thread.Sleep(200);
+        for (int i = 1; i <= 8; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / 8f);
+            Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(200);
+        Xdo.Run("mouseup", "1");
+        Thread.Sleep(600);
+    }
+
+    static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    static string PlayerBoard(string dataDir)
+    {
+        var text = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dataDir, "gamesave.gd")));
+        int start = text.IndexOf('{'), end = text.LastIndexOf('}');
+        using var json = JsonDocument.Parse(text[start..(end + 1)]);
+        return json.RootElement.GetProperty("player_board").GetString()!;
+    }
+
+    static Layout MeasureLayout()
+    {
+        var dataDir = AppProcess.NewDataDir();
+        var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
+        try
+        {
+            runtime.screen.SetSize(540, 960);
+            GameScenes.RegisterAll(runtime.scenes);
+            runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
+            runtime.Tick(1f / 60f);
+            var tutorial = EngineObject.FindFirstObjectOfType<GameTutorial>()!;
+            var ui = UIManager.Instance;
+            var camera = Camera.main!;
+            var board = tutorial.playerBoard!;
+            var slots = new Vector2[board.slots.Count];
+            for (int i = 0; i < slots.Length; i++)
+            {
+                var p = camera.WorldToScreenPoint(board.slots[i].transform.position + new Vector3(0f, 0.5f, 0f));
+                slots[i] = new Vector2(p.X, p.Y);
+            }
+            return new Layout(
+                Centre(ui.startBtn!.gameObject),
+                Centre(tutorial.buyKrondelBtn!.gameObject),
+                Centre(tutorial.buyWumbleBtn!.gameObject),
+                Centre(ui.winResult!.getBtn!.gameObject),
+                Centre(ui.mergePanel!.transform.FindDeep("OkButton")!.gameObject),
+                slots);
+        }
+        finally
+        {
+            runtime.Dispose();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static Vector2 Centre(GameObject o)
+    {
+        var rect = o.GetComponent<RectTransform>()!.GetWorldRect();
+        return new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
+    }
+}
