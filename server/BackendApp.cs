@@ -1,4 +1,5 @@
 using Backend.Collector;
+using Backend.CrossPromo;
 using Backend.RemoteConfig;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -26,6 +27,8 @@ public static class BackendApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<RemoteConfigStore>();
         builder.Services.AddSingleton<EventCollector>();
+        builder.Services.AddSingleton<DemoMedia>();
+        builder.Services.AddSingleton<ImpressionCounter>();
 
         var app = builder.Build();
         app.MapGet("/", () => Results.Json(new Dictionary<string, string>
@@ -33,10 +36,12 @@ public static class BackendApp
             ["remote-config"] = "GET /remote-config: the remote values the operator set",
             ["events"] = "POST /events: a batch of analytics or attribution events; GET /events?limit=N&source=S: the latest",
             ["health"] = "GET /health",
+            ["adv-cross"] = "GET /api/v1/adv-cross?bundle=B&platform=P: the studio's other games to promote",
         }));
         app.MapGet("/health", () => Results.Text("ok"));
         RemoteConfigEndpoints.Map(app);
         CollectorEndpoints.Map(app);
+        CrossPromoEndpoints.Map(app);
         return app;
     }
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Game.Combat;
 using Game.Core;
 using Game.Flow;
 using Game.Progress;
@@ -40,6 +42,50 @@ public static class FightSetup
     public static int LastLevel() => Math.Max((GameDatabase.Instance?.glds?.Count ?? 1) - 1, 0);
 
     public static GPMerge? Mode => EngineObject.FindFirstObjectOfType<GPExecutor>()?.gameplay as GPMerge;
+
+    /// <summary>
+    /// Fills both sides up to <paramref name="perSide"/> units for the crowd case: copies of the kinds
+    /// already on each board, cycled in board order, stood in ranks behind that board (away from the
+    /// other side) and enlisted like the board's own. Call right after the fight started: the copies
+    /// wake in the next frame, as a board's units do.
+    /// </summary>
+    public static void AddCrowd(GPMerge mode, int perSide)
+    {
+        AddRanks(mode, mode.playerChamps, mode.enemyChamps, perSide, 0);
+        AddRanks(mode, mode.enemyChamps, mode.playerChamps, perSide, 1);
+    }
+
+    const int CrowdColumns = 25;
+    const float CrowdSpacing = 0.9f;
+
+    static void AddRanks(GPMerge mode, List<Champion> side, List<Champion> other, int perSide, int team)
+    {
+        int board = side.Count;
+        if (board == 0) return;
+        var own = Centre(side);
+        var away = own - Centre(other);
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        var across = new Vector3(away.Z, 0f, -away.X);
+        var parent = side[0].transform.parent;
+        for (int n = board; n < perSide; n++)
+        {
+            int k = n - board, rank = k / CrowdColumns, file = k % CrowdColumns;
+            var kind = side[k % board].soData;
+            if (kind.template == null) continue;
+            var at = own + away * (2f + rank * CrowdSpacing) + across * ((file - (CrowdColumns - 1) * 0.5f) * CrowdSpacing);
+            var clone = kind.template.Instantiate(parent, at, side[0].transform.rotation);
+            var champ = clone.GetComponent<Champion>();
+            if (champ != null) mode.battle.Enlist(champ, team);
+        }
+    }
+
+    static Vector3 Centre(List<Champion> units)
+    {
+        var sum = Vector3.Zero;
+        for (int i = 0; i < units.Count; i++) sum += units[i].transform.position;
+        return units.Count == 0 ? sum : sum / units.Count;
+    }
 
     public static string TempFolder(string what) =>
         Path.Combine(Path.GetTempPath(), "merge-arena-bench", what + "-" + Guid.NewGuid().ToString("N"));

@@ -22,7 +22,7 @@ public static class HeadlessFight
     public sealed record Result(FightStats stats, int fightFrames, float fightSeconds, bool finished, int playerUnits, int enemyUnits,
         int playerSurvivors, int enemySurvivors, IReadOnlyList<(int frame, long bytes)> allocatingFrames);
 
-    public static List<Result>? Run(int seed, int fights, SystemSwitches switches, AllocationSampler? sampler)
+    public static List<Result>? Run(int seed, int fights, SystemSwitches switches, AllocationSampler? sampler, int perSide = 15, int maxFrames = FrameLimit)
     {
         var folder = FightSetup.TempFolder("fight");
         try
@@ -32,7 +32,7 @@ public static class HeadlessFight
             phases.HookBeforeLoad(runtime);
             Game.Scenes.LevelContent.Ensure();
             FightSetup.PrepareSave(FightSetup.LastLevel());
-            runtime.scenes.LoadFirst(Game.Scenes.GameScenes.FirstScene);
+            runtime.scenes.LoadFirst(Game.Scenes.MergeFightScene.BuildIndex); // the level itself, past the splash
             var results = new List<Result>();
             for (int f = 0; f < fights; f++)
             {
@@ -44,7 +44,7 @@ public static class HeadlessFight
                 // The driver builds the level in its first frame; the units settle on the boards in the next.
                 runtime.RunFrames(2, FightSetup.Step);
                 if (f == 0) phases.HookAfterLoad(runtime);
-                var result = Fight(runtime, phases, switches, f == fights - 1 ? sampler : null);
+                var result = Fight(runtime, phases, switches, f == fights - 1 ? sampler : null, perSide, maxFrames);
                 if (result == null) return null;
                 results.Add(result);
             }
@@ -53,13 +53,14 @@ public static class HeadlessFight
         finally { FightSetup.TryDelete(folder); }
     }
 
-    static Result? Fight(Runtime runtime, FramePhases phases, SystemSwitches switches, AllocationSampler? sampler)
+    static Result? Fight(Runtime runtime, FramePhases phases, SystemSwitches switches, AllocationSampler? sampler, int perSide, int maxFrames)
     {
         var mode = FightSetup.Mode;
         if (mode == null) { Console.Error.WriteLine("The level scene has no merge-and-fight mode."); return null; }
         switches.Apply();
 
         GPExecutor.Instance.StartGame();
+        if (perSide > 15) FightSetup.AddCrowd(mode, perSide);
         int playerUnits = mode.playerChamps.Count, enemyUnits = mode.enemyChamps.Count;
         float start = Time.time;
         var stats = new FightStats();
@@ -67,7 +68,7 @@ public static class HeadlessFight
         int frame = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        while (mode.IsGameStared && frame < FrameLimit)
+        while (mode.IsGameStared && frame < maxFrames)
         {
             if (frame == WarmUpFrames) sampler?.Start();
             phases.BeginFrame();

@@ -6,17 +6,20 @@ using Fight.Bench;
 // update time, split by frame phase, headless on the fixed clock; then the same fight in the window at
 // 540 x 960 when a display exists.
 //   dotnet run --project bench/Fight.Bench -c Release [-- --off particles,audio,ui,labels,animators]
-//       [--types] [--frames-list] [--no-window] [--seed N]
+//       [--types] [--frames-list] [--no-window] [--seed N] [--crowd UNITS_A_SIDE] [--max-frames N]
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project bench/Fight.Bench -c Release
 int seed = 7;
 string? off = null;
 bool types = false, framesList = false, window = true;
+int perSide = 15, maxFrames = 60 * 240;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--off" when i + 1 < args.Length: off = args[++i]; break;
         case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--crowd" when i + 1 < args.Length: perSide = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--max-frames" when i + 1 < args.Length: maxFrames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--types": types = true; break;
         case "--frames-list": framesList = true; break;
         case "--no-window": window = false; break;
@@ -27,7 +30,7 @@ var switches = SystemSwitches.Parse(off);
 Log.consoleEnabled = false;
 
 using var sampler = types ? new AllocationSampler() : null;
-var fights = HeadlessFight.Run(seed, 2, switches, sampler);
+var fights = HeadlessFight.Run(seed, 2, switches, sampler, perSide, maxFrames);
 if (fights == null) return 1;
 Console.WriteLine($"Headless, {switches}, seed {seed}, {HeadlessFight.WarmUpFrames} warm-up frames of each fight left out");
 Console.WriteLine();
@@ -73,7 +76,7 @@ if (!DisplayCheck.IsAvailable())
     Console.WriteLine("No display: the window run is skipped (run under xvfb-run for it).");
     return 0;
 }
-var w = new WindowFight().Run(seed, 540, 960, switches);
+var w = new WindowFight().Run(seed, 540, 960, switches, perSide, maxFrames);
 if (w == null) { Console.Error.WriteLine("The window run failed."); return 1; }
 Console.WriteLine();
 Console.WriteLine($"Window 540x960 ({switches}), uncapped, fixed clock: {w.frames} measured frames, fight {w.fightSeconds:0.0} s of game time");
@@ -87,7 +90,7 @@ Console.WriteLine($"|   of it world labels and bars  | {w.labelsMs,8:0.00} |");
 Console.WriteLine($"|   of it canvases (HUD)         | {w.canvasMs,8:0.00} |");
 Console.WriteLine($"| CPU side (update + submission) | {w.updateMs + w.submitMs,8:0.00} |");
 Console.WriteLine($"| present (picture + swap)       | {w.presentMs,8:0.00} |");
-Console.WriteLine($"draw calls a frame {w.drawCalls:0.0}, mesh vertices a frame {w.meshVertices:0}, meshes on the card at most {w.uploadedMeshes}");
+Console.WriteLine($"draw calls a frame {w.drawCalls:0.0}, mesh vertices a frame {w.meshVertices:0}, meshes on the card at most {w.uploadedMeshes}, renderers outside the view a frame {w.culled:0.0}");
 Console.WriteLine($"bytes allocated a frame (whole loop): {w.bytesPerFrame:0.0}, of it world labels {w.labelBytesPerFrame:0.0}, canvases {w.canvasBytesPerFrame:0.0}");
 if (w.hostLine != null) Console.WriteLine($"host: {w.hostLine}");
 return 0;

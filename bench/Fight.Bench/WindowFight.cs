@@ -18,7 +18,7 @@ public sealed class WindowFight : ILogSink
     const int FrameLimit = 60 * 240;
 
     public sealed record Result(int frames, double averageMs, double worstMs, double updateMs, double submitMs, double labelsMs,
-        double canvasMs, double presentMs, double bytesPerFrame, double labelBytesPerFrame, double canvasBytesPerFrame, float fightSeconds, string? hostLine, double drawCalls, double meshVertices, int uploadedMeshes);
+        double canvasMs, double presentMs, double bytesPerFrame, double labelBytesPerFrame, double canvasBytesPerFrame, float fightSeconds, string? hostLine, double drawCalls, double meshVertices, int uploadedMeshes, double culled);
 
     WindowHost? _host;
     SystemSwitches? _switches;
@@ -31,22 +31,23 @@ public sealed class WindowFight : ILogSink
     bool _started;
     int _measured;
     double _sum, _worst, _update, _submit, _labelsSum, _canvasSum, _present;
-    long _bytes, _labelBytes, _canvasBytes, _drawCalls, _meshVertices;
+    long _bytes, _labelBytes, _canvasBytes, _drawCalls, _meshVertices, _culled;
     int _uploadedMeshes;
 
-    public Result? Run(int seed, int width, int height, SystemSwitches switches)
+    public Result? Run(int seed, int width, int height, SystemSwitches switches, int perSide = 15, int maxFrames = FrameLimit)
     {
         _switches = switches;
+        _perSide = perSide;
         var folder = FightSetup.TempFolder("fight-window");
         try
         {
             _runtime = FightSetup.CreateRuntime(folder, seed);
             Game.Scenes.LevelContent.Ensure();
             FightSetup.PrepareSave(FightSetup.LastLevel());
-            _runtime.scenes.LoadFirst(Game.Scenes.GameScenes.FirstScene);
+            _runtime.scenes.LoadFirst(Game.Scenes.MergeFightScene.BuildIndex); // the level itself, past the splash
             _runtime.app.targetFrameRate = 0;
             _runtime.AddFrameSystem(Step);
-            _host = new WindowHost(_runtime, new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = FrameLimit });
+            _host = new WindowHost(_runtime, new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = maxFrames });
             Log.AddSink(this);
             WindowRunEnd end;
             try { end = _host.Run(); }
@@ -55,12 +56,13 @@ public sealed class WindowFight : ILogSink
             double ms(double s) => s * 1000.0 / _measured;
             return new Result(_measured, ms(_sum), _worst * 1000.0, ms(_update), ms(_submit), ms(_labelsSum), ms(_canvasSum), ms(_present),
                 _bytes / (double)_measured, _labelBytes / (double)_measured, _canvasBytes / (double)_measured, _fightSeconds, _hostLine,
-                _drawCalls / (double)_measured, _meshVertices / (double)_measured, _uploadedMeshes);
+                _drawCalls / (double)_measured, _meshVertices / (double)_measured, _uploadedMeshes, _culled / (double)_measured);
         }
         finally { FightSetup.TryDelete(folder); }
     }
 
     float _fightSeconds;
+    int _perSide = 15;
 
     public void Write(LogLevel level, string message)
     {
@@ -86,6 +88,7 @@ public sealed class WindowFight : ILogSink
         {
             _switches?.Apply();
             GPExecutor.Instance.StartGame();
+            if (_perSide > 15) FightSetup.AddCrowd(mode, _perSide);
             _started = true;
             _fightStart = Time.time;
         }
@@ -105,6 +108,7 @@ public sealed class WindowFight : ILogSink
             _canvasBytes += _canvas?.lastBytes ?? 0;
             _drawCalls += renderer.drawCalls;
             _meshVertices += renderer.meshVertices;
+            _culled += renderer.culled;
             _uploadedMeshes = Math.Max(_uploadedMeshes, renderer.uploadedMeshCount);
         }
         if (_started && mode != null && !mode.IsGameStared && !_runtime!.app.quitRequested)

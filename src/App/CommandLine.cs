@@ -47,6 +47,8 @@ public sealed class CommandLine
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>
     public bool offline;
+    /// <summary>Write the addresses the game would open to the log instead of a browser (--log-urls).</summary>
+    public bool logUrls;
     /// <summary>Test ads on or off (--ads); null: on in the window, off headless.</summary>
     public bool? ads;
     /// <summary>Share of ad loads the simulated network fills (--ad-fill).</summary>
@@ -89,6 +91,8 @@ public sealed class CommandLine
                                `dotnet run --project server` listens); the game plays normally without one
           --offline            simulate a device without network: no request leaves the game and the
                                no-internet overlay shows
+          --log-urls           write the addresses the game would open (store pages) to the log instead of
+                               starting the browser
           --ads on|off         test ads from the simulated ad network (default: on in the window, off with
                                --headless); off: rewarded requests pay at once, no banner, no interstitial
           --ad-fill SHARE      share of ad loads the simulated network fills, 0 to 1 (default 0.9)
@@ -114,6 +118,7 @@ public sealed class CommandLine
                 case "--skip-tutorial": line.skipTutorial = true; break;
                 case "--one-hit-bonus": line.oneHitBonus = true; break;
                 case "--offline": line.offline = true; break;
+                case "--log-urls": line.logUrls = true; break;
                 case "--backend":
                     if (!Value(args, ref i, flag, out var backendText, out error)) return false;
                     if (!Sdk.SdkOptions.TryParseBackend(backendText, out var backend))

@@ -57,7 +57,7 @@ using var heldLock = folderLock;
 int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptions.DefaultHeight;
 try
 {
-    runtime.app.urlLauncher = new SystemUrlLauncher();
+    runtime.app.urlLauncher = line.logUrls ? new LoggingUrlLauncher() : new SystemUrlLauncher();
     Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
     if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
     if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
@@ -90,6 +90,7 @@ try
         runtime.Dispose();
         return ExitCodes.UsageError;
     }
+    OvrixSDK.CrossAdv.CrossAdvStartup.Startup();
     Log.Info($"Merge Arena started ({(line.headless ? "headless" : "window")}), data in {runtime.app.persistentDataPath}");
 }
 catch (Exception e)

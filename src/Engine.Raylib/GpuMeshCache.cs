@@ -28,6 +28,8 @@ internal sealed class GpuMeshCache : IDisposable
         public bool drawable;
         public bool hasBody;
         public int lastUsedFrame;
+        /// <summary>Box around the uploaded positions in the mesh's own space (a rigged mesh's are in its bones' spaces).</summary>
+        public Bounds localBounds;
     }
 
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -85,6 +87,9 @@ internal sealed class GpuMeshCache : IDisposable
                 Log.Warning($"Mesh '{mesh.name}' has a triangle corner {triangles[i]} outside its {vertexCount} vertices: it is not shown");
                 return false;
             }
+        var lo = vertices[0]; var hi = vertices[0];
+        for (int i = 1; i < vertexCount; i++) { lo = Vector3.Min(lo, vertices[i]); hi = Vector3.Max(hi, vertices[i]); }
+        entry.localBounds = Bounds.FromMinMax(lo, hi);
         // Both copies are welded: the body keeps every split normal, colour and texture coordinate; the
         // hull, which only needs positions along smooth normals, joins far more.
         var smooth = mesh.smoothNormals;

@@ -4,7 +4,10 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.RaylibHost;
 
-/// <summary>The uploaded copies of the game's pictures, refreshed when a picture's version changes.</summary>
+/// <summary>
+/// The uploaded copies of the game's pictures, refreshed when a picture's version changes. Byte pictures
+/// (decoded images, video frames) go up straight from their bytes: no conversion, nothing allocated.
+/// </summary>
 internal sealed class GpuTextureCache : IDisposable
 {
     sealed class Entry
@@ -20,12 +23,12 @@ internal sealed class GpuTextureCache : IDisposable
         if (_entries.TryGetValue(picture, out var entry))
         {
             if (entry.version == picture.version) return entry.texture;
-            var bytes = ToBytes(picture);
+            var bytes = picture.rawData ?? ToBytes(picture);
             fixed (byte* p = bytes) Raylib.UpdateTexture(entry.texture, p);
             entry.version = picture.version;
             return entry.texture;
         }
-        var data = ToBytes(picture);
+        var data = picture.rawData ?? ToBytes(picture);
         RlTexture texture;
         fixed (byte* p = data)
         {

@@ -35,6 +35,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly Vector4[] _boneRows = new Vector4[RiggedMeshRenderer.MaxBones * 3];
     readonly List<Camera> _offscreen = new();
     readonly Camera3D _placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+    ViewVolume _view;
     string? _screenshotPath;
     int _drawFailures;
     bool _disposed;
@@ -52,6 +53,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Vertices sent in the last frame's mesh and outline calls (the software renderer pays per vertex).</summary>
     public int meshVertices { get; private set; }
     public int uploadedMeshCount => _meshes.count + _outlineMeshes.count;
+    /// <summary>Renderers of the last frame left out because they lay wholly outside their camera's view.</summary>
+    public int culled { get; private set; }
 
     /// <summary>
     /// Seconds of the last frame spent on this side of the graphics library: from the start of drawing
@@ -99,6 +102,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var world = runtime.rendering;
             drawCalls = 0;
             meshVertices = 0;
+            culled = 0;
             _meshes.BeginFrame();
             _outlineMeshes.BeginFrame();
             _targets.BeginFrame();
@@ -163,6 +167,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _flat.SetScene(world);
         _rigged.SetScene(world);
         Rlgl.SetCullFace(CullFront);
+        _view = ViewVolume.Of(camera);
 
         var list = world.renderers;
         Rlgl.DisableDepthMask();
@@ -214,15 +219,32 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     static bool IsTranslucent(Renderer r) => r.sharedMaterial is { } m && m.color.a < TranslucentBelowAlpha;
 
+    /// <summary>
+    /// A posed unit may reach past its rest-pose box (a swung weapon, a raised arm): half the box again is
+    /// added around it before it is judged outside the view. Outlines grow every object by their width.
+    /// </summary>
+    const float PoseReach = 0.5f;
+
+    /// <summary>Whether <paramref name="box"/> (world space, grown by the outline's width and <paramref name="reach"/>) lies wholly outside the view; counted when it does.</summary>
+    bool Culled(Renderer renderer, in Bounds box, float reach)
+    {
+        float margin = MathF.Max(renderer.sharedMaterial?.outlineWidth ?? 0f, 0f) + reach + 0.01f;
+        if (_view.MightSee(box, margin)) return false;
+        culled++;
+        return true;
+    }
+
     void DrawRenderer(Renderer renderer, bool outlines)
     {
         switch (renderer)
         {
             case MeshRenderer meshRenderer:
-                if (meshRenderer.drawnMesh is { } mesh) DrawMesh(renderer, mesh, _flat, outlines);
+                if (meshRenderer.drawnMesh is { } mesh) DrawMesh(renderer, mesh, _flat, outlines, cullByMesh: true);
                 break;
             case RiggedMeshRenderer rig:
-                DrawRig(rig, outlines);
+                if (rig.sharedMesh == null) break;
+                var rest = rig.bounds;
+                if (!Culled(rig, rest, PoseReach * MathF.Max(rest.extents.X, MathF.Max(rest.extents.Y, rest.extents.Z)))) DrawRig(rig, outlines);
                 break;
         }
     }
@@ -247,12 +269,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>The outline comes from <paramref name="outlineMesh"/>'s hull when given, else from the body mesh's.</summary>
-    void DrawMesh(Renderer renderer, Mesh mesh, ToonProgram program, bool outlines, Mesh? outlineMesh = null)
+    void DrawMesh(Renderer renderer, Mesh mesh, ToonProgram program, bool outlines, Mesh? outlineMesh = null, bool cullByMesh = false)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
         var material = renderer.sharedMaterial;
-        var model = Matrix4x4.Transpose(renderer.transform.localToWorldMatrix);
+        var world = renderer.transform.localToWorldMatrix;
+        if (cullByMesh && Culled(renderer, gpu.localBounds.Transformed(world), 0f)) return;
+        var model = Matrix4x4.Transpose(world);
 
         var picture = material?.mainTexture;
         program.SetBody(material?.color ?? Color.white, material?.lumin ?? 0f, picture.IsAlive() ? _textures.Get(picture) : null);

@@ -92,5 +92,6 @@ public sealed class SdkServices : IDisposable
         adNetwork.Dispose();
         analytics.Dispose();
         attribution.Dispose();
+        network.Dispose();
     }
 }

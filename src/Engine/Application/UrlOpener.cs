@@ -25,6 +25,12 @@ public sealed class SystemUrlLauncher : IUrlLauncher
     }
 }
 
+/// <summary>Writes what it was asked to open to the log instead of starting a browser (scripted runs of the window).</summary>
+public sealed class LoggingUrlLauncher : IUrlLauncher
+{
+    public void Launch(Uri address) => Log.Info("Opening URL (logged, no browser): " + address.AbsoluteUri);
+}
+
 /// <summary>Remembers what it was asked to open; the headless default.</summary>
 public sealed class RecordingUrlLauncher : IUrlLauncher
 {

@@ -38,6 +38,8 @@ public sealed class Runtime : IDisposable
     public readonly SettingsStore settings;
     public readonly ApplicationState app;
     public readonly GameRandom random;
+    /// <summary>Decodes the videos of <see cref="VideoPlayer"/>s: ffmpeg from the PATH, or a missing one that says why.</summary>
+    public IVideoDecoder videoDecoder = FfmpegVideoDecoder.Shared;
     public readonly PhysicsWorld physics;
     public readonly TweenEngine tweens;
     /// <summary>Sound: the listener volume, the playing voices and the device backend the window host installs.</summary>

@@ -17,6 +17,8 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     bool _worldDirty = true;
+    int _worldStamp;
+    static int s_worldStamps;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -43,8 +45,23 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent == null ? local : local * _parent.localToWorldMatrix;
                 _worldDirty = false;
+                _worldStamp = Interlocked.Increment(ref s_worldStamps); // runtimes of parallel tests share the counter
             }
             return _localToWorld;
+        }
+    }
+
+    /// <summary>
+    /// Names the current world placement: the same number as long as neither this node nor anything above
+    /// it has changed, a new one after any change (the world matrix is made current to tell). Lets derived
+    /// world values, such as a collider's shape, be kept until their object moves.
+    /// </summary>
+    internal int worldStamp
+    {
+        get
+        {
+            if (_worldDirty) _ = localToWorldMatrix;
+            return _worldStamp;
         }
     }
 
@@ -159,16 +176,20 @@ public sealed class Transform
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    // A node's world matrix is only ever made current together with its parent's, so a clean node has
+    // clean ancestors: below a dirty node everything is dirty already, and marking stops there. Moving a
+    // unit every frame then costs one visit per bone only the first time its pose has been read.
     void MarkDirty()
     {
-        if (_worldDirty && _children.Count == 0) return;
+        if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
+        mover?.ShapeChanged();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
-    void MarkDirtyFromParent()
-    {
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
-    }
+    /// <summary>
+    /// The character mover on this object while it takes part in the physics: told when this node's world
+    /// placement changes (then the node turns dirty), so the world can file it under its new place.
+    /// </summary>
+    internal CharacterController? mover;
 }

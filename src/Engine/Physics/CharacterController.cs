@@ -15,11 +15,14 @@ public sealed class CharacterController : Collider
     const int DepenetrationPasses = 4;
     const float PenetrationTolerance = 1e-5f;
 
+    Vector3 _center;
+    float _radius = 0.5f, _height = 2f;
+
     /// <summary>Centre of the capsule in the object's own space.</summary>
-    public Vector3 center;
-    public float radius = 0.5f;
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
     /// <summary>Total height, caps included.</summary>
-    public float height = 2f;
+    public float height { get => _height; set { _height = value; ShapeChanged(); } }
     /// <summary>Steepest ground, in degrees, that counts as below rather than at the side.</summary>
     public float slopeLimit = 45f;
 
@@ -96,9 +99,47 @@ public sealed class CharacterController : Collider
 
     internal override WorldShape ComputeWorldShape()
     {
+        // Movers are asked for their shape by every other mover's move in a frame: kept until the object
+        // moves or the capsule is resized.
+        var t = transform;
+        int stamp = t.worldStamp;
+        if (stamp == _shapeStamp && _center == _shapeCenter && _radius == _shapeRadius && _height == _shapeHeight) return _shape;
         GetCapsule(out float halfSegment, out float r);
-        return Capsule(transform.TransformPoint(center), halfSegment, r);
+        _shape = Capsule(t.TransformPoint(center), halfSegment, r);
+        _shapeBounds = _shape.bounds;
+        _shapeStamp = stamp;
+        _shapeCenter = _center;
+        _shapeRadius = _radius;
+        _shapeHeight = _height;
+        return _shape;
     }
+
+    /// <summary>World bounds of <see cref="ComputeWorldShape"/>, from the same kept shape.</summary>
+    internal Aabb ComputeWorldBounds()
+    {
+        ComputeWorldShape();
+        return _shapeBounds;
+    }
+
+    /// <summary>The world files this mover under its new place before the next move looks for it.</summary>
+    internal void ShapeChanged()
+    {
+        if (registered && !movedSinceFiled) world?.NoteMoved(this);
+    }
+
+    /// <summary>Set while the world has this mover on its list of movers to file again.</summary>
+    internal bool movedSinceFiled;
+    /// <summary>The bucket of the world's mover grid this mover is filed in (-1: none), and its neighbours there.</summary>
+    internal int bucket = -1;
+    internal CharacterController? bucketNext, bucketPrevious;
+    /// <summary>The last query that took this mover, so a mover filed under several cells is taken once.</summary>
+    internal int queryStamp;
+
+    WorldShape _shape;
+    Aabb _shapeBounds;
+    int _shapeStamp = -1;
+    Vector3 _shapeCenter;
+    float _shapeRadius = float.NaN, _shapeHeight = float.NaN;
 
     /// <summary>The mover stays upright whatever its rotation; its size follows the world scale.</summary>
     void GetCapsule(out float halfSegment, out float r)

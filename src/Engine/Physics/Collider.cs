@@ -11,6 +11,8 @@ public abstract class Collider : Component
     public bool isTrigger;
 
     PhysicsWorld? _world;
+    /// <summary>The world this collider last joined.</summary>
+    internal PhysicsWorld? world => _world;
     Rigidbody? _attachedBody;
     int _attachmentVersion = -1;
 

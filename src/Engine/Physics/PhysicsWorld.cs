@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
         c.registrationSerial = ++_nextSerial;
         _colliders.Add(c);
         _sweep.Add(c);
+        if (c is CharacterController mover) AddMover(mover);
+        else _others.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -45,6 +47,8 @@ public sealed partial class PhysicsWorld
         c.registered = false;
         _colliders.Remove(c);
         _sweep.Remove(c);
+        if (c is CharacterController mover) RemoveMover(mover);
+        else _others.Remove(c);
         // Pairs it was in end at the next step, which hands the exit notices to both sides.
     }
 

@@ -80,12 +80,16 @@ public class Champion : Component
     int _attackStyle;
     public readonly ListenerEvent<Champion> onDead = new();
 
-    // A seeking unit asks to watch the same opponents every frame; one subscription per opponent is
-    // enough because the death handler is idempotent, and it keeps the opponents' listener lists flat.
+    // A unit watches the death of every opponent it has taken as a target, even for a moment during a
+    // search: any of them dying makes it decide again. A seeking unit asks to watch the same opponents
+    // every frame; once per opponent is enough because the death handler is idempotent. The watchers are
+    // kept in a plain list on the watched unit rather than on its onDead event, whose every new listener
+    // copies the list: in a crowd that was most of a fight frame's garbage.
     readonly HashSet<Champion> _watching = new(ReferenceEqualityComparer.Instance);
-    readonly Action<Champion> _targetIsDead;
+    readonly List<Champion> _watchers = new();
 
-    public Champion() => _targetIsDead = TargetIsDead;
+    /// <summary>Units that drop their target when this one dies (for checks).</summary>
+    internal int watcherCount => _watchers.Count;
 
     /// <summary>1 for a line's first unit, one more for each upgrade step to this unit's kind.</summary>
     public int Level
@@ -157,7 +161,7 @@ public class Champion : Component
     public void SetTarget(Champion t)
     {
         target = t;
-        if (_watching.Add(t)) t.onDead.AddListener(_targetIsDead);
+        if (_watching.Add(t)) t._watchers.Add(this);
     }
 
     /// <summary>A watched unit died: drop the target and decide again at the next battle step.</summary>
@@ -166,10 +170,23 @@ public class Champion : Component
         if (state != State.DEAD) state = State.IDLE;
         if (target.IsAlive())
         {
-            target.onDead.RemoveListener(_targetIsDead);
+            target._watchers.Remove(this);
             _watching.Remove(target);
         }
         target = null;
+    }
+
+    /// <summary>
+    /// Tells every watcher of this unit that it died. From the back: a watcher that targeted this unit
+    /// takes itself out of the list while it is told, which only moves the ones already told.
+    /// </summary>
+    void TellWatchers()
+    {
+        for (int i = _watchers.Count - 1; i >= 0; i--)
+        {
+            if (i >= _watchers.Count) continue;
+            _watchers[i].TargetIsDead(this);
+        }
     }
 
     public void Seek()
@@ -251,6 +268,7 @@ public class Champion : Component
         SetActiveHPBar(false);
         SetActiveLevelLabel(false);
         onDead.Invoke(this);
+        TellWatchers();
     }
 
     /// <summary>

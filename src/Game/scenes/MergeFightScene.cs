@@ -94,6 +94,8 @@ public static class MergeFightScene
         playerBoard.onMaxLevelMet.AddListener(maxLevel.Play);
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
+        // After the driver: the block's control hooks itself to the start of the fight.
+        CrossAdsBuilder.Build([(new Vector3(-2.9f, 0f, 6.8f), 14f), (new Vector3(2.9f, 0f, 6.8f), -14f)]);
 
         var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
         tutorial.skipTutorial = GameTutorial.skipByDeveloper;

@@ -67,6 +67,29 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void ChangesBelowAndAboveANodeNotYetReadBackAllReachItsDescendants()
+    {
+        var (parent, child, grandchild) = Chain();
+        _ = grandchild.localToWorldMatrix;
+
+        child.localPosition = new Vector3(2, 0, 0);   // child and grandchild wait to be read
+        parent.localPosition = new Vector3(0, 0, 0);  // marking meets the waiting child
+        Approx.Equal(new Vector3(2, 0, -4), grandchild.position);
+
+        _ = child.localToWorldMatrix;                  // child read, grandchild still waiting
+        parent.localRotation = Quaternion.Identity;
+        Approx.Equal(new Vector3(4, 0, 2), grandchild.position);
+
+        var other = new GameObject("other").transform;
+        other.localPosition = new Vector3(10, 0, 0);
+        _ = other.localToWorldMatrix;
+        grandchild.SetParent(other, worldPositionStays: false);
+        Approx.Equal(new Vector3(10, 0, 1), grandchild.position);
+        other.localPosition = new Vector3(20, 0, 0);
+        Approx.Equal(new Vector3(20, 0, 1), grandchild.position);
+    }
+
+    [Fact]
     public void SetParentKeepsTheWorldPlacementOrTheLocalValuesAsAsked()
     {
         var (parent, _, _) = Chain();

@@ -49,6 +49,41 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.True(a.transform.position.X > -1.5f, "a walked towards b");
     }
 
+    [Fact]
+    public void A_mover_in_the_way_blocks_where_it_stands_now_and_at_its_size_now()
+    {
+        var walker = Mover("walker", Vector3.Zero);
+        var other = Mover("other", new Vector3(0f, 0f, 3f));
+        other.transform.SetParent(new GameObject("rank").transform);
+        walker.Move(new Vector3(0f, 0f, 0.5f)); // the other's shape has been read where it stood
+
+        other.transform.parent!.position = new Vector3(0f, 0f, -1f); // moved through its parent, now at z = 2
+        walker.Move(new Vector3(0f, 0f, 2f));
+        Assert.Equal(1f, walker.transform.position.Z, 3);
+
+        other.radius = 1f; // grown in place
+        walker.Move(new Vector3(0f, 0f, 0.5f));
+        Assert.True(walker.transform.position.Z < 0.51f, $"walker at {walker.transform.position.Z}");
+    }
+
+    [Fact]
+    public void A_mover_put_somewhere_else_blocks_there_and_no_longer_where_it_was()
+    {
+        var walker = Mover("walker", Vector3.Zero);
+        var other = Mover("other", new Vector3(0f, 0f, 2f));
+        var far = new Vector3(40f, 0f, -30f);
+        walker.Move(new Vector3(0f, 0f, 0.1f)); // both filed where they stand
+
+        other.transform.position = far;           // put, not walked
+        walker.Move(new Vector3(0f, 0f, 2.4f));
+        Assert.Equal(2.5f, walker.transform.position.Z, 3);
+
+        var beside = far + new Vector3(-3f, 0f, 0f);
+        walker.transform.position = beside;
+        walker.Move(new Vector3(3f, 0f, 0f));
+        Assert.Equal(far.X - 1f, walker.transform.position.X, 3);
+    }
+
     public static TheoryData<string, Vector3, CollisionFlags, float> StandAndHitCeiling => new()
     {
         { "falls onto the ground", new Vector3(0f, -3f, 0f), CollisionFlags.Below, 0f },

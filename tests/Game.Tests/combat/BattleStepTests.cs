@@ -99,15 +99,16 @@ public sealed class BattleStepTests : IDisposable
 
         _mode.StartFight();
         _f.Tick();
-        int firstWatchers = first.onDead.listenerCount, secondWatchers = second.onDead.listenerCount;
+        int firstWatchers = first.watcherCount, secondWatchers = second.watcherCount;
         _f.Tick(200);
 
         Assert.Equal(Champion.State.SEEKING, a.state);
         Assert.True(a.transform.position.X > 5f);
-        Assert.InRange(firstWatchers, 2, 3); // the mode and at most both walkers
-        Assert.InRange(secondWatchers, 2, 3);
-        Assert.Equal(firstWatchers, first.onDead.listenerCount);
-        Assert.Equal(secondWatchers, second.onDead.listenerCount);
+        Assert.InRange(firstWatchers, 1, 2); // at most both walkers
+        Assert.InRange(secondWatchers, 1, 2);
+        Assert.Equal(firstWatchers, first.watcherCount);
+        Assert.Equal(1, first.onDead.listenerCount); // the mode's own
+        Assert.Equal(secondWatchers, second.watcherCount);
     }
 
     [Fact]

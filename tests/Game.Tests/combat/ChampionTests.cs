@@ -170,7 +170,7 @@ public sealed class ChampionTests : IDisposable
         far.Die();
         Assert.Null(watcher.target);
         Assert.Equal(Champion.State.IDLE, watcher.state);
-        Assert.Equal(1, near.onDead.listenerCount); // only the corpse still watches it
+        Assert.Equal(1, near.watcherCount); // only the corpse still watches it
 
         watcher.FindTargetInList(new List<Champion> { far, near });
         Assert.Same(near, watcher.target);

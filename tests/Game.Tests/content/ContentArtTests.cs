@@ -34,6 +34,21 @@ public sealed class ContentArtTests : IDisposable
     }
 
     [Fact]
+    public void AnIconIsPaintedWhenFirstShownAndOnlyThen()
+    {
+        var icon = UnitIcons.For(UnitLine.Ranged, 37); // a level no other check asks for: the pictures are shared by the process
+        Assert.False(icon.isPainted);
+        Assert.Equal(new Rect(0, 0, UnitIcons.Size, UnitIcons.Size), icon.rect);
+
+        var picture = icon.texture;
+
+        Assert.True(icon.isPainted);
+        Assert.Equal(UnitIcons.Size, picture.width);
+        Assert.Contains(picture.pixels, p => p.a > 0.99f);
+        Assert.Same(picture, icon.texture);
+    }
+
+    [Fact]
     public void EverySurroundingBuildsAFewDrawCallsWithPropsOffTheField()
     {
         foreach (var key in Environments.Keys)

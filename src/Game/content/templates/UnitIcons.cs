@@ -5,7 +5,7 @@ namespace Game.Content;
 
 /// <summary>
 /// Card pictures of the unit kinds, painted from their models with the weapon in hand, once per line and
-/// level for the whole process (they are plain pictures, shared by every scene).
+/// level for the whole process (they are plain pictures, shared by every scene), each when first shown.
 /// </summary>
 public static class UnitIcons
 {
@@ -21,8 +21,10 @@ public static class UnitIcons
     {
         lock (s_lock)
         {
-            if (s_icons.TryGetValue((line, level), out var icon) && icon.texture.IsAlive()) return icon;
-            icon = Paint(line, level);
+            if (s_icons.TryGetValue((line, level), out var icon) && (!icon.isPainted || icon.texture.IsAlive())) return icon;
+            // Painted when first shown: start-up then paints the two buy buttons' pictures, not every kind's.
+            string name = $"{UnitLineKit.Of(line).name} {level} icon";
+            icon = new Sprite(name, Size, Size, () => Paint(line, level, name));
             s_icons[(line, level)] = icon;
             return icon;
         }
@@ -31,7 +33,7 @@ public static class UnitIcons
     /// <summary>Sets every kind's card picture in <paramref name="content"/>; returns how many got one.</summary>
     public static int AttachTo(GameContent content) => content.AttachUnitIcons(For);
 
-    static Sprite Paint(UnitLine line, int level)
+    static Texture2D Paint(UnitLine line, int level, string name)
     {
         // Built under a hidden holder: never drawn, never animated, gone again at once.
         var holder = new GameObject("Icon holder");
@@ -41,8 +43,7 @@ public static class UnitIcons
             var model = UnitModels.Build(holder.transform, line, level);
             int back = model.renderer.IndexOfBone(UnitNodes.WeaponBack);
             uint hidden = back >= 0 ? 1u << back : 0u;
-            string name = $"{UnitLineKit.Of(line).name} {level} icon";
-            return new Sprite(name, IconRasterizer.Paint(model.renderer, Size, name, hidden));
+            return IconRasterizer.Paint(model.renderer, Size, name, hidden);
         }
         finally
         {

@@ -7,6 +7,10 @@ public static class BuildSettings
 {
     static string? s_storeLink;
     static Uri? s_backend;
+    static string? s_appIdentifier;
+
+    /// <summary>The identifier the studio's servers know this app by (<c>-p:AppIdentifier=...</c>).</summary>
+    public static string appIdentifier => s_appIdentifier ??= Metadata("AppIdentifier");
 
     /// <summary>The game's store page for this build (<c>-p:StoreLink=...</c>); empty when the build names none.</summary>
     public static string storeLink => s_storeLink ??= Metadata("StoreLink");

@@ -1,0 +1,143 @@
+using Backend;
+using Engine;
+using Game.Scenes;
+using Game.Progress;
+using Microsoft.AspNetCore.Builder;
+
+namespace Host.Tests;
+
+/// <summary>
+/// The main screen of a level-3 player with the real backend running: the card of a promoted game and its
+/// video show, the video moves, and a click on the card opens the game's store page (written to the log by
+/// --log-urls instead of starting a browser).
+/// </summary>
+public sealed class CrossPromoWindowTests
+{
+    /// <summary>Where the screenshots of the last run are kept, to look at.</summary>
+    static readonly string s_shots = Path.Combine(Path.GetTempPath(), "merge-arena-crosspromo-shots");
+
+    [VideoDisplayFact]
+    public void TheCardAndTheVideoShow_TheVideoMoves_AndAClickOpensTheStorePage()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "merge-arena-host-tests", Guid.NewGuid().ToString("N"));
+        var backend = BackendApp.Create(new BackendOptions
+        {
+            urls = "http://127.0.0.1:0",
+            remoteConfigPath = Path.Combine(folder, "remote-config.json"),
+            dataFolder = Path.Combine(folder, "backend"),
+            quiet = true,
+        });
+        backend.StartAsync().GetAwaiter().GetResult();
+        try
+        {
+            var address = BackendApp.BoundAddress(backend);
+            var dataDir = Path.Combine(folder, "game");
+            SaveAtLevelIndex(dataDir, 2);
+            // Started as a player starts it, through the splash (without test ads, which would cover the screen).
+            using var app = AppProcess.Start(["--backend", address.AbsoluteUri, "--data-dir", dataDir, "--log-urls", "--ads", "off"], withDataDir: false);
+            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+            Xdo.Run("mousemove", "--window", window.ToString(), "270", "700");
+            // Both UI presenters and both signs have been filled once each has recorded its impression.
+            WaitForImpressions(address, 3, TimeSpan.FromSeconds(45), app);
+            Thread.Sleep(1500);
+
+            Xdo.Run("key", "--delay", "0", "F12");
+            Thread.Sleep(1000);
+            Xdo.Run("key", "--delay", "0", "F12");
+            Thread.Sleep(500);
+
+            // The picture card sits right of the middle, between the two boards.
+            Xdo.Run("mousemove", "--window", window.ToString(), "400", "395");
+            Thread.Sleep(100);
+            Xdo.Run("mousedown", "1");
+            Thread.Sleep(80);
+            Xdo.Run("mouseup", "1");
+            WaitForLog(dataDir, "Opening URL (logged, no browser): " + address.AbsoluteUri + "store/", TimeSpan.FromSeconds(10), app);
+
+            X11Close.RequestClose(window);
+            app.WaitForExit(TimeSpan.FromSeconds(30));
+            var log = File.ReadAllText(Path.Combine(dataDir, "game.log"));
+            Assert.Contains("[Ovrix] Cross Ads click: " + address.AbsoluteUri + "store/", log);
+
+            var shots = Directory.GetFiles(Path.Combine(dataDir, "screenshots"), "*.png").Order().ToArray();
+            Assert.Equal(2, shots.Length);
+            Directory.CreateDirectory(s_shots);
+            for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(s_shots, $"main-screen-{i}.png"), overwrite: true);
+            var first = PngImage.Read(shots[0]);
+            var second = PngImage.Read(shots[1]);
+            // The video's screen (left of the middle) changed between the two shots; the card (right) shows a picture.
+            Assert.True(Differs(first, second, 30, 340, 250, 450), "the video did not move between two screenshots a second apart");
+            Assert.True(Colourful(first, 300, 340, 390, 450), "the card shows no picture");
+        }
+        finally
+        {
+            backend.StopAsync().GetAwaiter().GetResult();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static void SaveAtLevelIndex(string dataDir, int level)
+    {
+        var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
+        try
+        {
+            LevelContent.Ensure();
+            SaveLoad.Instance.SaveFile.curGameLevel = level;
+            runtime.app.NotifyQuit();
+        }
+        finally { runtime.Dispose(); }
+    }
+
+    static void WaitForLog(string dataDir, string text, TimeSpan timeout, AppProcess app)
+    {
+        var log = Path.Combine(dataDir, "game.log");
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(log) && ReadShared(log).Contains(text, StringComparison.Ordinal)) return;
+            Assert.False(app.hasExited, app.Describe());
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"'{text}' never appeared in the log:\n{(File.Exists(log) ? ReadShared(log) : "(no log)")}");
+    }
+
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    static bool Differs(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
+    {
+        int changed = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+                if (a.Pixel(x, y) != b.Pixel(x, y)) changed++;
+        return changed > 50;
+    }
+
+    /// <summary>More than a few distinct colours: a picture, not a plain panel.</summary>
+    static bool Colourful(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        var colours = new HashSet<uint>();
+        for (int y = y0; y < y1; y += 3)
+            for (int x = x0; x < x1; x += 3) colours.Add(image.Pixel(x, y) >> 8);
+        return colours.Count > 20;
+    }
+
+    static void WaitForImpressions(Uri backend, int atLeast, TimeSpan timeout, AppProcess app)
+    {
+        using var http = new HttpClient { BaseAddress = backend };
+        var until = DateTime.UtcNow + timeout;
+        string last = "";
+        while (DateTime.UtcNow < until)
+        {
+            last = http.GetStringAsync("crosspromo/impressions").GetAwaiter().GetResult();
+            var counts = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(last)!;
+            if (counts.Values.Sum() >= atLeast) return;
+            Assert.False(app.hasExited, app.Describe());
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"fewer than {atLeast} impressions arrived: {last}\n{app.Describe()}");
+    }
+}
