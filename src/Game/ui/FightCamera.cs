@@ -50,6 +50,11 @@ public sealed class FightCamera : Component
 
     Vector3 _settled;
     bool _hasSettled;
+    /// <summary>Frames a framing target is eased to before the units are read again.</summary>
+    const int TargetFrames = 3;
+    Vector3 _target;
+    bool _hasTarget;
+    int _targetFrame;
     bool _boardFramed;
     Vector3[] _points = new Vector3[96];
 
@@ -90,6 +95,29 @@ public sealed class FightCamera : Component
     /// </summary>
     public Rect FreeArea(bool countHidden)
     {
+        // The HUD seldom changes: placing its pieces is the dear part of a frame's framing, so it is done a
+        // few times a second, and at once when the window's size or the pieces counted change.
+        var size = Runtime.Current.screen;
+        int frame = Time.frameCount;
+        if (_freeValid && _freeCountHidden == countHidden && _freeWidth == size.width && _freeHeight == size.height
+            && frame - _freeFrame < FreeAreaFrames && frame >= _freeFrame) return _free;
+        _free = MeasureFreeArea(countHidden);
+        _freeValid = true;
+        _freeCountHidden = countHidden;
+        _freeWidth = size.width;
+        _freeHeight = size.height;
+        _freeFrame = frame;
+        return _free;
+    }
+
+    /// <summary>Frames a measured free area is used for.</summary>
+    const int FreeAreaFrames = 12;
+    Rect _free;
+    bool _freeValid, _freeCountHidden;
+    int _freeWidth, _freeHeight, _freeFrame;
+
+    Rect MeasureFreeArea(bool countHidden)
+    {
         var screen = Runtime.Current.screen;
         var safe = screen.safeArea;
         float top = safe.y, bottom = safe.yMax;
@@ -116,9 +144,17 @@ public sealed class FightCamera : Component
         if (!_hasSettled) { _settled = transform.position; _hasSettled = true; }
         if (isFraming && viewCamera.IsAlive())
         {
-            var target = FramingTarget();
+            // The units' places are read every few frames: the easing hides the steps, and reading thirty
+            // units' world positions is most of the framing's cost.
+            int frame = Time.frameCount;
+            if (!_hasTarget || frame - _targetFrame >= TargetFrames || frame < _targetFrame)
+            {
+                _target = FramingTarget();
+                _targetFrame = frame;
+                _hasTarget = true;
+            }
             float k = 1f - MathF.Exp(-followSpeed * Time.deltaTime);
-            _settled = Vector3.Lerp(_settled, target, k);
+            _settled = Vector3.Lerp(_settled, _target, k);
         }
         else if (boardSlots.Count > 0 && viewCamera.IsAlive())
         {
@@ -154,7 +190,8 @@ public sealed class FightCamera : Component
         {
             var unit = units[i];
             var feet = unit.transform.position;
-            var top = unit.hpBar.IsAlive() ? unit.hpBar.transform.position : feet + new Vector3(0f, 2f, 0f);
+            // The bar stands straight over the feet of an upright unit: its height is enough, no second world position.
+            var top = feet + new Vector3(0f, unit.hpBar.IsAlive() ? unit.hpBar.transform.localPosition.Y : 2f, 0f);
             _points[n++] = feet;
             _points[n++] = top;
             low = Vector3.Min(low, Vector3.Min(feet, top));

@@ -167,7 +167,8 @@ public sealed class GoldFeedback : Component
         {
             float t = (now - _pillPunchStart) / 0.18f;
             float s = t >= 0f && t < 1f ? 1f + 0.08f * MathF.Sin(t * MathF.PI) : 1f;
-            pill.transform.localScale = new Vector3(s, s, 1f);
+            // Only while it swells: a scale written every frame would lay the HUD out again every frame.
+            if (pill.transform.localScale.X != s) pill.transform.localScale = new Vector3(s, s, 1f);
         }
     }
 
