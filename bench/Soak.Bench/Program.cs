@@ -41,7 +41,9 @@ long? baseline = null, peak = 0;
 var samples = new List<long>();
 int played = 0, wins = 0;
 Console.WriteLine($"Soak: {levels} levels, seed {seed}, the heap sampled every {every} levels after a full collection.");
-Console.WriteLine("levels   heap MB   growth MB   working set MB   level reached   seconds");
+// The last column is the armies of the level just played: a full player board leaves a live scene about
+// 1 MB larger than one of seven units, which is not growth.
+Console.WriteLine("levels   heap MB   growth MB   working set MB   level reached   seconds   units (player+enemy)");
 using (var simulation = new LevelSimulation(seed) { maxTries = int.MaxValue, maxAttempts = levels })
 {
     simulation.Run(1, int.MaxValue, attempt =>
@@ -54,8 +56,9 @@ using (var simulation = new LevelSimulation(seed) { maxTries = int.MaxValue, max
         samples.Add(heap);
         peak = Math.Max(peak.Value, heap);
         using var self = Process.GetCurrentProcess();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,8}  {2,10}  {3,15}  {4,14}  {5,8:0}",
-            played, Mb(heap), Mb(heap - baseline.Value), Mb(self.WorkingSet64), attempt.levelNumber, clock.Elapsed.TotalSeconds));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,8}  {2,10}  {3,15}  {4,14}  {5,8:0}   {6,8}",
+            played, Mb(heap), Mb(heap - baseline.Value), Mb(self.WorkingSet64), attempt.levelNumber, clock.Elapsed.TotalSeconds,
+            $"{attempt.playerUnits}+{attempt.enemyUnits}"));
     });
     if (rebuilds > 0) RebuildBoard(rebuilds);
 }

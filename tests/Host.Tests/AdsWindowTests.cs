@@ -5,6 +5,7 @@ using Game.Scenes;
 using Game.Services.Ads;
 using Game.UI;
 using Sdk;
+using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -165,18 +166,6 @@ public sealed class AdsWindowTests
             Thread.Sleep(100);
         }
     }
-
-    static void Click(ulong window, Vector2 at)
-    {
-        Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
-        Thread.Sleep(150);
-        Xdo.Run("mousedown", "1");
-        Thread.Sleep(120);
-        Xdo.Run("mouseup", "1");
-        Thread.Sleep(300);
-    }
-
-    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Where the controls lie in a 540 x 960 window with the banner up: the same level and ad screen, built headless.</summary>
     sealed record AdLayout(Vector2 close, Vector2 buyWumble, Vector2 getButton)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Bonus;
 using Game.Scenes;
+using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -57,8 +58,6 @@ public sealed class BonusLevelWindowTests
         }
         return false;
     }
-
-    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Where the slots' units appear in a 540 x 960 window: the same scene, built headless.</summary>
     static Vector2[] ScreenPointsOfSlots(int[] slots)

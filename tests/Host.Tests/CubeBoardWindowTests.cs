@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Scenes;
+using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -17,27 +18,13 @@ public sealed class CubeBoardWindowTests
         Thread.Sleep(800);
         Assert.False(app.hasExited, app.Describe());
 
-        Xdo.Run("mousemove", "--window", window.ToString(), Px(from.X), Px(from.Y));
-        Thread.Sleep(150);
-        Xdo.Run("mousedown", "1");
-        Thread.Sleep(150);
-        for (int i = 1; i <= 6; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / 6f);
-            Xdo.Run("mousemove", "--window", window.ToString(), Px(p.X), Px(p.Y));
-            Thread.Sleep(60);
-        }
-        Thread.Sleep(150);
-        Xdo.Run("mouseup", "1");
-        Thread.Sleep(500);
+        Drag(window, from, to, steps: 6, pauseMs: 150, settleMs: 500);
 
         X11Close.RequestClose(window);
         app.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.True(app.exitCode == 0, app.Describe());
         Assert.Contains("Cubes merged into 2", app.logText);
     }
-
-    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Where two slots appear in a 540 x 960 window: the same scene, built headless.</summary>
     static (Vector2, Vector2) ScreenPointsOfSlots(int a, int b)

@@ -5,6 +5,7 @@ using Engine;
 using Game.Progress;
 using Game.Scenes;
 using Game.UI;
+using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -185,23 +186,6 @@ public sealed class LevelPopupsWindowTests
         Xdo.Run("keyup", "--window", window.ToString(), key);
         Thread.Sleep(250);
     }
-
-    static void Move(ulong window, Vector2 at)
-    {
-        Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
-        Thread.Sleep(150);
-    }
-
-    static void Click(ulong window, Vector2 at)
-    {
-        Move(window, at);
-        Xdo.Run("mousedown", "1");
-        Thread.Sleep(120);
-        Xdo.Run("mouseup", "1");
-        Thread.Sleep(300);
-    }
-
-    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static (int level, long gold) Progress(string dataDir)
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using Engine;
 using Game.Scenes;
 using Game.UI;
+using static Host.Tests.SavedGame;
+using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -23,7 +23,7 @@ public sealed class SaveAcrossRestartsWindowTests
                 var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
                 Thread.Sleep(1000);
                 before = PlayerBoard(dataDir);
-                Click(window, buyButton);
+                Click(window, buyButton, settleMs: 500);
                 X11Close.RequestClose(window);
                 first.WaitForExit(TimeSpan.FromSeconds(30));
                 Assert.True(first.exitCode == 0, first.Describe());
@@ -47,29 +47,6 @@ public sealed class SaveAcrossRestartsWindowTests
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
-    }
-
-    static void Click(ulong window, Vector2 at)
-    {
-        Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
-        Thread.Sleep(150);
-        Xdo.Run("mousedown", "1");
-        Thread.Sleep(120);
-        Xdo.Run("mouseup", "1");
-        Thread.Sleep(500);
-    }
-
-    static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>The board string inside the save file: its JSON text sits in the stream as plain UTF-8.</summary>
-    static string PlayerBoard(string dataDir)
-    {
-        var bytes = File.ReadAllBytes(Path.Combine(dataDir, "gamesave.gd"));
-        var text = Encoding.UTF8.GetString(bytes);
-        int start = text.IndexOf('{'), end = text.LastIndexOf('}');
-        Assert.True(start >= 0 && end > start, "the save file holds no JSON text");
-        using var json = JsonDocument.Parse(text[start..(end + 1)]);
-        return json.RootElement.GetProperty("player_board").GetString()!;
     }
 
     static int UnitCount(string board)

@@ -1,12 +1,12 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Game.Scenes;
 using Game.UI;
 using Game.UI.Tutorial;
+using static Host.Tests.SavedGame;
+using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -39,7 +39,7 @@ public sealed class TutorialWindowTests
         Click(window, layout.guidedKrondel);
         Thread.Sleep(600);
         Shot();
-        Drag(window, layout.slots[2], layout.slots[12]);
+        Drag(window, layout.slots[2], layout.slots[12], steps: 8, pauseMs: 200, settleMs: 600);
         Click(window, layout.fight);
         WaitForLog(app, "Popup shown: WinResult", 2);
         Thread.Sleep(800);
@@ -51,7 +51,7 @@ public sealed class TutorialWindowTests
         Click(window, layout.guidedWumble);
         Thread.Sleep(600);
         Shot();
-        Drag(window, layout.slots[GameTutorial.SecondPurchaseSlot], layout.slots[12]);
+        Drag(window, layout.slots[GameTutorial.SecondPurchaseSlot], layout.slots[12], steps: 8, pauseMs: 200, settleMs: 600);
         WaitForLog(app, "Popup shown: MergePanel", 1);
         Thread.Sleep(800);
         Shot();
@@ -104,43 +104,6 @@ public sealed class TutorialWindowTests
             Thread.Sleep(250);
         }
         Assert.Fail($"'{line}' was not logged {count} times\n{app.logText}");
-    }
-
-    static void Click(ulong window, Vector2 at)
-    {
-        Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
-        Thread.Sleep(150);
-        Xdo.Run("mousedown", "1");
-        Thread.Sleep(120);
-        Xdo.Run("mouseup", "1");
-        Thread.Sleep(300);
-    }
-
-    static void Drag(ulong window, Vector2 from, Vector2 to)
-    {
-        Xdo.Run("mousemove", "--window", window.ToString(), Px(from.X), Px(from.Y));
-        Thread.Sleep(200);
-        Xdo.Run("mousedown", "1");
-        Thread.Sleep(200);
-        for (int i = 1; i <= 8; i++)
-        {
-            var at = Vector2.Lerp(from, to, i / 8f);
-            Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
-            Thread.Sleep(60);
-        }
-        Thread.Sleep(200);
-        Xdo.Run("mouseup", "1");
-        Thread.Sleep(600);
-    }
-
-    static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    static string PlayerBoard(string dataDir)
-    {
-        var text = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dataDir, "gamesave.gd")));
-        int start = text.IndexOf('{'), end = text.LastIndexOf('}');
-        using var json = JsonDocument.Parse(text[start..(end + 1)]);
-        return json.RootElement.GetProperty("player_board").GetString()!;
     }
 
     static Layout MeasureLayout()

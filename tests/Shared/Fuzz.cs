@@ -1,4 +1,5 @@
 using System.Globalization;
+using CsCheck;
 
 namespace Tests.Shared;
 
@@ -18,4 +19,32 @@ public static class Fuzz
         => int.TryParse(Environment.GetEnvironmentVariable(CasesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : quick;
 
     public static string? Seed => Environment.GetEnvironmentVariable(SeedVariable) is { Length: > 0 } s ? s : null;
+
+    /// <summary>
+    /// Random bytes (up to <paramref name="randomLength"/>), and <paramref name="sound"/> with up to
+    /// <paramref name="edits"/> bytes changed, cut off, dropped or repeated (runs of up to <paramref name="repeatLength"/>):
+    /// what a reader of a stored file must survive.
+    /// </summary>
+    public static Gen<byte[]> Damaged(byte[] sound, int randomLength, int edits, int repeatLength) => Gen.OneOf(
+        Gen.Byte.Array[0, randomLength],
+        from e in Gen.Select(Gen.Int[0, 3], Gen.Int[0, sound.Length], Gen.Byte).Array[1, edits]
+        select Mutate(sound, e, repeatLength));
+
+    static byte[] Mutate(byte[] sound, (int kind, int at, byte value)[] edits, int repeatLength)
+    {
+        var bytes = new List<byte>(sound);
+        foreach (var (kind, at, value) in edits)
+        {
+            int i = Math.Min(at, bytes.Count - 1);
+            if (i < 0) break;
+            switch (kind)
+            {
+                case 0: bytes[i] = value; break;
+                case 1: bytes.RemoveRange(i, bytes.Count - i); break;
+                case 2: bytes.RemoveAt(i); break;
+                default: bytes.InsertRange(i, bytes.GetRange(i, Math.Min(repeatLength, bytes.Count - i))); break;
+            }
+        }
+        return bytes.ToArray();
+    }
 }

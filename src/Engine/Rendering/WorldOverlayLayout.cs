@@ -20,6 +20,7 @@ public sealed class WorldOverlayLayout
 
     public void Build(RenderWorld world, Camera camera, ScreenState screen)
     {
+        int previous = _count;
         _count = 0;
         _cameraPosition = camera.transform.position;
         _cameraForward = Vector3.Transform(Vector3.UnitZ, camera.transform.rotation);
@@ -39,6 +40,8 @@ public sealed class WorldOverlayLayout
             TryAdd(null, bar, bar.transform.position + bar.offset, bar.sortAnchor, bar.gameObject.layer, camera, screen, tanHalf);
         }
         SortFarToNear();
+        // Spare slots keep no label or bar of a destroyed unit: they would keep the unit and its scene alive.
+        if (_count < previous) Array.Clear(_items, _count, previous - _count);
     }
 
     void TryAdd(TextMesh? label, WorldBar? bar, Vector3 anchor, Transform? sortAnchor, int layer, Camera camera, ScreenState screen, float tanHalf)

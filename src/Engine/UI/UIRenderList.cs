@@ -19,6 +19,7 @@ public sealed class UIRenderList
 
     internal void Build(UITree tree, ITextMeasurer measurer)
     {
+        int previousItems = _count, previousRuns = _runCount;
         _count = 0;
         _runCount = 0;
         for (int i = 0; i < tree.count; i++)
@@ -31,6 +32,9 @@ public sealed class UIRenderList
                 case Text text: AddText(text, n, measurer); break;
             }
         }
+        // Spare slots keep no graphic, sprite or text of a screen that is gone (it could not be collected).
+        if (_count < previousItems) Array.Clear(_items, _count, previousItems - _count);
+        if (_runCount < previousRuns) Array.Clear(_runs, _runCount, previousRuns - _runCount);
     }
 
     ref UIDrawItem Next(in UINode n, UIDrawKind kind, in Rect localRect)

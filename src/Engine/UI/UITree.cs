@@ -17,6 +17,7 @@ internal sealed class UITree
 
     public void Rebuild(List<Canvas> sortedCanvases, ScreenState screen)
     {
+        int previous = _count;
         _count = 0;
         for (int i = 0; i < sortedCanvases.Count; i++)
         {
@@ -35,6 +36,8 @@ internal sealed class UITree
                 Visit(canvas.gameObject, canvas, parentToScreen, parentRect, alpha, blocks, interactable, canvas.sortingOrder, placed: false);
             }
         }
+        // The slots a shorter tree leaves behind would keep their graphics, and with them whole unloaded scenes, alive.
+        if (_count < previous) Array.Clear(_nodes, _count, previous - _count);
     }
 
     /// <summary>

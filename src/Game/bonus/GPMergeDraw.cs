@@ -4,7 +4,6 @@ using Game.Combat;
 using Game.Core;
 using Game.Flow;
 using Game.Progress;
-using Game.Services.Analytics;
 using Game.UI;
 
 namespace Game.Bonus;
@@ -15,10 +14,8 @@ namespace Game.Bonus;
 /// is done, against a board full of enemies of one level. The fight, its end and the result panels are the
 /// main mode's, except that after a bonus level, won or lost, the game goes on to the next normal level.
 /// </summary>
-public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
+public sealed class GPMergeDraw : GPFight
 {
-    /// <summary>Seconds of real time between the end of the fight and the result.</summary>
-    public const float ResultDelay = 4f;
     public const string Title = "BONUS LEVEL";
 
     /// <summary>Developer switch: play <see cref="playerPositioningTest"/>.</summary>
@@ -35,52 +32,28 @@ public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
     public List<Template> enemyPositioning = new();
     /// <summary>The scene's first-play tutorial; none means the draw-mode introduction never runs.</summary>
     public IDrawModeTutorial? tutorial;
-    public MergeChamp? playerBoard;
-    public MergeChamp? enemyBoard;
     /// <summary>Where the player's and the enemy's boards are cloned (the scene's board places).</summary>
     public Transform? playerBoardPlace;
     public Transform? enemyBoardPlace;
     /// <summary>Authored with the scene; nothing reads it.</summary>
     public Transform? allProjectileHolder;
-    public ParticleSystem? confetti;
-    public AudioSource? oneshotAudio;
-    /// <summary>The fight: both sides, the shots in flight, the relay of blows and deaths.</summary>
-    public readonly Battle battle;
-    public GameObject? enviroment;
 
     MergeDraw? _drawBoard;
-    bool _resultPending;
-    bool _isWin;
     readonly Action<Champion> _onMergeDone;
     readonly Action<Champion> _oneHitKill;
-    readonly Action _resultStep;
     readonly List<Champion> _doomed = new();
 
-    public GPMergeDraw()
+    public GPMergeDraw() : base(logNoTarget: true)
     {
-        battle = new Battle(this, logNoTarget: true);
         _onMergeDone = _ => OnStartGame();
         _oneHitKill = OneHitKill;
-        _resultStep = ResultStep;
     }
-
-    public GameDatabase? gameDB => GameDatabase.Instance;
-    public List<Champion> playerChamps => battle.playerChamps;
-    public List<Champion> enemyChamps => battle.enemyChamps;
-    public List<Champion> allChamps => battle.allChamps;
-    public List<Projectile> allProjectiles => battle.allProjectiles;
 
     /// <summary>The draw-merge board of the player's clone.</summary>
     public MergeDraw? drawBoard => _drawBoard;
-    MergeBase<Champion>? IPlayerBoardSource.PlayerBoard => playerBoard;
-
-    public bool isResultPending => _resultPending;
-    public bool isWin => _isWin;
 
     /// <summary>After a bonus level, won or lost, the game goes on to the next normal level: a lost bonus is never replayed.</summary>
     public override bool replaysAfterLoss => false;
-
-    static int CurrentLevel => SaveLoad.Instance.SaveFile.curGameLevel;
 
     public override void OnInitializationGame()
     {
@@ -107,6 +80,7 @@ public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
 
         BuildEnvironment(ui, level);
         ui.SetLevelTitle(Title);
+        ui.ShowGold();
         PlayerSave.InitGold();
         if (confetti.IsAlive()) confetti.ReserveParticles();
     }
@@ -116,20 +90,6 @@ public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
     {
         if (isGameStarted) return;
         base.OnStartGame();
-        UIManager.Instance.DeactiveAllMainMenuElement();
-        playerBoard?.SetActiveGround(false);
-        enemyBoard?.SetActiveGround(false);
-        if (playerBoard != null) playerBoard.enabled = false;
-
-        playerBoard?.EnlistUnits(battle, 0);
-        enemyBoard?.EnlistUnits(battle, 1);
-        if (isOneHit && enemyChamps.Count > 0)
-        {
-            var first = enemyChamps[0];
-            first.doFacingTarget = false;
-            first.onDoAttack.AddListener(_oneHitKill);
-        }
-        battle.Begin();
         Log.Info($"Bonus fight started: {playerChamps.Count} units against {enemyChamps.Count}");
         // Not started through the driver's fight control: whoever listens for a fight start still hears it,
         // but the level start is not reported (a bonus level is no level of its own).
@@ -137,29 +97,13 @@ public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
         if (driver != null) driver.onStartGame.Invoke();
     }
 
-    public override void CheckGameLogic()
+    protected override void OnUnitsEnlisted()
     {
-        if (battle.Step()) OnEndGame();
+        if (!isOneHit || enemyChamps.Count == 0) return;
+        var first = enemyChamps[0];
+        first.doFacingTarget = false;
+        first.onDoAttack.AddListener(_oneHitKill);
     }
-
-    public override void OnEndGame()
-    {
-        base.OnEndGame();
-        _isWin = battle.End(confetti, oneshotAudio, gameDB);
-        _resultPending = true;
-        Tweens.DelayedCall(ResultDelay, _resultStep, realTime: true).SetTarget(this);
-    }
-
-    protected override void Update() => battle.MoveProjectiles();
-
-    /// <summary>The buy-unit group shows while the player board has a free slot. Nothing in a bonus level calls it.</summary>
-    public void CheckBoardFull()
-    {
-        bool hasRoom = playerBoard != null && playerBoard.GetFirstEmptySlot() != null;
-        UIManager.Instance.SetActiveBuyUnitGroup(hasRoom);
-    }
-
-    public long GetTotalHP(List<Champion> champList) => Battle.GetTotalHP(champList);
 
     /// <summary>
     /// The player's board: the test board, the tool's pick, or the bonus entry of the level just won (the first
@@ -284,27 +228,5 @@ public sealed class GPMergeDraw : GPBase, IPlayerBoardSource
             if (_doomed[i].IsAlive() && _doomed[i].state != Champion.State.DEAD) _doomed[i].Die();
         }
         _doomed.Clear();
-    }
-
-    void ResultStep()
-    {
-        if (!this.IsAlive() || !_resultPending) return;
-        _resultPending = false;
-        var ui = UIManager.Instance;
-        int level = CurrentLevel;
-        if (_isWin)
-        {
-            ui.winResult?.UpdateResult(1, 1, GameFormula.HasBonus(level), level);
-            if (ui.winResult.IsAlive()) UIPopup.Show(ui.winResult.gameObject);
-            AnalyticsManager.LogEventLevelPassed(level);
-            AnalyticsManager.LogEventLevelEngage(level, 1);
-        }
-        else
-        {
-            ui.loseResult?.UpdateResult(battle.EnemyHPLost, battle.TotalEnemyHP, false, level);
-            if (ui.loseResult.IsAlive()) UIPopup.Show(ui.loseResult.gameObject);
-            AnalyticsManager.LogEventLevelFailed(level);
-            AnalyticsManager.LogEventLevelEngage(level, 0);
-        }
     }
 }

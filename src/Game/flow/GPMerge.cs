@@ -15,11 +15,8 @@ namespace Game.Flow;
 /// boards fights, and when one side is empty the fight ends and, four seconds of real time later, the
 /// result panel (or the bonus-level popup) comes up.
 /// </summary>
-public sealed class GPMerge : GPBase, IPlayerBoardSource
+public sealed class GPMerge : GPFight
 {
-    /// <summary>Seconds of real time between the end of the fight and the result.</summary>
-    public const float ResultDelay = 4f;
-
     /// <summary>Developer switch: the enemy board comes from <see cref="testGLD"/> and the level title stays as it is.</summary>
     public bool isTest;
     public string? testGLD;
@@ -28,53 +25,20 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
     /// drives the buy buttons itself). None: no step is ever running.
     /// </summary>
     public Func<bool>? tutorial;
-    public MergeChamp? playerBoard;
-    public MergeChamp? enemyBoard;
-    /// <summary>The fight of this level: both sides, the shots in flight, the relay of blows and deaths.</summary>
-    public readonly Battle battle;
-    /// <summary>The clone of the level's environment; the map maker swaps it.</summary>
-    public GameObject? enviroment;
-    public ParticleSystem? confetti;
-    public AudioSource? oneshotAudio;
-
-    bool _resultPending;
-    /// <summary>The outcome as the fight ended; shots still landing afterwards cannot change it.</summary>
-    bool _isWin;
 
     readonly Action _savePlayerBoard;
     readonly Action _checkBoardFull;
-    readonly Action _resultStep;
 
-    public GPMerge()
+    public GPMerge() : base(logNoTarget: false)
     {
         _savePlayerBoard = SavePlayerBoard;
         _checkBoardFull = CheckBoardFull;
-        _resultStep = ResultStep;
-        battle = new Battle(this, logNoTarget: false);
     }
-
-    public GameDatabase? gameDB => GameDatabase.Instance;
-
-    public List<Champion> playerChamps => battle.playerChamps;
-    public List<Champion> enemyChamps => battle.enemyChamps;
-    /// <summary>Both sides, in the order they were enlisted.</summary>
-    public List<Champion> allChamps => battle.allChamps;
-    public List<Projectile> allProjectiles => battle.allProjectiles;
-
-    MergeBase<Champion>? IPlayerBoardSource.PlayerBoard => playerBoard;
-
-    /// <summary>True from the end of the fight until the result step has run.</summary>
-    public bool isResultPending => _resultPending;
-
-    /// <summary>Whether the fight that ended was won; meaningless before it ends.</summary>
-    public bool isWin => _isWin;
-
-    static GameSaveFile Save => SaveLoad.Instance.SaveFile;
 
     public override void OnInitializationGame()
     {
         var ui = UIManager.Instance;
-        int level = Save.curGameLevel;
+        int level = CurrentLevel;
 
         InitPlayerBoardFromSave();
         playerBoard?.onBoardChange.AddListener(_savePlayerBoard);
@@ -116,41 +80,6 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
         if (confetti.IsAlive()) confetti.ReserveParticles();
     }
 
-    public override void OnStartGame()
-    {
-        base.OnStartGame();
-        UIManager.Instance.DeactiveAllMainMenuElement();
-        playerBoard?.SetActiveGround(false);
-        enemyBoard?.SetActiveGround(false);
-        if (playerBoard != null) playerBoard.enabled = false;
-
-        playerBoard?.EnlistUnits(battle, 0);
-        enemyBoard?.EnlistUnits(battle, 1);
-        battle.Begin();
-    }
-
-    public override void CheckGameLogic()
-    {
-        if (battle.Step()) OnEndGame();
-    }
-
-    public override void OnEndGame()
-    {
-        base.OnEndGame();
-        _isWin = battle.End(confetti, oneshotAudio, gameDB);
-        _resultPending = true;
-        Tweens.DelayedCall(ResultDelay, _resultStep, realTime: true).SetTarget(this);
-    }
-
-    protected override void Update() => battle.MoveProjectiles();
-
-    /// <summary>The buy buttons show while the player board has a free slot.</summary>
-    public void CheckBoardFull()
-    {
-        bool hasRoom = playerBoard != null && playerBoard.GetFirstEmptySlot() != null;
-        UIManager.Instance.SetActiveBuyUnitGroup(hasRoom);
-    }
-
     public void SavePlayerBoard()
     {
         if (playerBoard != null) PlayerSave.SavePlayerBoard(playerBoard.SerializePositioning());
@@ -175,28 +104,13 @@ public sealed class GPMerge : GPBase, IPlayerBoardSource
         return glds[LevelListEntry(level, glds.Count)];
     }
 
-    void ResultStep()
+    /// <summary>The gold shows again for the payout; a level with a bonus level after it offers that first.</summary>
+    protected override void ShowWinResult(UIManager ui, int level)
     {
-        if (!this.IsAlive() || !_resultPending) return;
-        _resultPending = false;
-        var ui = UIManager.Instance;
-        int level = Save.curGameLevel;
-        if (_isWin)
-        {
-            ui.goldPanel?.SetActive(true);
-            ui.winResult?.UpdateResult(1, 1, GameFormula.HasBonus(level), level);
-            if (HasBonusLevelAfter(level + 1)) ui.PopupBonusLevel();
-            else if (ui.winResult.IsAlive()) UIPopup.Show(ui.winResult.gameObject);
-            AnalyticsManager.LogEventLevelPassed(level);
-            AnalyticsManager.LogEventLevelEngage(level, 1);
-        }
-        else
-        {
-            ui.loseResult?.UpdateResult(battle.EnemyHPLost, battle.TotalEnemyHP, false, level);
-            if (ui.loseResult.IsAlive()) UIPopup.Show(ui.loseResult.gameObject);
-            AnalyticsManager.LogEventLevelFailed(level);
-            AnalyticsManager.LogEventLevelEngage(level, 0);
-        }
+        ui.goldPanel?.SetActive(true);
+        ui.winResult?.UpdateResult(1, 1, GameFormula.HasBonus(level), level);
+        if (HasBonusLevelAfter(level + 1)) ui.PopupBonusLevel();
+        else if (ui.winResult.IsAlive()) UIPopup.Show(ui.winResult.gameObject);
     }
 
     bool HasBonusLevelAfter(int levelNumber)

@@ -30,7 +30,6 @@ public static class BonusLevelScene
     public static readonly Vector3 EnemyBoardCentre = new(0f, 0f, 4.2f);
     public const string Hint = "Draw a path over your units!";
     /// <summary>Room for the title between the settings buttons and the gold panel, on the 1080-wide layout.</summary>
-    const float TitleWidth = 340f;
 
     /// <summary>Developer switch (--one-hit-bonus): every bonus level ends in the scripted defeat.</summary>
     public static bool oneHit;
@@ -98,16 +97,6 @@ public static class BonusLevelScene
         if (gift != null) UIPopup.Hide(gift.popupFreeCoin);
         ui.SetActiveBuyUnitGroup(false);
         ui.startBtn?.gameObject.SetActive(false);
-        // "BONUS LEVEL" is longer than any level number: it shrinks to fit between the buttons and the gold.
-        if (ui.levelTitleTxt != null)
-        {
-            var title = ui.levelTitleTxt;
-            title.fontSizeMax = title.fontSize;
-            title.enableAutoSizing = true;
-            title.wordWrap = false;
-            var box = title.gameObject.GetComponent<RectTransform>();
-            if (box != null) box.sizeDelta = new Vector2(TitleWidth, box.sizeDelta.Y);
-        }
         var hint = Label("DrawHint", ui.transform, Hint, UIFontSize.Large, Bottom, new Vector2(0f, tool ? 420f : 230f), new Vector2(1000f, 110f));
         gameplay.AddComponent<DrawHint>(h => { h.mode = mode; h.hint = hint.gameObject; });
         if (!tool)

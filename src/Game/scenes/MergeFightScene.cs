@@ -170,7 +170,7 @@ public sealed record LevelSceneParts(MergeChamp playerBoard, MergeChamp enemyBoa
 
 /// <summary>
 /// The fight control from the keyboard, beside the HUD's fight button: Space or Enter starts the fight once, and
-/// only when the button itself could be pressed (shown, interactable, no popup up, no unit held); a key pressed
+/// only when the button itself could be pressed (shown, interactable, no popup or full-screen ad up, no unit held); a key pressed
 /// otherwise does nothing. The developer switch starts it by itself, for screenshots and scripted runs.
 /// </summary>
 public sealed class FightControlKeys : Component
@@ -191,7 +191,7 @@ public sealed class FightControlKeys : Component
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
         if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
-        if (!auto && hud.IsAlive() && !hud!.CanPressFightButton()) return;
+        if (!auto && (AdScreen.fullScreenAdUp || hud.IsAlive() && !hud!.CanPressFightButton())) return;
         _pressed = true;
         driver.StartGame();
     }

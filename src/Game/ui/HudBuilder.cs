@@ -15,6 +15,8 @@ public static partial class HudBuilder
 {
     /// <summary>Steps on the environment bar: one per level of an environment.</summary>
     public const int EnvironmentSteps = 10;
+    /// <summary>The level title's box: the width between the buttons at the left and the gold at the right.</summary>
+    public const float LevelTitleWidth = 340f;
 
     /// <summary>
     /// Builds the HUD. <paramref name="startFight"/> runs on the fight button, <paramref name="buyWumble"/> and
@@ -62,7 +64,9 @@ public static partial class HudBuilder
         Icon("Icon", cards.transform, UIIcons.cards, Center, Vector2.Zero, new Vector2(100f, 100f));
         ui.cardInvenBtn = cards;
 
-        ui.levelTitleTxt = Label("LevelTitle", safe, "Level 1", UIFontSize.Title, Top, new Vector2(0f, -46f), new Vector2(520f, 110f));
+        // As wide as the gap between the buttons and the gold, so the longest titles ("Level 10000", "BONUS LEVEL")
+        // shrink to fit there instead of running under the gold.
+        ui.levelTitleTxt = Label("LevelTitle", safe, "Level 1", UIFontSize.Title, Top, new Vector2(0f, -46f), new Vector2(LevelTitleWidth, 110f));
 
         var gold = Panel("GoldPanel", safe, TopRight, new Vector2(-30f, -46f), new Vector2(330f, 104f), UIPalette.panel, 52f, 5f);
         Icon("Coin", gold.transform, UIIcons.coin, Left, new Vector2(10f, 0f), new Vector2(84f, 84f));

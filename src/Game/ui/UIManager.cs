@@ -74,8 +74,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (board != null) board.onMergeDone.AddListener(_onMerge);
         else Log.Warning("The main screen found no player board; new unit kinds will not be presented.");
 
-        _setGold = SetGold;
-        PlayerSave.onGoldChange.AddListener(_setGold);
+        ShowGold();
         var buyMelee = BuyButton(0);
         var buyRanged = BuyButton(1);
         if (buyMelee != null) PlayerSave.onGoldChange.AddListener(_buy0Gold = buyMelee.OnGoldChange);
@@ -98,6 +97,17 @@ public sealed partial class UIManager : Singleton<UIManager>
             && PlayerSave.GetInt(PlayerSave.last_rate_level) != levelNumber
             && PlayerSave.GetInt(PlayerSave.has_rate) == 0)
             UIPopup.Show(ratePopup);
+    }
+
+    /// <summary>
+    /// Lets the gold label follow the player's gold. Part of <see cref="Init"/>; a scene that skips Init (the
+    /// bonus level) calls it on its own, or its label would stay at 0 while the player holds gold.
+    /// </summary>
+    public void ShowGold()
+    {
+        if (_setGold != null) return;
+        _setGold = SetGold;
+        PlayerSave.onGoldChange.AddListener(_setGold);
     }
 
     public void SetLevelTitle(int level) => SetLevelTitle(string.Format(CultureInfo.InvariantCulture, "Level {0}", level));
@@ -135,16 +145,22 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     /// <summary>
     /// The fight button could take a press now: it is shown and interactable, no popup is up or waiting (the
-    /// pause panel included), and no unit is in the player's hand. The fight keys start the fight only then.
+    /// pause panel included), no full-screen overlay covers it, and no unit is in the player's hand. The fight keys start the fight only then.
     /// </summary>
     public bool CanPressFightButton()
     {
         var button = startBtn;
         if (!button.IsAlive() || !button!.isActiveAndEnabled || !button.IsInteractable()) return false;
         if (popups.IsAlive() && !popups!.isIdle) return false;
+        if (OverlayShown()) return false;
         var board = ActiveGameplay.PlayerBoard;
         return board == null || !board.isHolding;
     }
+
+    /// <summary>The no-internet or the loading-ad overlay covers the screen (neither is made just to ask).</summary>
+    static bool OverlayShown() =>
+        (Telvok.InternetNotAvailable.IsExist && Telvok.InternetNotAvailable.Instance.isShown)
+        || (Telvok.LoadingAdsCanvas.IsExist && Telvok.LoadingAdsCanvas.Instance.isShown);
 
     public void SetCurrentEnvironmentImage(Sprite? picture)
     {

@@ -83,19 +83,25 @@ public sealed class AppOpenAd
     public void Destroy() => _destroyed = true;
 }
 
-/// <summary>An interstitial of the direct client: made for a unit, loaded, shown, destroyed.</summary>
-public sealed class InterstitialAd
+/// <summary>
+/// What the direct client's interstitial and rewarded ads share: made for a unit, loaded, shown once a load has
+/// filled (each load shows once), destroyed. A destroyed ad raises no notice.
+/// </summary>
+public abstract class DirectFullScreenAd
 {
     readonly DirectAdsClient _client;
     readonly AdUnitStatus _unit;
     bool _destroyed, _loaded;
 
-    internal InterstitialAd(DirectAdsClient client, AdUnitStatus unit) { _client = client; _unit = unit; }
+    private protected DirectFullScreenAd(DirectAdsClient client, AdUnitStatus unit) { _client = client; _unit = unit; }
 
     public string adUnit => _unit.unit;
     public event Action? loaded, opening, closed;
     public event Action<string>? failedToLoad;
 
+    private protected DirectAdsClient client => _client;
+    private protected bool isDestroyed => _destroyed;
+
     public void Load()
     {
         if (_destroyed) return;
@@ -108,62 +114,43 @@ public sealed class InterstitialAd
     }
 
     public bool IsLoaded() => !_destroyed && _loaded && _unit.state == AdUnitState.Ready;
-
-    public void Show()
-    {
-        if (!IsLoaded()) return;
-        _loaded = false;
-        _client.network.Show(_unit, "interstitial",
-            displayed: _ => { if (!_destroyed) opening?.Invoke(); },
-            paid: _ => { }, failed: _ => { },
-            closed: _ => { if (!_destroyed) closed?.Invoke(); },
-            clicked: _ => { }, reward: _ => { });
-    }
 
     public void Destroy() => _destroyed = true;
-}
 
-/// <summary>A rewarded ad of the direct client.</summary>
-public sealed class RewardedAd
-{
-    readonly DirectAdsClient _client;
-    readonly AdUnitStatus _unit;
-    bool _destroyed, _loaded;
-
-    internal RewardedAd(DirectAdsClient client, AdUnitStatus unit) { _client = client; _unit = unit; }
-
-    public string adUnit => _unit.unit;
-    public event Action? loaded, opening, closed;
-    public event Action<string>? failedToLoad, failedToShow;
-    public event Action<AdReward>? earned;
-
-    public void Load()
-    {
-        if (_destroyed) return;
-        _client.network.Load(_unit, e =>
-        {
-            if (_destroyed) return;
-            _loaded = e == null;
-            if (e == null) loaded?.Invoke(); else failedToLoad?.Invoke(e);
-        });
-    }
-
-    public bool IsLoaded() => !_destroyed && _loaded && _unit.state == AdUnitState.Ready;
-
-    public void Show()
+    /// <summary>Shows the loaded ad for <paramref name="placement"/>; the failure and the reward are the kind's own notices.</summary>
+    private protected void Present(string placement, Action<string> failed, Action<ShownAd> reward)
     {
         if (!IsLoaded()) return;
         _loaded = false;
-        _client.network.Show(_unit, "rewarded",
+        _client.network.Show(_unit, placement,
             displayed: _ => { if (!_destroyed) opening?.Invoke(); },
             paid: _ => { },
-            failed: e => { if (!_destroyed) failedToShow?.Invoke(e); },
+            failed: failed,
             closed: _ => { if (!_destroyed) closed?.Invoke(); },
             clicked: _ => { },
-            reward: _ => { if (!_destroyed) earned?.Invoke(new AdReward("coins", _client.network.behaviour.directRewardAmount)); });
+            reward: reward);
     }
+}
 
-    public void Destroy() => _destroyed = true;
+/// <summary>An interstitial of the direct client.</summary>
+public sealed class InterstitialAd : DirectFullScreenAd
+{
+    internal InterstitialAd(DirectAdsClient client, AdUnitStatus unit) : base(client, unit) { }
+
+    public void Show() => Present("interstitial", failed: _ => { }, reward: _ => { });
+}
+
+/// <summary>A rewarded ad of the direct client: it tells when it could not be shown and when the reward is earned.</summary>
+public sealed class RewardedAd : DirectFullScreenAd
+{
+    internal RewardedAd(DirectAdsClient client, AdUnitStatus unit) : base(client, unit) { }
+
+    public event Action<string>? failedToShow;
+    public event Action<AdReward>? earned;
+
+    public void Show() => Present("rewarded",
+        failed: e => { if (!isDestroyed) failedToShow?.Invoke(e); },
+        reward: _ => { if (!isDestroyed) earned?.Invoke(new AdReward("coins", client.network.behaviour.directRewardAmount)); });
 }
 
 /// <summary>A banner of the direct client at the bottom of the screen, in the standard size.</summary>

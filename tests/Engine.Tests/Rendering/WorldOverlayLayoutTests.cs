@@ -30,6 +30,38 @@ public sealed class WorldOverlayLayoutTests : IDisposable
     }
 
     [Fact]
+    public void LabelsOfDestroyedObjectsAreNotKeptAliveByTheLayout()
+    {
+        var gone = BuildAndDestroyMany();
+        Label("kept", new Vector3(0f, 0f, 5f));
+        _layout.Build(_t.rt.rendering, _camera, _t.rt.screen);
+        Collect();
+
+        // A destroyed unit's label held in the layout's spare slots would keep the whole unit, and its scene, alive.
+        Assert.Equal(1, _layout.count);
+        Assert.False(gone.TryGetTarget(out _), "a destroyed label is still reachable from the layout");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference<TextMesh> BuildAndDestroyMany()
+    {
+        var labels = new List<TextMesh>();
+        for (int i = 0; i < 100; i++) labels.Add(Label($"u{i}", new Vector3(0f, 0f, 5f + i)));
+        _layout.Build(_t.rt.rendering, _camera, _t.rt.screen);
+        foreach (var l in labels) EngineObject.Destroy(l.gameObject);
+        _t.Tick();
+        // The nearest is drawn last: the one at the far end of the layout's buffer.
+        return new WeakReference<TextMesh>(labels[0]);
+    }
+
+    static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [Fact]
     public void ItemsAreOrderedFarToNearAndThoseBehindTheCameraOrDisabledAreLeftOut()
     {
         Label("near", new Vector3(0f, 0f, 3f));

@@ -100,28 +100,7 @@ public sealed class SettingsFuzzTests : IDisposable
         """;
 
     /// <summary>Random bytes, and the sound file with bytes flipped, cut, dropped or repeated.</summary>
-    static readonly Gen<byte[]> Bytes = Gen.OneOf(
-        Gen.Byte.Array[0, 400],
-        from edits in Gen.Select(Gen.Int[0, 3], Gen.Int[0, Sound.Length], Gen.Byte).Array[1, 6]
-        select Mutate(Encoding.UTF8.GetBytes(Sound), edits));
-
-    static byte[] Mutate(byte[] sound, (int kind, int at, byte value)[] edits)
-    {
-        var bytes = new List<byte>(sound);
-        foreach (var (kind, at, value) in edits)
-        {
-            int i = Math.Min(at, bytes.Count - 1);
-            if (i < 0) break;
-            switch (kind)
-            {
-                case 0: bytes[i] = value; break;
-                case 1: bytes.RemoveRange(i, bytes.Count - i); break;
-                case 2: bytes.RemoveAt(i); break;
-                default: bytes.InsertRange(i, bytes.GetRange(i, Math.Min(8, bytes.Count - i))); break;
-            }
-        }
-        return bytes.ToArray();
-    }
+    static readonly Gen<byte[]> Bytes = Fuzz.Damaged(Encoding.UTF8.GetBytes(Sound), randomLength: 400, edits: 6, repeatLength: 8);
 
     [Fact]
     public void AnyBytesAreReadWithoutFailingAndWhatWasKeptIsWrittenBackSound()

@@ -31,6 +31,33 @@ public sealed class SteadyStateTests : IDisposable
     }
 
     [Fact]
+    public void GraphicsOfADestroyedScreenAreNotKeptAliveByTheFrameBuffers()
+    {
+        var gone = BuildAndDestroyScreen();
+        var hud = _f.Canvas("hud");
+        UIFixture.Box("gold", hud.transform, Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<Image>();
+        _f.t.rt.ui.BuildRenderList();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Held in the spare slots of the node or draw buffers, one image keeps its whole screen (and scene) alive.
+        Assert.False(gone.TryGetTarget(out _), "an image of the destroyed screen is still reachable from the UI buffers");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference<Image> BuildAndDestroyScreen()
+    {
+        var screen = _f.Canvas("old screen");
+        Image? last = null;
+        for (int i = 0; i < 100; i++) last = UIFixture.Box($"b{i}", screen.transform, Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<Image>();
+        _f.t.rt.ui.BuildRenderList();
+        EngineObject.Destroy(screen.gameObject);
+        _f.t.Tick();
+        return new WeakReference<Image>(last!);
+    }
+
+    [Fact]
     public void AStaticScreenAllocatesNothingPerFrame()
     {
         var hud = _f.Canvas("hud");

@@ -51,7 +51,7 @@ public sealed class FolderLayerTests
     public void TheCheckSeesAReachUpwardInAnyForm()
     {
         var source = GameSource.Load().With(
-            ("core/Sneak.cs", "namespace Game.Core; static class Sneak { static object? Board(Game.Flow.GPMerge m) => m.playerBoard; }"),
+            ("core/Sneak.cs", "namespace Game.Core; static class Sneak { static bool Test(Game.Flow.GPMerge m) => m.isTest; }"),
             ("board/Sneak.cs", "using Game.Progress; namespace Game.Board; static class Sneak { static void Save() => PlayerSave.InitGold(); }"),
             ("progress/Sneak.cs", "namespace Game.Progress; sealed class Sneak : Game.UI.UIPalette { }"));
 

@@ -43,6 +43,17 @@ public sealed class GPMergeDrawTests : IDisposable
         Assert.Equal(GPMergeDraw.Title, _f.ui.levelTitleTxt!.text);
     }
 
+    [Fact]
+    public void TheGoldLabelShowsThePlayersGoldAndFollowsItsChanges()
+    {
+        _f.save.Gold = 4924;
+        _f.Load(4);
+
+        Assert.Equal("4.9K", _f.ui.goldTxt!.text);
+        _f.save.Gold += 600;
+        Assert.Equal("5.5K", _f.ui.goldTxt.text);
+    }
+
     [Theory]
     [InlineData(5, 4, false)]
     [InlineData(3, 2, false)]

@@ -29,28 +29,7 @@ public sealed class SaveFileFuzzTests : IDisposable
     static readonly byte[] NewGameStream = ProgressFixture.Stream(ProgressFixture.NewGameJson);
 
     /// <summary>Random bytes, and the new-game stream with bytes changed, cut, dropped or repeated.</summary>
-    static readonly Gen<byte[]> StreamBytes = Gen.OneOf(
-        Gen.Byte.Array[0, 200],
-        from edits in Gen.Select(Gen.Int[0, 3], Gen.Int[0, NewGameStream.Length], Gen.Byte).Array[1, 5]
-        select Mutate(NewGameStream, edits));
-
-    static byte[] Mutate(byte[] sound, (int kind, int at, byte value)[] edits)
-    {
-        var bytes = new List<byte>(sound);
-        foreach (var (kind, at, value) in edits)
-        {
-            int i = Math.Min(at, bytes.Count - 1);
-            if (i < 0) break;
-            switch (kind)
-            {
-                case 0: bytes[i] = value; break;
-                case 1: bytes.RemoveRange(i, bytes.Count - i); break;
-                case 2: bytes.RemoveAt(i); break;
-                default: bytes.InsertRange(i, bytes.GetRange(i, Math.Min(6, bytes.Count - i))); break;
-            }
-        }
-        return bytes.ToArray();
-    }
+    static readonly Gen<byte[]> StreamBytes = Fuzz.Damaged(NewGameStream, randomLength: 200, edits: 5, repeatLength: 6);
 
     [Fact]
     public void TheStreamCarriesAnyTextBothWaysAndAnyBytesDecodeOrSayWhyNot()

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Core;
 
 namespace Telvok;
 
@@ -8,15 +7,8 @@ namespace Telvok;
 /// <see cref="overlayTemplate"/> on first show in the current scene, then switched on and off without looking
 /// at its state first.
 /// </summary>
-public sealed class LoadingAdsCanvas : Singleton<LoadingAdsCanvas>
+public sealed class LoadingAdsCanvas : SceneOverlay<LoadingAdsCanvas>
 {
-    /// <summary>The look every new instance starts with; the scenes set it from the game's style.</summary>
-    public static Template? defaultOverlayTemplate;
-
-    public Template? overlayTemplate = defaultOverlayTemplate;
-    /// <summary>The made overlay; null until first shown.</summary>
-    public GameObject? obj;
-
     public void ShowLoading()
     {
         Setup();
@@ -26,16 +18,5 @@ public sealed class LoadingAdsCanvas : Singleton<LoadingAdsCanvas>
     public void HideLoading()
     {
         if (obj.IsAlive()) obj.SetActive(false);
-    }
-
-    LoadingAdsCanvas? Setup()
-    {
-        if (!obj.IsAlive())
-        {
-            obj = null;
-            if (overlayTemplate == null) return null;
-            obj = overlayTemplate.Instantiate();
-        }
-        return obj.GetComponent<LoadingAdsCanvas>();
     }
 }

@@ -124,37 +124,14 @@ public sealed class LevelSimulation : IDisposable
         driver.StartGame();
         int playerUnits = mode.playerChamps.Count, enemyUnits = mode.enemyChamps.Count;
 
-        float fightStart = Time.time;
-        bool timedOut = false;
-        while (mode.IsGameStared)
-        {
-            if (Time.time - fightStart > FightTimeLimit) { timedOut = true; break; }
-            Tick(1);
-        }
-        float fightSeconds = Time.time - fightStart;
-        bool won = !timedOut && mode.isWin;
-        int survivors = won ? mode.playerChamps.Count : mode.enemyChamps.Count;
-
-        long goldBefore = save.Gold;
-        if (timedOut)
-        {
-            Log.Warning($"Level {level + 1}: the fight was still running after {FightTimeLimit} s; played again.");
-            driver.Replay();
-        }
-        else if (!TakeResult(ui, won))
-        {
-            Log.Error($"Level {level + 1}: no result panel came up {WaitLimit} s after the fight; the simulation stops.");
-            return null;
-        }
-        long goldEarned = save.Gold - goldBefore;
-
+        if (FightToResult(mode, ui, $"Level {level + 1}", driver.Replay, "played again.") is not { } end) return null;
         if (!WaitForNextScene(driver))
         {
             Log.Error($"Level {level + 1}: the result panel did not go on to another scene within {WaitLimit} s; the simulation stops.");
             return null;
         }
-        return new LevelAttempt(level + 1, attempt, won, timedOut, fightSeconds, goldEarned, save.Gold, playerUnits, enemyUnits,
-            UnitPower.StrengthOfBoard(playerBoard, db), UnitPower.StrengthOfBoard(enemyBoard, db), survivors, tutorialStep: TutorialColumn(step));
+        return new LevelAttempt(level + 1, attempt, end.won, end.timedOut, end.seconds, end.goldEarned, save.Gold, playerUnits, enemyUnits,
+            UnitPower.StrengthOfBoard(playerBoard, db), UnitPower.StrengthOfBoard(enemyBoard, db), end.survivors, tutorialStep: TutorialColumn(step));
     }
 
     static bool PressGuidedButton(GameTutorial? tutorial)
@@ -214,6 +191,40 @@ public sealed class LevelSimulation : IDisposable
         return true;
     }
 
+    /// <summary>How a fight came out and what its result paid, as the table counts it.</summary>
+    readonly record struct FightEnd(bool won, bool timedOut, float seconds, int survivors, long goldEarned);
+
+    /// <summary>
+    /// Ticks the running fight to its end and takes the result panel. A fight still running at the time limit is
+    /// a draw: <paramref name="afterTimeOut"/> takes the game on, as <paramref name="afterTimeOutNote"/> tells.
+    /// None when no result panel came up.
+    /// </summary>
+    FightEnd? FightToResult(GPFight mode, UIManager ui, string what, Action afterTimeOut, string afterTimeOutNote)
+    {
+        float fightStart = Time.time;
+        bool timedOut = false;
+        while (mode.IsGameStared)
+        {
+            if (Time.time - fightStart > FightTimeLimit) { timedOut = true; break; }
+            Tick(1);
+        }
+        float fightSeconds = Time.time - fightStart;
+        bool won = !timedOut && mode.isWin;
+        int survivors = won ? mode.playerChamps.Count : mode.enemyChamps.Count;
+        long goldBefore = save.Gold;
+        if (timedOut)
+        {
+            Log.Warning($"{what}: the fight was still running after {FightTimeLimit} s; {afterTimeOutNote}");
+            afterTimeOut();
+        }
+        else if (!TakeResult(ui, won))
+        {
+            Log.Error($"{what}: no result panel came up {WaitLimit} s after the fight; the simulation stops.");
+            return null;
+        }
+        return new FightEnd(won, timedOut, fightSeconds, survivors, save.Gold - goldBefore);
+    }
+
     static bool IsBonusLevelUp() => EngineObject.FindFirstObjectOfType<GPMergeDraw>() != null;
 
     /// <summary>
@@ -264,36 +275,15 @@ public sealed class LevelSimulation : IDisposable
         double mergedStrength = merged.IsAlive() ? UnitPower.ArmyStrength(UnitPower.Of(merged.soData)) : 0;
         int mergedLevel = merged.IsAlive() ? merged.Level : 0;
 
-        float fightStart = Time.time;
-        bool timedOut = false;
-        while (mode.IsGameStared)
-        {
-            if (Time.time - fightStart > FightTimeLimit) { timedOut = true; break; }
-            Tick(1);
-        }
-        float fightSeconds = Time.time - fightStart;
-        bool won = !timedOut && mode.isWin;
-        int survivors = won ? mode.playerChamps.Count : mode.enemyChamps.Count;
-        long goldBefore = save.Gold;
-        if (timedOut)
-        {
-            // A bonus level is never played again: a draw goes on like a loss.
-            Log.Warning($"Bonus after level {level + 1}: the fight was still running after {FightTimeLimit} s; the game goes on.");
-            driver.NextLevel();
-        }
-        else if (!TakeResult(ui, won))
-        {
-            Log.Error($"Bonus after level {level + 1}: no result panel came up {WaitLimit} s after the fight; the simulation stops.");
-            return null;
-        }
-        long goldEarned = save.Gold - goldBefore;
+        // A bonus level is never played again: a draw goes on like a loss.
+        if (FightToResult(mode, ui, $"Bonus after level {level + 1}", driver.NextLevel, "the game goes on.") is not { } end) return null;
         if (!WaitForNextScene(driver))
         {
             Log.Error($"Bonus after level {level + 1}: the result panel did not go on within {WaitLimit} s; the simulation stops.");
             return null;
         }
-        return new LevelAttempt(level + 1, 1, won, timedOut, fightSeconds, goldEarned, save.Gold, playerUnits, enemyUnits,
-            playerStrength, enemyStrength, survivors, bonus: true, mergedLevel: mergedLevel, mergedStrength: mergedStrength);
+        return new LevelAttempt(level + 1, 1, end.won, end.timedOut, end.seconds, end.goldEarned, save.Gold, playerUnits, enemyUnits,
+            playerStrength, enemyStrength, end.survivors, bonus: true, mergedLevel: mergedLevel, mergedStrength: mergedStrength);
     }
 
     /// <summary>Press on the first slot, a few frames over each next one, release: the way a finger draws.</summary>

@@ -47,6 +47,13 @@ public sealed class AdScreen : Component
         return s_instance = go.AddComponent<AdScreen>();
     }
 
+    /// <summary>
+    /// Whether a full-screen ad covers the game now. The game's keys wait while it does: the ad is all the player
+    /// sees, and a key must not pause or start the fight beneath it. Asks the network rather than this screen, so
+    /// it holds from the frame the ad is shown, before the screen has followed it.
+    /// </summary>
+    public static bool fullScreenAdUp => SdkServices.IfStarted?.adNetwork.current != null;
+
     /// <summary>The ad the screen shows now, or null.</summary>
     public ShownAd? shownAd => _ad;
     public Button closeButton => _close;

@@ -6,7 +6,8 @@ namespace Game.UI;
 
 /// <summary>
 /// The sound and vibration switches, remembered across restarts, and the pause: time stands still and the game
-/// goes silent until the player resumes or the level is left. Escape pauses and resumes too.
+/// goes silent until the player resumes or the level is left. Escape pauses and resumes too, unless a full-screen
+/// ad covers the game.
 /// </summary>
 public sealed class UISettings : Component
 {
@@ -49,7 +50,7 @@ public sealed class UISettings : Component
     {
         // Under a popup the button would only peek out beside the window's header.
         if (pauseButtonGroup != null && popups.IsAlive()) pauseButtonGroup.alpha = popups!.isIdle ? 1f : 0f;
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) || AdScreen.fullScreenAdUp) return;
         if (IsPause) ResumeGame();
         else PauseGame();
     }

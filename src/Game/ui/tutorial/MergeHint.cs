@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Board;
 
 namespace Game.UI.Tutorial;
 
@@ -8,30 +7,24 @@ namespace Game.UI.Tutorial;
 /// The merge hint: above the real board, the unit of one slot slides onto its twin on the other and the two join
 /// into one bigger unit with a flash, over and over, until the player merges.
 /// </summary>
-public sealed class MergeHint : Component
+public sealed class MergeHint : SlotToSlotHint
 {
     /// <summary>Seconds of one slide and join.</summary>
     public const float Cycle = 2.2f;
 
-    public MergeChamp? board;
-    /// <summary>The unit that moves, and the twin it joins.</summary>
-    public int fromSlot = 13;
-    public int toSlot = 12;
     public RectTransform? moving;
     public RectTransform? staying;
     public RectTransform? joined;
     public RectTransform? flash;
     public RectTransform? hand;
 
-    RectTransform? _rect;
+    /// <summary>The unit that moves starts on slot 13; the twin it joins stands on 12.</summary>
+    public MergeHint() { fromSlot = 13; toSlot = 12; }
 
-    protected override void Awake() => _rect = GetComponent<RectTransform>();
+    protected override float cycle => Cycle;
 
-    protected override void LateUpdate()
+    protected override void Play(float t, Vector2 from, Vector2 to)
     {
-        if (_rect == null) return;
-        if (!SlotOnScreen.TryLocal(board, fromSlot, _rect, 0.6f, out var from) || !SlotOnScreen.TryLocal(board, toSlot, _rect, 0.6f, out var to)) return;
-        float t = (Time.unscaledTime % Cycle) / Cycle;
         float slide = t < 0.15f ? 0f : t > 0.55f ? 1f : Smooth((t - 0.15f) / 0.4f);
         bool together = t >= 0.55f;
         var at = Vector2.Lerp(from, to, slide);
@@ -51,6 +44,4 @@ public sealed class MergeHint : Component
         if (piece.gameObject.activeSelf != shown) piece.gameObject.SetActive(shown);
         piece.anchoredPosition = at;
     }
-
-    static float Smooth(float x) => x * x * (3f - 2f * x);
 }

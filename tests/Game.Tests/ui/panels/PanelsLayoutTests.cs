@@ -60,6 +60,42 @@ public sealed class PanelsLayoutTests
         var safe = f.rt.screen.safeArea;
         Assert.True(pause.x >= safe.x && pause.xMax <= safe.xMax && pause.y >= safe.y && pause.yMax <= safe.yMax);
     }
+
+    /// <summary>
+    /// The level title, as long as a save can make it (the last level, "Level 10000") or the bonus level's, fits
+    /// its box at the size it shrinks to, and the words it draws stay clear of the gold and the buttons beside it.
+    /// </summary>
+    [Theory]
+    [InlineData(1080, 1920, null)]
+    [InlineData(540, 960, null)]
+    [InlineData(1600, 900, null)]
+    [InlineData(0, 0, "iPhoneX")]
+    public void TheLevelTitleFitsBetweenTheButtonsAndTheGold(int width, int height, string? phone)
+    {
+        using var f = new PanelsFixture();
+        if (phone != null) SimulatedDevices.Apply(f.rt.screen, phone);
+        else f.rt.screen.SetSize(width, height);
+        var ui = f.hud.ui;
+        var title = ui.levelTitleTxt!;
+        var neighbours = new Component[] { ui.goldPanel!.GetComponent<RectTransform>()!, ui.settingsBtn!, ui.cardInvenBtn!, f.panels.pauseButton! };
+        foreach (string text in new[] { "Level 1", "Level 10000", Game.Bonus.GPMergeDraw.Title })
+        {
+            if (text.StartsWith("Level", StringComparison.Ordinal)) ui.SetLevelTitle(int.Parse(text[6..], System.Globalization.CultureInfo.InvariantCulture));
+            else ui.SetLevelTitle(text);
+            Assert.Equal(text, title.text);
+            f.hud.t.Tick();
+            var box = title.rectTransform.rect;
+            _ = title.preferredHeight; // lays the words out in the box, shrinking them until they fit
+            float drawn = title.preferredWidth * title.resolvedFontSize / title.fontSize;
+            Assert.True(drawn <= box.width + 0.5f, $"'{text}' needs {drawn:0} of {box.width:0}");
+
+            var world = title.rectTransform.GetWorldRect();
+            float worldWidth = drawn * world.width / box.width;
+            var words = new Rect(world.x + (world.width - worldWidth) * 0.5f, world.y, worldWidth, world.height);
+            foreach (var other in neighbours)
+                Assert.False(PanelsFixture.Overlap(words, other.GetComponent<RectTransform>()!.GetWorldRect()), $"'{text}' runs under {other.gameObject.name}");
+        }
+    }
 }
 
 static class ComponentRect
