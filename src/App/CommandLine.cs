@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
     public bool autostartFight;
+    /// <summary>Window size in pixels (--window WxH); null: the default portrait size.</summary>
+    public (int width, int height)? window;
     /// <summary>--stress-saves: a save of the progress and the settings every frame, for crash tests.</summary>
     public bool stressSaves;
     /// <summary>Developer switch: every level plays as after the tutorial, and no flag of it changes (--skip-tutorial).</summary>
@@ -75,6 +77,7 @@ public sealed class CommandLine
                                defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
+          --window WxH         open the window at W x H pixels (default 540x960), e.g. 1080x1920
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
           --tool mapmaker      open the level editor (the same as --scene mapmaker): it keeps its own progress
@@ -157,6 +160,15 @@ public sealed class CommandLine
                 case "--data-dir": if (!Value(args, ref i, flag, out var dir, out error)) return false; line.dataDir = dir; break;
                 case "--screenshot": if (!Value(args, ref i, flag, out var shot, out error)) return false; line.screenshot = shot; break;
                 case "--scene": if (!Value(args, ref i, flag, out var scene, out error)) return false; line.scene = scene; break;
+                case "--window":
+                    if (!Value(args, ref i, flag, out var sizeText, out error)) return false;
+                    if (!TryWindowSize(sizeText, out var size))
+                    {
+                        error = $"--window needs a size as WIDTHxHEIGHT, each 64 to 8192 pixels, not '{sizeText}'";
+                        return false;
+                    }
+                    line.window = size;
+                    break;
                 case "--estimate-levels": line.estimateLevels = true; break;
                 case "--chart-levels": if (!Value(args, ref i, flag, out var chart, out error)) return false; line.chartLevels = chart; break;
                 case "--levels-file": if (!Value(args, ref i, flag, out var levelsPath, out error)) return false; line.levelsFile = levelsPath; break;
@@ -232,6 +244,18 @@ public sealed class CommandLine
             error = "--after-frames only applies with --screenshot";
             return false;
         }
+        return true;
+    }
+
+    static bool TryWindowSize(string text, out (int width, int height) size)
+    {
+        size = default;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        var c = CultureInfo.InvariantCulture;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, c, out int w) || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, c, out int h)
+            || w < 64 || h < 64 || w > 8192 || h > 8192) return false;
+        size = (w, h);
         return true;
     }
 

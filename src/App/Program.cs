@@ -65,6 +65,11 @@ try
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
+    if (line.window is var (askedWidth, askedHeight))
+    {
+        windowWidth = askedWidth;
+        windowHeight = askedHeight;
+    }
     if (line.opensMapMaker)
     {
         windowWidth = MapMakerScene.WindowWidth;

@@ -25,6 +25,8 @@ internal static class ShapeDrawer
     public static void RoundedRect(in Rect r, float radius, float border, Color fill, Color borderColor)
     {
         if (!(r.width > 0f) || !(r.height > 0f)) return;
+        // Nothing to see (a clear hit area): an empty batch here would leave the next picture drawn untextured.
+        if (fill.a <= 0f && (!(border > 0f) || borderColor.a <= 0f)) return;
         float half = MathF.Min(r.width, r.height) * 0.5f;
         radius = Math.Clamp(radius, 0f, half);
         border = Math.Clamp(border, 0f, half);

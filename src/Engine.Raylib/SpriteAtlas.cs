@@ -12,9 +12,9 @@ namespace Engine.RaylibHost;
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    public enum Cell { Soft, Square, Star, Shadow }
+    public enum Cell { Soft, Square, Star, Shadow, Ring }
 
-    const int CellSize = 64, CellCount = 4;
+    const int CellSize = 64, CellCount = 5;
 
     public readonly RlTexture texture;
 
@@ -64,6 +64,12 @@ internal sealed class SpriteAtlas : IDisposable
                     float core = MathF.Exp(-d * d * 18f);
                     float rays = MathF.Exp(-MathF.Abs(p.X) * 14f) * (1f - MathF.Abs(p.Y)) + MathF.Exp(-MathF.Abs(p.Y) * 14f) * (1f - MathF.Abs(p.X));
                     return (core + rays) * (1f - Smooth(0.9f, 1f, d));
+                }
+            case Cell.Ring:
+                {
+                    // A bold band at the rim over a faint fill: a marker on the ground, crisp at any size.
+                    float band = (1f - Smooth(0.9f, 0.9f + pixel * 2f, d)) * Smooth(0.56f - pixel * 2f, 0.56f, d);
+                    return MathF.Max(band, 0.35f * (1f - Smooth(0.54f, 0.58f, d)));
                 }
             default:
                 return 1f - Smooth(0.45f, 1f, d);

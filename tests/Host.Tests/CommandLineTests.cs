@@ -22,6 +22,8 @@ public sealed class CommandLineTests
         Assert.Equal(Path.GetFullPath("out.png"), line.screenshot);
         Assert.Equal(20, line.afterFrames);
 
+        Assert.True(CommandLine.TryParse(["--window", "1080x1920"], out line, out error), error);
+        Assert.Equal((1080, 1920), line.window);
         Assert.True(CommandLine.TryParse(["--tool", "mapmaker", "--levels-file", "l.json", "--estimate-levels", "--chart-levels", "c.png"], out line, out error), error);
         Assert.True(line.opensMapMaker);
         Assert.Equal("l.json", line.levelsFile);
@@ -43,6 +45,9 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("Unknown option '--fly'", "--fly")]
+    [InlineData("--window needs a size as WIDTHxHEIGHT, each 64 to 8192 pixels, not '1080'", "--window", "1080")]
+    [InlineData("--window needs a size as WIDTHxHEIGHT, each 64 to 8192 pixels, not '10x1920'", "--window", "10x1920")]
+    [InlineData("--window needs a size as WIDTHxHEIGHT, each 64 to 8192 pixels, not '-5x100'", "--window", "-5x100")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames needs a whole number of at least 0, not 'ten'", "--frames", "ten")]
     [InlineData("--frames needs a whole number of at least 0, not '-1'", "--frames", "-1")]

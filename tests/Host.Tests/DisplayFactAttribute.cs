@@ -13,3 +13,12 @@ public sealed class DisplayFactAttribute : FactAttribute
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
+
+/// <summary>A theory that needs a display for the real window; skipped, saying why, where there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DisplayFactAttribute.HasDisplay()) Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run the tests under xvfb-run for the window tests.";
+    }
+}

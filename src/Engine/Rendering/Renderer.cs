@@ -41,6 +41,12 @@ public abstract class Renderer : Component
     public bool castShadow;
 
     /// <summary>
+    /// Draws a ring of this colour instead of the dark disc (a side's colour under a unit, say); fully clear
+    /// keeps the disc. Drawn in the same batch as every other shadow.
+    /// </summary>
+    public Color shadowTint = Color.clear;
+
+    /// <summary>
     /// Ground surfaces are drawn before everything else and write no depth, so that outlines reaching
     /// under the ground at a unit's feet, and blob shadows, still show on them.
     /// </summary>

@@ -27,6 +27,12 @@ public sealed class TextMesh : Component
     /// <summary>Shift from the object's position in world units (above a unit's head, say).</summary>
     public Vector3 offset;
 
+    /// <summary>
+    /// Where the item counts as standing when near ones are drawn over far ones: a unit's root, say, so its
+    /// bar and badge are drawn together, in the unit's place. None: the item's own anchor.
+    /// </summary>
+    public Transform? sortAnchor;
+
     protected internal override void OnEnable() => RenderWorld.Add(Runtime.Current.rendering.textMeshes, this);
     protected internal override void OnDisable() => Runtime.Current.rendering.textMeshes.Remove(this);
 }

@@ -14,4 +14,6 @@ public struct WorldOverlayItem
     public float pixelsPerUnit;
     /// <summary>Distance in front of the camera.</summary>
     public float depth;
+    /// <summary>Distance in front of the camera of what the item belongs to (its sort anchor); the draw order follows it.</summary>
+    public float sortDepth;
 }

@@ -53,6 +53,9 @@ public abstract class MergeBase<T> : Component where T : Component
         onMergeDone.Invoke(toSlot.Unit!);
     }
 
+    /// <summary>A unit dropped on one it cannot merge with, just before the two swap places.</summary>
+    protected virtual void OnMergeRefused(T dropped, MergeSlot<T> onSlot) { }
+
     public virtual void OnStartDragging(T target) { }
     public virtual void OnDragging(T target) { }
     public virtual void OnEndDragging(MergeSlot<T>? targetSlot) => onBoardChange.Invoke();
@@ -93,7 +96,11 @@ public abstract class MergeBase<T> : Component where T : Component
         else if (target.HasUnit && target != from && draggingUnit.IsAlive())
         {
             if (CanMerge(draggingUnit!, target.Unit!)) DoMerge(from, target);
-            else from.SwapUnitWith(target);
+            else
+            {
+                OnMergeRefused(draggingUnit!, target);
+                from.SwapUnitWith(target);
+            }
         }
         else
         {

@@ -2,6 +2,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Sdk.Haptics;
+using Vonq;
 
 namespace Game.Board;
 
@@ -15,6 +16,14 @@ public sealed partial class MergeChamp : MergeBase<Champion>
 {
     /// <summary>Seconds the dropped unit takes to come down from the drag height.</summary>
     const float LandingDuration = 0.15f;
+
+    /// <summary>The side this board's units stand for (0 the player, 1 the enemy): their ground ring takes its colour.</summary>
+    public int teamID;
+    /// <summary>
+    /// Raised when two units of a line's last level meet: they have nothing to become. The scene answers with
+    /// the "MAX" feedback (text, sound, shake); the board itself gives the heavy pulse.
+    /// </summary>
+    public readonly ListenerEvent<Champion> onMaxLevelMet = new();
 
     /// <summary>Units added to this board show their level label.</summary>
     public bool showLevelLabel;
@@ -55,11 +64,20 @@ public sealed partial class MergeChamp : MergeBase<Champion>
         Destroy(dragged!.gameObject);
         if (toSlot.Unit.IsAlive()) Destroy(toSlot.Unit.gameObject);
         toSlot.Unit = merged;
+        merged.ShowTeam(teamID);
         (toSlot as MergeChampSlot)?.PlayMergeVFX();
         Haptics.PlayPreset(HapticKind.HeavyImpact);
         merged.DoLand();
         merged.onActivate.AddListener(_showHPBarOnActivate);
         base.DoMerge(fromSlot, toSlot);
+    }
+
+    protected override void OnMergeRefused(Champion dropped, MergeSlot<Champion> onSlot)
+    {
+        var other = onSlot.Unit;
+        if (!other.IsAlive() || !Champion.IsSameOriginAndLevel(dropped, other!) || !dropped.CanUpgrade()) return;
+        Haptics.PlayPreset(HapticKind.HeavyImpact);
+        onMaxLevelMet.Invoke(other!);
     }
 
     public override void OnStartDragging(Champion target)
@@ -142,6 +160,7 @@ public sealed partial class MergeChamp : MergeBase<Champion>
             Destroy(slot.Unit.gameObject);
         }
         slot.Unit = champ;
+        champ.ShowTeam(teamID);
         if (playAppearVFX) (slot as MergeChampSlot)?.PlayAppearVFX();
         champ.SetActiveLevelLabel(showLevelLabel);
         champ.onActivate.AddListener(_showHPBarOnActivate);
@@ -208,6 +227,12 @@ public sealed partial class MergeChamp : MergeBase<Champion>
     public void ClearAllChampion()
     {
         for (int i = 0; i < slots.Count; i++) RemoveChampionAtSlot(slots[i]);
+    }
+
+    /// <summary>Recolours every slot's tile, for the ground the board stands on.</summary>
+    public void SetGroundColor(Color color)
+    {
+        for (int i = 0; i < slots.Count; i++) (slots[i] as MergeChampSlot)?.SetGroundColor(color);
     }
 
     public void SetActiveGround(bool status)

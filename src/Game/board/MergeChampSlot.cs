@@ -32,6 +32,12 @@ public sealed class MergeChampSlot : MergeSlot<Champion>
         if (ground.IsAlive()) ground.SetActive(value);
     }
 
+    public void SetGroundColor(Color color)
+    {
+        var tile = ground.IsAlive() ? ground!.GetComponent<Renderer>() : null;
+        if (tile != null) tile.material.color = color;
+    }
+
     public void SetActiveHighlight(bool value)
     {
         if (highlight.IsAlive()) highlight.SetActive(value);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Vonq;
 
 namespace Game.Combat;
 
@@ -25,6 +26,8 @@ public sealed class Battle
     /// <summary>Both sides, in the order they were enlisted.</summary>
     public readonly List<Champion> allChamps = new();
     public readonly List<Projectile> allProjectiles = new();
+    /// <summary>Raised for each unit as it is enlisted, after it woke: presenters hook its blows and death here.</summary>
+    public readonly ListenerEvent<Champion> onEnlisted = new();
 
     /// <summary>The mode the bodies' clearing runs on: it ends with the mode's scene.</summary>
     readonly Component _host;
@@ -73,6 +76,7 @@ public sealed class Battle
         champ.onDead.AddListener(_onChampionDead);
         champList.Add(champ);
         allChamps.Add(champ);
+        onEnlisted.Invoke(champ);
     }
 
     public void RemoveChampFromList(Champion champ)

@@ -54,6 +54,10 @@ public class Champion : Component
     /// <summary>The bar whose fill takes the team colour; usually the hit-point bar itself.</summary>
     internal WorldBar? hpBarFill;
     internal TextMesh? levelLabel;
+    /// <summary>The renderer whose ground disc, in its side's colour, tells the sides apart at a glance.</summary>
+    internal Renderer? teamMarker;
+    /// <summary>The disc's colour per side: [0] the player's, [1] the enemy's.</summary>
+    internal Color[] teamColors = [];
     internal GameObject? weaponOnBack;
     internal GameObject? weaponOnHand;
     public bool doFacingTarget = true;
@@ -141,6 +145,7 @@ public class Champion : Component
     {
         state = State.IDLE;
         SetHPBarColor(teamID);
+        ShowTeam(teamID);
         if (controller != null) controller.enabled = enableColliderBodyOnActive;
         SetWeaponOnHand();
         onActivate.Invoke(this);
@@ -334,6 +339,13 @@ public class Champion : Component
         var db = GameDatabase.Instance;
         if (hpBarFill == null || db == null) return;
         hpBarFill.fillColor = teamID == 0 ? db.playerHPColor : db.enemyHPColor;
+    }
+
+    /// <summary>Colours the disc on the ground under the unit for side <paramref name="team"/> (0 the player, else the enemy).</summary>
+    public void ShowTeam(int team)
+    {
+        int side = team == 0 ? 0 : 1;
+        if (teamMarker.IsAlive() && side < teamColors.Length) teamMarker!.shadowTint = teamColors[side];
     }
 
     public void SetActiveHPBar(bool status) => hpBar?.gameObject.SetActive(status);

@@ -8,4 +8,6 @@ public sealed class EnvironmentData : DataAsset
     public string environmentName = "";
     public Template? template;
     public Sprite? icon;
+    /// <summary>The empty slots' tile on this ground, picked to stand out from it; none keeps the tiles' own colour.</summary>
+    public Color? slotTileColor;
 }

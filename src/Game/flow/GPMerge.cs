@@ -56,6 +56,7 @@ public sealed class GPMerge : GPFight
             var env = environments[e];
             if (env.template != null) enviroment = env.template.Instantiate();
             else Log.Warning($"Environment '{env.name}' has no scenery; level {level + 1} is fought on bare ground.");
+            if (env.slotTileColor is { } tile) playerBoard?.SetGroundColor(tile);
             ui.SetCurrentEnvironmentImage(env.icon);
             ui.SetNextEnvironmentImage(environments[(e + 1) % environments.Count].icon);
             if (level % 10 == 0 && level != 0) ui.NewEnvironmentPopup(env);

@@ -20,6 +20,7 @@ public static class GameScenes
         HudPreviewScene.RegisterAll(director);
         PanelsPreviewScene.RegisterAll(director);
         GalleryScene.Register(director);
+        LookPreviewScene.RegisterAll(director);
         TutorialPreviewScene.RegisterAll(director);
     }
 }

@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
+using Vonq;
 using Game.UI.Tutorial;
 
 namespace Game.Scenes;
@@ -47,7 +48,8 @@ public static class MergeFightScene
 
         var sky = new Color(0.62f, 0.8f, 0.95f);
         SceneStage.OpenAir(sky, fogStart: 26f, fogEnd: 60f, ambient: new Color(0.32f, 0.33f, 0.4f));
-        SceneStage.MainCamera(new Vector3(0f, 13.6f, -10.6f), pitchDegrees: 52f, fieldOfView: 50f, sky);
+        var camera = SceneStage.MainCamera(new Vector3(0f, 13.6f, -10.6f), pitchDegrees: 52f, fieldOfView: 50f, sky);
+        var fightCamera = camera.gameObject.AddComponent<FightCamera>();
         SceneStage.Sun();
 
         var playerBoard = BuildBoard("PlayerBoard", PlayerBoardCentre, 0f, GameLayers.PlayerSlots);
@@ -60,6 +62,7 @@ public static class MergeFightScene
 
         var enemyBoard = BuildBoard("EnemyBoard", EnemyBoardCentre, 180f, GameLayers.EnemySlots);
         enemyBoard.mergeSlotLayer = 1 << GameLayers.EnemySlots;
+        enemyBoard.teamID = 1;
         enemyBoard.showLevelLabel = true;
         enemyBoard.playAppearVFX = false;
         // The enemy's units are for looking at: its board never reacts to the pointer.
@@ -70,6 +73,7 @@ public static class MergeFightScene
         confetti.transform.position = new Vector3(0f, 4f, 0.8f);
         confetti.playOnAwake = false;
         var audio = gameplay.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        var floatingTexts = new GameObject("FloatingTexts", gameplay.transform).AddComponent<FloatingTextPool>();
         var mode = gameplay.AddComponent<GPMerge>(m =>
         {
             m.playerBoard = playerBoard;
@@ -84,6 +88,10 @@ public static class MergeFightScene
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
         var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
+        FrameTheFight(fightCamera, mode, hud);
+        gameplay.AddComponent<FightFeedback>(f => { f.battle = mode.battle; f.fightCamera = fightCamera; f.numbers = floatingTexts; });
+        var maxLevel = new MaxLevelFeedback(fightCamera, floatingTexts, audio);
+        playerBoard.onMaxLevelMet.AddListener(maxLevel.Play);
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
         // After the driver: the block's control hooks itself to the start of the fight.
@@ -95,6 +103,44 @@ public static class MergeFightScene
         mode.tutorial = tutorial.CheckTutorial;
         driver.onStartGame.AddListener(tutorial.HideHints);
         return new LevelSceneParts(playerBoard, enemyBoard, driver, hud, tutorial);
+    }
+
+    /// <summary>
+    /// The camera frames both boards, and then the fight, in the window the HUD leaves free: everything of the
+    /// top bar that is shown (the pause button during the fight) and of the bottom bar counts as taken, and so
+    /// does the banner advertisement at the bottom edge while it shows.
+    /// </summary>
+    static void FrameTheFight(FightCamera camera, GPMerge mode, UIManager hud)
+    {
+        camera.battle = mode.battle;
+        // The bottom banner, while it shows, takes its strip of the window from the fight too.
+        camera.bottomReserved = static () => Game.Services.Ads.BannerSpace.BottomPixels;
+        foreach (var board in new[] { mode.playerBoard, mode.enemyBoard })
+            if (board != null) foreach (var slot in board.slots) camera.boardSlots.Add(slot.transform);
+        void Add(List<RectTransform> list, GameObject? g) { if (g != null && g.GetComponent<RectTransform>() is { } rt) list.Add(rt); }
+        Add(camera.occupiedTop, hud.settingsBtn?.gameObject);
+        Add(camera.occupiedTop, hud.cardInvenBtn?.gameObject);
+        Add(camera.occupiedTop, hud.levelTitleTxt?.gameObject);
+        Add(camera.occupiedTop, hud.panels?.pauseButton.gameObject);
+        Add(camera.occupiedTop, hud.goldPanel);
+        Add(camera.occupiedTop, hud.environmentPanel);
+        Add(camera.occupiedBottom, hud.buyUnitBtnGroup);
+        Add(camera.occupiedBottom, hud.startBtn?.gameObject);
+    }
+
+    /// <summary>Two last-level units met on the board: "MAX" over them, a knock and a jolt of the view.</summary>
+    sealed class MaxLevelFeedback(FightCamera camera, FloatingTextPool texts, AudioSource audio)
+    {
+        public const string Text = "MAX";
+        static readonly Color s_colour = new(1f, 0.84f, 0.25f);
+
+        public void Play(Champion unit)
+        {
+            var top = unit.hpBar.IsAlive() ? unit.hpBar!.transform.position : unit.transform.position + new Vector3(0f, 2f, 0f);
+            texts.Show(Text, top, s_colour, 0.75f, 1.1f);
+            camera.Shake(0.12f, 0.28f);
+            if (audio.IsAlive()) audio.PlayOneShot(GameSounds.maxLevel);
+        }
     }
 
     /// <summary>Each buy button shows the first unit of its line, the one it buys.</summary>

@@ -49,6 +49,7 @@ public static partial class HudBuilder
         ui.ratePopup = rate;
         BuildFreeCoin(root);
         BuildToast(ui, root);
+        BuildGoldFeedback(ui, UIFactory.Fill("GoldFeedback", root));
         ui.panels = PanelsBuilder.AttachTo(ui);
         return ui;
     }
@@ -132,6 +133,33 @@ public static partial class HudBuilder
         });
         if (onBought != null) buy.onBuySuccess.AddListener(onBought);
         return buy;
+    }
+
+    /// <summary>Coins and price tags over the popups, where a payout or a purchase shows on the gold pill.</summary>
+    static void BuildGoldFeedback(UIManager ui, RectTransform layer)
+    {
+        if (ui.goldPanel == null) return;
+        var root = layer.transform;
+        var coins = new Image[GoldFeedback.CoinCount];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            coins[i] = Icon($"FlyingCoin{i}", root, UIIcons.coin, Center, Vector2.Zero, new Vector2(72f, 72f));
+            coins[i].gameObject.SetActive(false);
+        }
+        var tags = new Text[GoldFeedback.TagCount];
+        for (int i = 0; i < tags.Length; i++)
+        {
+            tags[i] = Label($"PriceTag{i}", root, "", UIFontSize.Large, Center, Vector2.Zero, new Vector2(320f, 90f), TextAnchor.MiddleCenter, UIPalette.priceSpent);
+            tags[i].gameObject.SetActive(false);
+        }
+        ui.goldFeedback = ui.gameObject.AddComponent<GoldFeedback>(f =>
+        {
+            f.goldTxt = ui.goldTxt;
+            f.pill = ui.goldPanel.GetComponent<RectTransform>();
+            f.layer = layer;
+            f.coins = coins;
+            f.tags = tags;
+        });
     }
 
     static void BuildToast(UIManager ui, Transform root)

@@ -24,6 +24,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public Text? levelTitleTxt;
     public Text? goldTxt;
     public GameObject? goldPanel;
+    /// <summary>Counts the gold pill up with flying coins on a gain and shows the price on a spend; none: the pill just changes.</summary>
+    public GoldFeedback? goldFeedback;
     /// <summary>[0] buys the melee line, [1] the ranged line.</summary>
     public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[2];
     /// <summary>The settings, pause, cards and rating panels the HUD was built with.</summary>
@@ -117,7 +119,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     public void SetGold(long gold)
     {
-        if (goldTxt != null) goldTxt.text = AbbreviationLongString(gold);
+        if (goldFeedback.IsAlive()) goldFeedback!.OnGold(gold);
+        else if (goldTxt != null) goldTxt.text = AbbreviationLongString(gold);
     }
 
     public void SetActiveBuyUnitGroup(bool status) => buyUnitBtnGroup?.SetActive(status);

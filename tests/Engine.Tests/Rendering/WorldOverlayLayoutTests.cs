@@ -104,4 +104,30 @@ public sealed class WorldOverlayLayoutTests : IDisposable
         Assert.Equal(1, _layout.count);
         Assert.True(_layout[0].screenPosition.Y < 480f, "a raised label is above the middle of the screen");
     }
+
+    [Fact]
+    public void ItemsWithASortAnchorAreOrderedByItAndTheirOwnersBadgeComesAfterItsBar()
+    {
+        // Two units side by side: a bar high over each (nearer the camera than its feet, as seen from above
+        // and behind) and a badge low on the ground. By their own anchors the far unit's raised bar would
+        // come after the near unit's low badge, and the pairs would interleave.
+        var near = new GameObject("near unit") { transform = { position = new Vector3(0f, 0f, 6f) } }.transform;
+        var far = new GameObject("far unit") { transform = { position = new Vector3(0.5f, 0f, 7f) } }.transform;
+        var nearBadge = Label("near badge", new Vector3(0f, -1f, 6.2f));
+        var farBar = Bar(new Vector3(0.5f, 1f, 5.5f));
+        farBar.gameObject.name = "far bar";
+        var nearBar = Bar(new Vector3(0f, 1f, 4.5f));
+        var farBadge = Label("far badge", new Vector3(0.5f, -1f, 7.2f));
+        Assert.Equal(new[] { "far badge", "near badge", "bar", "bar" }, Order());
+
+        nearBadge.sortAnchor = near;
+        nearBar.sortAnchor = near;
+        farBadge.sortAnchor = far;
+        farBar.sortAnchor = far;
+        _layout.Build(_t.rt.rendering, _camera, _t.rt.screen);
+        var drawn = new List<string>();
+        for (int i = 0; i < _layout.count; i++) drawn.Add(_layout[i].label?.text ?? _layout[i].bar!.gameObject.name);
+
+        Assert.Equal(new[] { "far bar", "far badge", "bar", "near badge" }, drawn);
+    }
 }

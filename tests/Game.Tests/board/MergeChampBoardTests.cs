@@ -70,15 +70,18 @@ public sealed class MergeChampBoardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Wumble, 2, Krondel, 2)] // same level, other line
-    [InlineData(Wumble, BoardFixture.WumbleLevels, Wumble, BoardFixture.WumbleLevels)] // the line's last level
-    [InlineData(Krondel, 3, Krondel, 5)]
-    public void UnitsThatCannotMergeExchangeSlots(int draggedLine, int draggedLevel, int targetLine, int targetLevel)
+    [InlineData(Wumble, 2, Krondel, 2, false)] // same level, other line
+    [InlineData(Wumble, BoardFixture.WumbleLevels, Wumble, BoardFixture.WumbleLevels, true)] // the line's last level: "MAX"
+    [InlineData(Krondel, 3, Krondel, 5, false)]
+    [InlineData(Wumble, BoardFixture.WumbleLevels, Wumble, BoardFixture.WumbleLevels - 1, false)] // last level on a lower one
+    public void UnitsThatCannotMergeExchangeSlots(int draggedLine, int draggedLevel, int targetLine, int targetLevel, bool maxMet)
     {
         var dragged = _f.Put(0, draggedLine, draggedLevel);
         var target = _f.Put(4, targetLine, targetLevel);
         _f.t.Tick();
         ClearFeedback();
+        var met = new List<Champion>();
+        _f.board.onMaxLevelMet.AddListener(met.Add);
 
         _f.DragSlot(0, 4);
         _f.t.RunFrames(20);
@@ -88,7 +91,9 @@ public sealed class MergeChampBoardTests : IDisposable
         Assert.Equal(_f.board.slots[4].transform.position, dragged.transform.position);
         Assert.Equal(_f.board.slots[0].transform.position, target.transform.position);
         Assert.Equal(new[] { "change" }, _f.events);
-        Assert.DoesNotContain(HapticKind.HeavyImpact, HapticKinds());
+        // Two last-level units have nothing to become: the board says so with a heavy pulse and its MAX event.
+        Assert.Equal(maxMet, HapticKinds().Contains(HapticKind.HeavyImpact));
+        Assert.Equal(maxMet ? new[] { target } : [], met);
     }
 
     [Fact]

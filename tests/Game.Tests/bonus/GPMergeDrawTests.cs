@@ -7,6 +7,8 @@ using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
 
+using Game.UI;
+
 namespace Game.Tests.Bonus;
 
 public sealed class GPMergeDrawTests : IDisposable
@@ -51,6 +53,8 @@ public sealed class GPMergeDrawTests : IDisposable
 
         Assert.Equal("4.9K", _f.ui.goldTxt!.text);
         _f.save.Gold += 600;
+        // A gain counts up on the pill as its coins land.
+        _f.Tick((int)MathF.Ceiling((GoldFeedback.CoinFlight + GoldFeedback.CountSeconds + 0.2f) / BonusSceneFixture.Dt));
         Assert.Equal("5.5K", _f.ui.goldTxt.text);
     }
 

@@ -63,6 +63,20 @@ public sealed class UnitModelTests : IDisposable
         Assert.InRange(heights[12], 1.8f, 3.2f);
     }
 
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void EveryLevelStandsWithinOneSlotOfTheBoard(UnitLine line)
+    {
+        for (int level = 1; level <= 12; level++)
+        {
+            var model = UnitModels.Build(null, line, level);
+            var box = model.renderer.localBounds;
+            float width = (box.max.X - box.min.X) * UnitModels.ScaleFor(level);
+            // Side by side on the board: wider than the slots' pitch and the neighbours' gear overlaps.
+            Assert.True(width <= Game.Board.BoardLayout.SlotSpacing * 1.03f, $"{line} level {level} is {width:0.00} wide");
+        }
+    }
+
     [Fact]
     public void TheLinesHaveTheirOwnColoursAndSilhouettes()
     {

@@ -71,7 +71,9 @@ public sealed class UnitTemplateTests : IDisposable
         float top = model.bounds.max.Y;
         Assert.InRange(unit.controller!.height, top * 0.8f, top * 1.05f);
         Assert.True(unit.hpBar.transform.position.Y > top, "the bar sits above the head");
-        Assert.True(unit.levelLabel.transform.position.Y > unit.hpBar.transform.position.Y);
+        // The board's badge lies low on the slot's near edge, where no unit behind it is covered.
+        var badge = unit.levelLabel.transform.position + unit.levelLabel.offset;
+        Assert.True(badge.Y < 0.2f && badge.Z < unit.transform.position.Z - 0.3f, $"the badge stands at {badge}");
 
         // Blades deal their own blows and show an impact; shooters fire from their pool.
         Assert.Equal(line == UnitLine.Melee, unit.GetComponent<IDealDamage>() != null);

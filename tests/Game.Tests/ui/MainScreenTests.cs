@@ -138,6 +138,8 @@ public sealed class MainScreenTests
         Assert.Equal(2, f.levelBuilds);
         Assert.Equal(listeners, PlayerSave.onGoldChange.listenerCount);
         f.save.Gold = 2000; // no listener of the unloaded scene is left to touch destroyed labels
+        // A gain counts up on the pill as its coins land.
+        f.Wait(GoldFeedback.CoinFlight + GoldFeedback.CountSeconds + 0.2f);
         Assert.Equal("2.0K", f.ui.goldTxt!.text);
         Assert.False(f.log.Contains(LogLevel.Error, "Listener"));
     }

@@ -19,10 +19,11 @@ public static class GameSounds
     public const string Coins = "coins";
     public const string Click = "click";
     public const string WheelTick = "wheel_tick";
+    public const string MaxLevel = "max_level";
     public const string DrawStep = "draw_step";
 
     /// <summary>Every sound the game makes.</summary>
-    public static readonly IReadOnlyList<string> names = [Merge, Land, Buy, Hit, Shoot, Win, Lose, Coins, Click, WheelTick, DrawStep];
+    public static readonly IReadOnlyList<string> names = [Merge, Land, Buy, Hit, Shoot, Win, Lose, Coins, Click, WheelTick, MaxLevel, DrawStep];
 
     static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
 
@@ -36,6 +37,8 @@ public static class GameSounds
     public static AudioClip coins => Get(Coins);
     public static AudioClip click => Get(Click);
     public static AudioClip wheelTick => Get(WheelTick);
+    /// <summary>Two last-level units met: a dull double knock, nothing to merge.</summary>
+    public static AudioClip maxLevel => Get(MaxLevel);
     /// <summary>A unit joins the drawn path; played a step higher for each unit.</summary>
     public static AudioClip drawStep => Get(DrawStep);
 

@@ -22,6 +22,7 @@ internal static class SoundRecipes
         GameSounds.Coins => Coins(),
         GameSounds.Click => Click(),
         GameSounds.WheelTick => WheelTick(),
+        GameSounds.MaxLevel => MaxLevel(),
         GameSounds.DrawStep => DrawStep(),
         _ => null,
     };
@@ -40,6 +41,17 @@ internal static class SoundRecipes
             b.Add(Tone.Note(Triangle, notes[i] * 2f, at, 0.25f, Envelope.Pluck(0.2f), 0.15f));
         }
         return b.Build(GameSounds.Merge);
+    }
+
+    /// <summary>Two low knocks over a short metallic ring: the unit is as strong as it gets.</summary>
+    static AudioClip MaxLevel()
+    {
+        var b = new SoundBuilder(0.5f);
+        b.Add(new Tone(Sine, 180f, 90f, 0f, 0.16f, Envelope.Pluck(0.15f), 0.9f));
+        b.Add(new Tone(Sine, 180f, 90f, 0.14f, 0.3f, Envelope.Pluck(0.18f), 0.9f));
+        b.Add(Tone.Note(Triangle, G4, 0f, 0.4f, Envelope.Pluck(0.35f), 0.25f));
+        b.Add(new Tone(Noise, 0f, 0f, 0f, 0.08f, Envelope.Pluck(0.07f), 0.3f, lowpassHz: 900f, seed: 17));
+        return b.Build(GameSounds.MaxLevel);
     }
 
     /// <summary>A soft thud: a low falling sine under a puff of dark noise.</summary>

@@ -32,7 +32,12 @@ public static class Environments
 
     /// <summary>Sets the scenery and icon of every environment in <paramref name="content"/>; returns how many got scenery.</summary>
     public static int AttachTo(GameContent content)
-        => content.AttachEnvironments(env => Create(env.name), env => EnvironmentIcons.For(env.name));
+    {
+        int attached = content.AttachEnvironments(env => Create(env.name), env => EnvironmentIcons.For(env.name));
+        foreach (var env in content.database.environments)
+            if (EnvironmentLooks.For(env.name) is { } look) env.slotTileColor = SlotMarkers.TileColourOn(look.field);
+        return attached;
+    }
 
     static void Build(GameObject root, EnvironmentLook look)
     {

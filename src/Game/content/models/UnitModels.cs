@@ -15,11 +15,14 @@ public static class UnitModels
     public const int GearLevels = 11;
     public const float BaseOutlineWidth = 0.022f;
 
-    /// <summary>Size of a level's model against a model at scale 1: clearly bigger every level or two.</summary>
+    /// <summary>
+    /// Size of a level's model against a model at scale 1: clearly bigger every level or two, yet the last
+    /// levels, whose gear is the widest, still stand within one slot of the board.
+    /// </summary>
     public static float ScaleFor(int level)
     {
         int l = Math.Max(1, level);
-        return 0.72f + 0.056f * (Math.Min(l, GearLevels) - 1) + 0.02f * Math.Max(0, l - GearLevels);
+        return 0.7f + 0.042f * (Math.Min(l, GearLevels) - 1) + 0.01f * Math.Max(0, l - GearLevels);
     }
 
     /// <summary>A fresh material in the unit look: white base (the parts carry their colours), a thin dark outline.</summary>

@@ -12,6 +12,27 @@ public static class SlotMarkers
     static readonly Color TileColor = new(1f, 1f, 0.92f, 0.5f);
     static readonly Color RingColor = new(1f, 0.88f, 0.3f);
 
+    /// <summary>
+    /// The tile colour that stands out on a field of <paramref name="field"/>: a light field (sand, snow) gets
+    /// a darker, warmer-or-cooler shade of itself, a darker one (grass) a pale tile, so an empty slot reads
+    /// on every ground.
+    /// </summary>
+    public static Color TileColourOn(Color field)
+    {
+        float luma = 0.299f * field.r + 0.587f * field.g + 0.114f * field.b;
+        return luma > 0.72f
+            ? new Color(field.r * 0.62f, field.g * 0.6f, field.b * 0.66f, 0.55f)
+            : new Color(1f, 1f, 0.92f, 0.5f);
+    }
+
+    /// <summary>Luma contrast between two colours, the tile's alpha taken into account against <paramref name="field"/>.</summary>
+    public static float Contrast(Color tile, Color field)
+    {
+        var shown = Color.Lerp(field, tile.WithAlpha(1f), tile.a);
+        float l(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        return MathF.Abs(l(shown) - l(field));
+    }
+
     /// <summary>A rounded, see-through tile of <paramref name="size"/> on the ground.</summary>
     public static GameObject Ground(Transform slot, float size)
     {

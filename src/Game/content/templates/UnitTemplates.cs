@@ -9,7 +9,7 @@ namespace Game.Content;
 /// <summary>
 /// The board template of each unit kind: a root carrying the <see cref="Champion"/>, its capsule body and
 /// (for blades) its damage dealer; the model below it with the animator, the animation relay, the hit
-/// glow and the outline; a hit-point bar and a level label above the head; the shot it fires or the
+/// glow, the outline and the ground disc in the side's colour; a hit-point bar above the head and a level badge; the shot it fires or the
 /// impact it shows; and a loose copy of the body for a ragdoll death.
 /// </summary>
 public static class UnitTemplates
@@ -19,7 +19,15 @@ public static class UnitTemplates
     public const float HeldOutlineWidth = 0.05f;
 
     const float BarGap = 0.3f;
-    const float LabelGap = 0.62f;
+    /// <summary>On the board the level badge lies on the slot's near left corner, toward the camera: in the gap between the units in front, clear of the unit behind.</summary>
+    public static readonly Vector3 BoardBadgeOffset = new(-0.46f, 0.05f, -0.5f);
+    /// <summary>
+    /// Colours of the two sides: blue for the player, red for the enemy, apart on every ground. The disc under
+    /// each unit becomes a ring of its side's colour, drawn with every other shadow at once.
+    /// </summary>
+    public static readonly Color PlayerTeamColor = new(0.2f, 0.55f, 1f);
+    public static readonly Color EnemyTeamColor = new(0.95f, 0.22f, 0.2f);
+    static readonly Color[] s_teamDiscs = [PlayerTeamColor, EnemyTeamColor];
 
     /// <summary>The line of a kind: its origin's digit; a kind outside every known line throws.</summary>
     public static UnitLine LineOf(ChampionData data) => UnitLines.Of(data);
@@ -76,14 +84,17 @@ public static class UnitTemplates
         barObject.transform.localPosition = new Vector3(0f, model.height + BarGap, 0f);
         var bar = barObject.AddComponent<WorldBar>(b => b.size = new Vector2(0.9f, 0.13f));
         var labelObject = new GameObject("LevelLabel", root.transform);
-        labelObject.transform.localPosition = new Vector3(0f, model.height + LabelGap, 0f);
         var label = labelObject.AddComponent<TextMesh>(t =>
         {
-            t.characterSize = 0.36f;
+            t.characterSize = 0.3f;
             t.color = Color.white;
             t.backgroundColor = UnitPalette.Signature(line).WithAlpha(0.9f);
             t.outlineWidth = 0.03f;
+            // A world offset: the same near edge whichever way the unit's board is turned.
+            t.offset = BoardBadgeOffset;
+            t.sortAnchor = root.transform;
         });
+        bar.sortAnchor = root.transform;
 
         var body = root.AddComponent<CharacterController>(c =>
         {
@@ -105,6 +116,8 @@ public static class UnitTemplates
             c.hpBar = bar;
             c.hpBarFill = bar;
             c.levelLabel = label;
+            c.teamMarker = model.renderer;
+            c.teamColors = s_teamDiscs;
             c.weaponOnBack = skeleton.weaponBack.gameObject;
             c.weaponOnHand = skeleton.weaponHand.gameObject;
             c.controller = body;

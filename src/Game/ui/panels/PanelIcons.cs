@@ -10,6 +10,7 @@ namespace Game.UI;
 /// </summary>
 public static class PanelIcons
 {
+    static Sprite? s_starEmpty;
     static Sprite? s_pause, s_star, s_speaker, s_speakerOff, s_phone, s_play;
 
     /// <summary>Two upright bars.</summary>
@@ -17,6 +18,8 @@ public static class PanelIcons
 
     /// <summary>A gold star with a dark rim: tinted black it reads as an unlit star.</summary>
     public static Sprite star => s_star ??= PaintStar();
+    /// <summary>An unlit star: the same rim and a gold outline round a hollow of the panel's colour.</summary>
+    public static Sprite starEmpty => s_starEmpty ??= PaintEmptyStar();
 
     /// <summary>A loudspeaker with two sound waves.</summary>
     public static Sprite speaker => s_speaker ??= PaintSpeaker();
@@ -52,6 +55,15 @@ public static class PanelIcons
         p.FillStar(64, 68, 62, 27, UIPalette.textOutline);
         p.FillStar(64, 68, 52, 22, UIPalette.gold);
         p.FillCircle(50, 50, 7, new Color(1f, 1f, 0.85f, 0.8f));
+        return p.ToSprite();
+    }
+
+    static Sprite PaintEmptyStar()
+    {
+        var p = new PicturePainter("star empty", 128, 128);
+        p.FillStar(64, 68, 62, 27, UIPalette.textOutline);
+        p.FillStar(64, 68, 54, 23, UIPalette.goldDark);
+        p.FillStar(64, 68, 44, 19, UIPalette.panelInner);
         return p.ToSprite();
     }
 

@@ -91,7 +91,7 @@ public static partial class PanelsBuilder
         return toggle;
     }
 
-    /// <summary>A card of the inventory: icon with a padlock over it when locked, the kind's name on up to two lines, hit points and damage.</summary>
+    /// <summary>A card of the inventory: icon with a padlock over it when locked, the kind's name on one line, hit points and damage.</summary>
     static UICardSlot InventoryCard(string name, Transform grid)
     {
         var card = Panel(name, grid, TopLeft, Vector2.Zero, CardSize, UIPalette.panelInner, 26f, 5f);
@@ -102,9 +102,10 @@ public static partial class PanelsBuilder
         var lockFrame = Icon("Lock", t, UIIcons.padlock, Top, new Vector2(0f, -16f - iconSide * 0.22f), new Vector2(iconSide * 0.5f, iconSide * 0.56f)).gameObject;
         lockFrame.SetActive(false);
 
-        var title = Label("Name", t, "", 30f, Top, new Vector2(0f, -162f), new Vector2(CardSize.X - 18f, 76f));
-        title.wordWrap = true;
-        title.fontSizeMin = 20f;
+        // One line, shrunk to fit the card: every name sits on the same line under its picture.
+        var title = Label("Name", t, "", 30f, Top, new Vector2(0f, -166f), new Vector2(CardSize.X - 20f, 46f));
+        title.wordWrap = false;
+        title.fontSizeMin = 14f;
 
         const float statFont = 28f;
         Label("HpCaption", t, "HP", statFont, BottomLeftCorner, new Vector2(14f, 52f), new Vector2(70f, 38f), TextAnchor.MiddleLeft, UIPalette.textMuted);

@@ -30,19 +30,25 @@ public static partial class PanelsBuilder
         });
 
         var stars = new Image?[RateGame.MaxStars];
+        rate.litStar = PanelIcons.star;
+        rate.unlitStar = PanelIcons.starEmpty;
         const float side = 140f, gap = 16f;
         float start = -(RateGame.MaxStars - 1) * (side + gap) * 0.5f;
         for (int i = 0; i < stars.Length; i++)
         {
-            var star = Icon($"Star{i + 1}", t, PanelIcons.star, Center, new Vector2(start + i * (side + gap), 40f), new Vector2(side, side));
-            star.color = Color.black;
-            star.raycastTarget = true;
+            // The button is the star's whole cell, the gaps to its neighbours included: a tap between two
+            // stars picks the nearer one instead of nothing.
+            var at = new Vector2(start + i * (side + gap), 40f);
+            var cell = Panel($"StarCell{i + 1}", t, Center, at, new Vector2(side + gap, side + gap), Color.clear, 0f, 0f);
+            var star = Icon($"Star{i + 1}", t, PanelIcons.starEmpty, Center, at, new Vector2(side, side));
+            rate.ShowStar(star, lit: false);
             int number = i + 1;
-            var button = star.gameObject.AddComponent<Button>(b =>
+            var button = cell.gameObject.AddComponent<Button>(b =>
             {
+                // The star darkens under the finger; the cell keeps its size, since a shrinking cell would let
+                // go of a finger near its edge before the release.
                 b.targetGraphic = star;
-                b.pressedScale = 0.88f;
-                b.highlightedColor = Color.white;
+                b.pressedScale = 1f;
             });
             button.onClick.AddListener(() => rate.RateStar(number));
             AddClick(button, click);

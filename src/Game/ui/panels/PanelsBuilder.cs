@@ -45,6 +45,8 @@ public static partial class PanelsBuilder
             s.pauseGamePanel = pausePanel;
             s.settingsButton = ui.settingsBtn;
             s.pauseButton = pauseButton;
+            s.pauseButtonGroup = pauseButton.gameObject.AddComponent<CanvasGroup>();
+            s.popups = ui.popups;
             s.soundToggle = sound;
             s.vibrationToggle = vibration;
         });

@@ -17,22 +17,37 @@ public sealed class RateGame : Component
     public string storeLink = "";
     public GameObject? ratePopup;
     public Image?[] rateStarImg = Array.Empty<Image?>();
+    /// <summary>The pictures of a lit and an unlit star; without them an unlit star is the lit one tinted black.</summary>
+    public Sprite? litStar, unlitStar;
     /// <summary>Usable once a star is picked.</summary>
     public Button? rateUsBtn;
     /// <summary>Kept for the scene; this prompt does not drive it.</summary>
     public GameObject? loadPopup;
     public int rateStar;
 
-    /// <summary>Picks <paramref name="star"/> stars (1 to 5): those up to it light up, the rest go dark.</summary>
+    /// <summary>Picks <paramref name="star"/> stars (1 to 5): those up to it light up, the rest show as outlines.</summary>
     public void RateStar(int star)
     {
         rateStar = star;
         for (int i = 0; i < rateStarImg.Length; i++)
         {
             var image = rateStarImg[i];
-            if (image != null) image.color = i < star ? Color.white : Color.black;
+            if (image == null) continue;
+            bool lit = i < star;
+            ShowStar(image, lit);
         }
         if (rateUsBtn != null) rateUsBtn.interactable = true;
+    }
+
+    /// <summary>A lit star in full colour; an unlit one as its outline, or tinted black when there is no outline picture.</summary>
+    public void ShowStar(Image image, bool lit)
+    {
+        if (litStar != null && unlitStar != null)
+        {
+            image.sprite = lit ? litStar : unlitStar;
+            image.color = Color.white;
+        }
+        else image.color = lit ? Color.white : Color.black;
     }
 
     public void RateUs()

@@ -51,8 +51,40 @@ public sealed class UICardsInventory : Component
             card.ActiveLockFrame(!PlayerSave.HasMergedChamp(kind));
             kind = kind.nextUpgrade;
         }
+        FitNamesToOneSize();
         SlideFocusTo(tabID);
         lastestTab = tabID;
+    }
+
+    /// <summary>The names' full size, read from the first card as built; 0 until read.</summary>
+    float _nameSize;
+
+    /// <summary>
+    /// Every name of the page on one line in one size: the size the longest name needs to fit its card, so
+    /// the names line up instead of each shrinking on its own.
+    /// </summary>
+    void FitNamesToOneSize()
+    {
+        float size = float.MaxValue, smallest = 0f;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var title = cards[i].IsAlive() && cards[i].gameObject.activeSelf ? cards[i].champNameLabel : null;
+            if (title == null) continue;
+            if (_nameSize <= 0f) _nameSize = title.fontSize;
+            title.fontSize = _nameSize;
+            float width = title.preferredWidth, room = title.rectTransform.rect.width;
+            size = MathF.Min(size, width > room && width > 0f ? _nameSize * room / width : _nameSize);
+            smallest = MathF.Max(smallest, title.fontSizeMin);
+        }
+        if (size == float.MaxValue) return;
+        size = MathF.Max(size, smallest);
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var title = cards[i].IsAlive() ? cards[i].champNameLabel : null;
+            if (title == null) continue;
+            title.fontSize = size;
+            title.fontSizeMax = size;
+        }
     }
 
     public void OnTabValueChange(int tabID, bool status)

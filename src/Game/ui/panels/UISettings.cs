@@ -41,8 +41,15 @@ public sealed class UISettings : Component
         SetVibrationToggle(PlayerSave.GetInt(PlayerSave.vibration_on) == 1);
     }
 
+    /// <summary>Fades the pause button out while a popup is up; the popup's backdrop would swallow its taps anyway.</summary>
+    public CanvasGroup? pauseButtonGroup;
+    /// <summary>The HUD's popups; while any is up or waiting the pause button is hidden.</summary>
+    public PopupQueue? popups;
+
     protected override void Update()
     {
+        // Under a popup the button would only peek out beside the window's header.
+        if (pauseButtonGroup != null && popups.IsAlive()) pauseButtonGroup.alpha = popups!.isIdle ? 1f : 0f;
         if (!Input.GetKeyDown(Key.Escape) || AdScreen.fullScreenAdUp) return;
         if (IsPause) ResumeGame();
         else PauseGame();

@@ -23,6 +23,8 @@ public static class UIPalette
     public static readonly Color action = new(0.98f, 0.58f, 0.16f, 1f);
     public static readonly Color neutral = new(0.40f, 0.46f, 0.62f, 1f);
     public static readonly Color danger = new(0.86f, 0.26f, 0.26f, 1f);
+    /// <summary>A price leaving the gold pill.</summary>
+    public static readonly Color priceSpent = new(1f, 0.42f, 0.36f, 1f);
 
     public static readonly Color text = Color.white;
     public static readonly Color textOutline = new(0.10f, 0.08f, 0.16f, 1f);

@@ -103,3 +103,31 @@ public sealed class CardsInventoryTests
         });
     }
 }
+
+public sealed class CardNamesTests
+{
+    [Fact]
+    public void EveryNameOfAPageSitsOnOneLineInOneSizeThatFitsTheLongest()
+    {
+        using var f = new PanelsFixture();
+        string[] names = ["Cub", "Wumble Mountain Colossus", "Wumble Guard"];
+        var kinds = f.hud.db.championOrigins[0].upgradeTree;
+        for (int i = 0; i < kinds.Count && i < names.Length; i++) kinds[i].display_name = names[i];
+        var inventory = f.panels.cardsInventory;
+        UIPopup.Show(inventory.gameObject);
+        f.Wait(0.5f);
+        var titles = inventory.cards.Where(c => c.gameObject.activeSelf).Select(c => c.champNameLabel!).ToList();
+        Assert.True(titles.Count >= 3);
+        float size = titles[0].fontSize;
+        foreach (var title in titles)
+        {
+            Assert.False(title.wordWrap);
+            Assert.Equal(size, title.fontSize);
+            Assert.True(title.preferredWidth <= title.rectTransform.rect.width + 0.5f, $"'{title.text}' is {title.preferredWidth:0} wide in {title.rectTransform.rect.width:0}");
+        }
+        // Shrunk, and only as far as the longest name needs.
+        Assert.True(size < 30f, $"the names keep their full size {size}");
+        var longest = titles.Single(t => t.text == names[1]);
+        Assert.True(longest.preferredWidth >= longest.rectTransform.rect.width * 0.95f);
+    }
+}

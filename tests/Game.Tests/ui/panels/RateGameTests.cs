@@ -62,15 +62,37 @@ public sealed class RateGameTests
     }
 
     [Fact]
-    public void PickingFewerStarsAfterFiveDarkensTheStarsAbove()
+    public void PickingFewerStarsAfterFiveLeavesTheStarsAboveAsOutlines()
     {
         using var f = new PanelsFixture();
         var rate = f.panels.rateGame;
+        Assert.All(rate.rateStarImg, i => Assert.Same(PanelIcons.starEmpty, i!.sprite));
         rate.RateStar(5);
         rate.RateStar(3);
         Assert.Equal(3, rate.rateStar);
-        var tints = rate.rateStarImg.Select(i => i!.color).ToArray();
-        Assert.Equal(new[] { Color.white, Color.white, Color.white, Color.black, Color.black }, tints);
+        var pictures = rate.rateStarImg.Select(i => i!.sprite).ToArray();
+        Assert.Equal(new[] { PanelIcons.star, PanelIcons.star, PanelIcons.star, PanelIcons.starEmpty, PanelIcons.starEmpty }, pictures);
+        // An outline, not a black blot: the unlit star is shown untinted.
+        Assert.All(rate.rateStarImg, i => Assert.Equal(Color.white, i!.color));
+    }
+
+    [Theory]
+    [InlineData(0.2f, 2)] // just right of the second star: still the second
+    [InlineData(0.8f, 3)] // just left of the third
+    public void ATapInTheGapBetweenTwoStarsPicksTheNearerOne(float along, int picked)
+    {
+        using var f = new PanelsFixture(level: 4, beforeLoad: () => UIFreeCoin.LatestEarnLevel = 4);
+        var rate = f.panels.rateGame;
+        f.Wait(0.3f);
+        var second = rate.rateStarImg[1]!.rectTransform.GetWorldRect();
+        var third = rate.rateStarImg[2]!.rectTransform.GetWorldRect();
+        Assert.True(third.x > second.xMax, "the stars stand apart");
+        var at = new System.Numerics.Vector2(second.xMax + (third.x - second.xMax) * along, second.y + second.height * 0.5f);
+        f.hud.t.input.PressPointer(at);
+        f.hud.t.Tick();
+        f.hud.t.input.ReleasePointer(at);
+        f.hud.t.Tick();
+        Assert.Equal(picked, rate.rateStar);
     }
 
     /// <summary>After a visit to the store the main screen never opens the prompt again, even at a listed level.</summary>

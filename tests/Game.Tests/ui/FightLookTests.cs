@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Content;
+using Game.Flow;
+using Game.Scenes;
+using Game.Tests.Flow;
+using Game.UI;
+using Vonq;
+
+namespace Game.Tests.UI;
+
+/// <summary>What the player sees of a fight: the framing, the damage numbers, the badges and the slots' tiles.</summary>
+public sealed class FightLookTests : IDisposable
+{
+    readonly LevelSceneFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    FightCamera Camera => EngineObject.FindFirstObjectOfType<FightCamera>()!;
+
+    /// <summary>Every living unit's feet and bar in window pixels.</summary>
+    static IEnumerable<(Champion unit, Vector3 feet, Vector3 bar)> Projected(GPMerge mode, Camera camera)
+    {
+        foreach (var unit in mode.allChamps)
+            yield return (unit, camera.WorldToScreenPoint(unit.transform.position), camera.WorldToScreenPoint(unit.hpBar!.transform.position));
+    }
+
+    [Theory]
+    [InlineData(540, 960, null)]
+    [InlineData(1080, 1920, null)]
+    [InlineData(1000, 1000, null)] // a square window: the width is what runs short
+    [InlineData(0, 0, "iPhoneX")]
+    public void DuringTheFightTheCameraKeepsEveryLivingUnitInTheFreeAreaAndCentred(int width, int height, string? device)
+    {
+        if (device != null)
+        {
+            var size = SimulatedDevices.Apply(_f.t.rt.screen, device)!.Value;
+            _f.t.rt.screen.SetSize(size.width, size.height);
+            SimulatedDevices.Apply(_f.t.rt.screen, device);
+        }
+        else _f.t.rt.screen.SetSize(width, height);
+        _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
+        var before = Camera.transform.position;
+        GPExecutor.Instance.StartGame();
+        _f.Tick(LevelSceneFixture.FramesFor(2f));
+
+        var camera = Camera.viewCamera!;
+        int checks = 0;
+        for (int frame = 0; frame < LevelSceneFixture.FramesFor(14f) && _f.mode.IsGameStared; frame++)
+        {
+            _f.Tick();
+            if (frame % 8 != 0) continue;
+            var free = Camera.FreeArea();
+            // The safe area and the pause button are taken: the free area starts below both.
+            Assert.True(free.y >= _f.t.rt.screen.safeArea.y);
+            Assert.True(free.y >= _f.ui.panels!.pauseButton.GetComponent<RectTransform>()!.GetWorldRect().yMax);
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            foreach (var (unit, feet, bar) in Projected(_f.mode, camera))
+            {
+                foreach (var p in new[] { feet, bar })
+                {
+                    // A unit may run a little ahead of the easing camera: a sliver of the margin is allowed.
+                    float slack = _f.t.rt.screen.height * 0.015f;
+                    Assert.True(p.X >= free.x - slack && p.X <= free.xMax + slack && p.Y >= free.y - slack && p.Y <= free.yMax + slack,
+                        $"{unit.name} at ({p.X:0}, {p.Y:0}) is outside the free area {free} in frame {frame}");
+                    minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                    minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+                }
+            }
+            // Framed, not merely in view: the fight stands in the middle of the free area, not in its upper half.
+            float midX = (minX + maxX) * 0.5f, midY = (minY + maxY) * 0.5f;
+            Assert.True(MathF.Abs(midY - (free.y + free.height * 0.5f)) <= free.height * 0.12f && MathF.Abs(midX - (free.x + free.width * 0.5f)) <= free.width * 0.12f,
+                $"the fight's middle ({midX:0}, {midY:0}) is off the free area's {free} in frame {frame}");
+            checks++;
+        }
+        Assert.True(checks > 5, $"only {checks} checks ran");
+        Assert.NotEqual(before, Camera.settledPosition);
+    }
+
+    [Theory]
+    [InlineData(540, 960, null)]
+    [InlineData(1000, 1000, null)]
+    [InlineData(0, 0, "iPhoneX")]
+    public void BeforeTheFightBothBoardsStandClearOfTheTopBarAndTheBuyButtons(int width, int height, string? device)
+    {
+        if (device != null)
+        {
+            var size = SimulatedDevices.Apply(_f.t.rt.screen, device)!.Value;
+            _f.t.rt.screen.SetSize(size.width, size.height);
+            SimulatedDevices.Apply(_f.t.rt.screen, device);
+        }
+        else _f.t.rt.screen.SetSize(width, height);
+        _f.Load(12, LookPreviewScene.FullBoard, LookPreviewScene.MeleeBoard);
+        _f.Tick(3);
+
+        var camera = Camera.viewCamera!;
+        var environmentBar = _f.ui.environmentPanel!.GetComponent<RectTransform>()!.GetWorldRect();
+        var buyButtons = _f.ui.buyUnitBtnGroup!.GetComponent<RectTransform>()!.GetWorldRect();
+        foreach (var board in new[] { _f.mode.playerBoard!, _f.mode.enemyBoard! })
+            foreach (var slot in board.slots)
+            {
+                var feet = camera.WorldToScreenPoint(slot.transform.position);
+                var head = camera.WorldToScreenPoint(slot.transform.position + new Vector3(0f, Camera.boardHeadroom, 0f));
+                Assert.True(head.Y > environmentBar.yMax && feet.Y < buyButtons.y, $"{board.name} {slot.name}: {head.Y:0} to {feet.Y:0} between {environmentBar.yMax:0} and {buyButtons.y:0}");
+                // The whole tile, and the badge on its corner, across.
+                float left = camera.WorldToScreenPoint(slot.transform.position - new Vector3(0.6f, 0f, 0f)).X;
+                float right = camera.WorldToScreenPoint(slot.transform.position + new Vector3(0.6f, 0f, 0f)).X;
+                Assert.True(left >= 0f && right <= _f.t.rt.screen.width, $"{board.name} {slot.name}: {left:0} to {right:0} across {_f.t.rt.screen.width}");
+            }
+    }
+
+    [Fact]
+    public void BlowsShowNumbers_BadgesSitBesideTheBarsInTheSidesColours_AndTheNearestUnitsBadgeIsDrawnLast()
+    {
+        _f.t.rt.screen.SetSize(540, 960);
+        _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
+        GPExecutor.Instance.StartGame();
+        _f.Tick(LevelSceneFixture.FramesFor(4f));
+
+        var feedback = EngineObject.FindFirstObjectOfType<FightFeedback>()!;
+        Assert.True(feedback.numbersShown > 0);
+        Assert.True(EngineObject.FindFirstObjectOfType<FloatingTextPool>()!.activeCount > 0);
+        foreach (var unit in _f.mode.allChamps)
+        {
+            var badge = unit.levelLabel!;
+            var bar = unit.hpBar!;
+            Assert.Equal(bar.transform.position.Y, badge.transform.position.Y, 3);
+            // The pill of two digits ends left of the bar's rim.
+            float badgeRight = badge.transform.position.X + badge.offset.X + badge.characterSize * 0.6f + badge.backgroundPadding;
+            float barLeft = bar.transform.position.X - bar.size.X * 0.5f - bar.frameWidth;
+            Assert.True(badgeRight <= barLeft + 1e-4f, $"{unit.name}: badge reaches {badgeRight:0.000}, bar starts {barLeft:0.000}");
+            var side = unit.teamID == 0 ? UnitTemplates.PlayerTeamColor : UnitTemplates.EnemyTeamColor;
+            Assert.Equal(side.r, badge.backgroundColor.r, 3);
+            Assert.Equal(side.b, badge.backgroundColor.b, 3);
+        }
+
+        var layout = new WorldOverlayLayout();
+        layout.Build(_f.t.rt.rendering, Camera.viewCamera!, _f.t.rt.screen);
+        Champion? nearest = null;
+        float nearestDepth = float.MaxValue;
+        foreach (var unit in _f.mode.allChamps)
+        {
+            float d = Camera.viewCamera!.WorldToScreenPoint(unit.transform.position).Z;
+            if (d < nearestDepth) { nearestDepth = d; nearest = unit; }
+        }
+        // Damage numbers have no owner and stand where they are: find the last unit item.
+        int last = layout.count - 1;
+        while (last >= 0 && layout[last].label?.sortAnchor == null && layout[last].bar == null) last--;
+        Assert.Same(nearest!.levelLabel, layout[last].label);
+    }
+
+    [Fact]
+    public void TheSidesStandOnDiscsOfTheirOwnColour()
+    {
+        _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
+        var player = _f.mode.playerBoard!.slots[0].Unit!;
+        var enemy = _f.mode.enemyBoard!.slots[0].Unit!;
+        Assert.True(player.teamMarker!.castShadow);
+        Assert.Equal(UnitTemplates.PlayerTeamColor.WithAlpha(1f), player.teamMarker.shadowTint.WithAlpha(1f));
+        Assert.Equal(UnitTemplates.EnemyTeamColor.WithAlpha(1f), enemy.teamMarker!.shadowTint.WithAlpha(1f));
+        // A merge on the player's board keeps the side's colour.
+        _f.mode.playerBoard.AddChampionAtSlot(player.soData, 14);
+        Assert.Equal(player.teamMarker.shadowTint, _f.mode.playerBoard.slots[14].Unit!.teamMarker!.shadowTint);
+    }
+
+    [Fact]
+    public void EmptySlotsStandOutOnEveryGround_AndTheLevelPaintsThemSo()
+    {
+        // The tile every environment once shared, nearly lost on the sand.
+        var oldTile = new Color(1f, 1f, 0.92f, 0.5f);
+        Assert.True(SlotMarkers.Contrast(oldTile, EnvironmentLooks.For(Environments.Desert)!.field) < 0.1f);
+        foreach (var env in _f.db.environments)
+        {
+            var field = EnvironmentLooks.For(env.name)!.field;
+            Assert.True(SlotMarkers.Contrast(env.slotTileColor!.Value, field) >= 0.12f, $"{env.name}: {SlotMarkers.Contrast(env.slotTileColor.Value, field):0.000}");
+        }
+
+        _f.Load(12); // the desert's block of ten
+        var desert = _f.db.environments[GPMerge.EnvironmentIndex(12, _f.db.environments.Count)];
+        Assert.Equal(Environments.Desert, desert.name);
+        var slot = (Game.Board.MergeChampSlot)_f.mode.playerBoard!.slots[3];
+        Assert.Equal(desert.slotTileColor, slot.ground!.GetComponent<Renderer>()!.material.color);
+    }
+}

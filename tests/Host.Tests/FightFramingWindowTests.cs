@@ -1,0 +1,73 @@
+using Engine;
+using Engine.RaylibHost;
+using Game.Flow;
+using Game.Scenes;
+using Game.UI;
+
+namespace Host.Tests;
+
+/// <summary>
+/// A fifteen-against-fifteen melee in the real window, at the default portrait size and on a simulated phone:
+/// every frame of the fight, once the camera had two seconds to find it, each living unit's feet and bar are
+/// inside the part of the window the HUD leaves free, between the pause button and the bottom edge.
+/// </summary>
+public sealed class FightFramingWindowTests
+{
+    const float Step = 1f / 60f;
+
+    [DisplayTheory]
+    [InlineData(null)]
+    [InlineData("iPhoneX")]
+    public void EveryLivingUnitStaysInTheFreeAreaBetweenTheHudAndTheBottomEdge(string? device)
+    {
+        var dataDir = AppProcess.NewDataDir();
+        Log.consoleEnabled = false;
+        var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 3 });
+        try
+        {
+            int width = WindowHostOptions.DefaultWidth, height = WindowHostOptions.DefaultHeight;
+            if (device != null && SimulatedDevices.Apply(runtime.screen, device) is var (w, h)) { width = w; height = h; }
+            GameScenes.RegisterAll(runtime.scenes);
+            Assert.True(runtime.scenes.TryGetDefinition("look-melee", out var melee));
+            runtime.scenes.LoadFirst(melee.buildIndex);
+
+            var outside = new List<string>();
+            int fightFrames = 0, checkedFrames = 0;
+            runtime.AddFrameSystem(_ =>
+            {
+                var mode = GPExecutor.Instance?.gameplay as GPMerge;
+                var camera = EngineObject.FindFirstObjectOfType<FightCamera>();
+                if (mode == null || camera == null || !mode.IsGameStared) return;
+                if (++fightFrames < 2 / Step) return;
+                if (fightFrames > 12 / Step) { runtime.app.Quit(); return; }
+                var free = camera.FreeArea();
+                var view = camera.viewCamera!;
+                float slack = runtime.screen.height * 0.015f;
+                foreach (var unit in mode.allChamps)
+                {
+                    foreach (var point in new[] { unit.transform.position, unit.GetComponentInChildren<WorldBar>()!.transform.position })
+                    {
+                        var p = view.WorldToScreenPoint(point);
+                        if (p.X < free.x - slack || p.X > free.xMax + slack || p.Y < free.y - slack || p.Y > free.yMax + slack)
+                            outside.Add($"frame {fightFrames}: {unit.name} at ({p.X:0}, {p.Y:0}) outside {free}");
+                    }
+                }
+                // Below the pause button, above the bottom edge, inside the phone's safe area.
+                var pause = UIManager.Instance.panels!.pauseButton.GetComponent<RectTransform>()!.GetWorldRect();
+                if (free.y < pause.yMax || free.y < runtime.screen.safeArea.y || free.yMax > runtime.screen.safeArea.yMax)
+                    outside.Add($"frame {fightFrames}: the free area {free} overlaps the HUD or the safe area's edge");
+                checkedFrames++;
+            });
+            var end = new WindowHost(runtime, new WindowHostOptions { title = "Fight framing", width = width, height = height, fixedStep = Step, maxFrames = 60 * 40 }).Run();
+
+            Assert.Equal(WindowRunEnd.Finished, end);
+            Assert.True(checkedFrames > 60, $"only {checkedFrames} frames of the fight were checked");
+            Assert.True(outside.Count == 0, string.Join("\n", outside.Take(10)));
+        }
+        finally
+        {
+            runtime.Dispose();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
