@@ -47,7 +47,7 @@ public sealed class CrossPromoWindowTests
             Thread.Sleep(500);
 
             // The picture card sits right of the middle, in the strip between the two boards (shrunk to it).
-            Xdo.Run("mousemove", "--window", window.ToString(), "320", "400");
+            Xdo.Run("mousemove", "--window", window.ToString(), "330", "455");
             Thread.Sleep(100);
             Xdo.Run("mousedown", "1");
             Thread.Sleep(80);

@@ -34,6 +34,8 @@ public sealed class CrossAdsFit : Component
 
     protected override void LateUpdate() => Fit();
 
+    static Vector3 LabelCentre(TextMesh label) => label.transform.position + label.offset;
+
     public void Fit()
     {
         var cam = Camera.main;
@@ -52,6 +54,13 @@ public sealed class CrossAdsFit : Component
             if (towardCamera.LengthSquared() > 1e-6f) slot += Vector3.Normalize(towardCamera) * FootReach;
             var feet = cam.WorldToScreenPoint(slot);
             if (feet.Z > 0f) top = MathF.Max(top, feet.Y);
+            // A level label drawn at the unit's near edge reaches lower still.
+            var label = upper[i].HasUnit ? upper[i].Unit!.levelLabel : null;
+            if (label.IsAlive() && label!.gameObject.activeInHierarchy)
+            {
+                var bottomOfLabel = cam.WorldToScreenPoint(LabelCentre(label) - new Vector3(0f, label.characterSize, 0f));
+                if (bottomOfLabel.Z > 0f) top = MathF.Max(top, bottomOfLabel.Y);
+            }
         }
         var lower = lowerBoard.slots;
         for (int i = 0; i < lower.Count; i++)
@@ -59,7 +68,7 @@ public sealed class CrossAdsFit : Component
             var slot = lower[i].transform.position;
             float height = FreeHeightOverSlot;
             var label = lower[i].HasUnit ? lower[i].Unit!.levelLabel : null;
-            if (label.IsAlive()) height = MathF.Max(height, label!.transform.position.Y - slot.Y + 0.4f);
+            if (label.IsAlive()) height = MathF.Max(height, LabelCentre(label!).Y + label!.characterSize - slot.Y);
             var head = cam.WorldToScreenPoint(slot + new Vector3(0f, height, 0f));
             if (head.Z > 0f) bottom = MathF.Min(bottom, head.Y);
         }
