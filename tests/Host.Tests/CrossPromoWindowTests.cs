@@ -65,9 +65,9 @@ public sealed class CrossPromoWindowTests
             for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(s_shots, $"main-screen-{i}.png"), overwrite: true);
             var first = PngImage.Read(shots[0]);
             var second = PngImage.Read(shots[1]);
-            // The video's screen (left of the middle) changed between the two shots; the card (right) shows a picture.
-            Assert.True(Differs(first, second, 30, 340, 250, 450), "the video did not move between two screenshots a second apart");
-            Assert.True(Colourful(first, 300, 340, 390, 450), "the card shows no picture");
+            // In the strip between the boards: the video (left of the middle) changed between the two shots; the card (right) shows a picture.
+            Assert.True(Differs(first, second, 155, 428, 258, 484), "the video did not move between two screenshots a second apart");
+            Assert.True(Colourful(first, 282, 428, 330, 484), "the card shows no picture");
         }
         finally
         {
