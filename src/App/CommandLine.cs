@@ -43,6 +43,12 @@ public sealed class CommandLine
 
     /// <summary>The map maker opens through --tool mapmaker or --scene mapmaker.</summary>
     public bool opensMapMaker => tool == MapMakerTool || scene == MapMakerTool;
+
+    /// <summary>
+    /// Whether test ads run: as --ads says, else on in the game's window and off headless and in the level editor,
+    /// whose panels the banner would cover.
+    /// </summary>
+    public bool adsOn => ads ?? !(headless || opensMapMaker);
     /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>

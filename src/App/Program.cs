@@ -61,7 +61,7 @@ try
     Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
     if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
     if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
-    Game.Services.Ads.AdBuild.enableAds = line.ads ?? !line.headless;
+    Game.Services.Ads.AdBuild.enableAds = line.adsOn;
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
     if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;

@@ -41,6 +41,14 @@ public sealed class CommandLineTests
         Assert.Equal(TimeSpan.FromSeconds(1.5), line.adLatency);
         Assert.True(CommandLine.TryParse([], out line, out error), error);
         Assert.Null(line.ads);
+        Assert.True(line.adsOn);
+        // The level editor and headless runs start without test ads unless asked for them.
+        Assert.True(CommandLine.TryParse(["--tool", "mapmaker"], out line, out error), error);
+        Assert.False(line.adsOn);
+        Assert.True(CommandLine.TryParse(["--scene", "mapmaker", "--ads", "on"], out line, out error), error);
+        Assert.True(line.adsOn);
+        Assert.True(CommandLine.TryParse(["--headless"], out line, out error), error);
+        Assert.False(line.adsOn);
     }
 
     [Theory]
