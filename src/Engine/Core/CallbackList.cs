@@ -8,35 +8,62 @@ namespace Engine;
 /// </summary>
 public abstract class CallbackList<TCallback> where TCallback : Delegate
 {
-    TCallback[] _listeners = Array.Empty<TCallback>();
+    // Changed in place, unless a raise is walking the array: then a change works on a copy. So wiring
+    // and unwiring units in a fight allocates nothing once the array has room.
+    TCallback?[] _listeners = Array.Empty<TCallback>();
+    int _count;
+    int _raising;
     readonly string _context;
 
     protected CallbackList(string context) => _context = context;
 
-    public int listenerCount => _listeners.Length;
+    public int listenerCount => _count;
 
-    public void AddListener(TCallback listener) => _listeners = [.. _listeners, listener];
+    public void AddListener(TCallback listener)
+    {
+        if (_raising > 0 || _count == _listeners.Length)
+        {
+            var next = new TCallback?[_raising > 0 ? Math.Max(_count + 1, _listeners.Length) : Math.Max(4, _count * 2)];
+            Array.Copy(_listeners, next, _count);
+            _listeners = next;
+        }
+        _listeners[_count++] = listener;
+    }
 
     public void RemoveListener(TCallback listener)
     {
-        int i = Array.IndexOf(_listeners, listener);
+        int i = Array.IndexOf(_listeners, listener, 0, _count);
         if (i < 0) return;
-        var next = new TCallback[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, next, 0, i);
-        Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
-        _listeners = next;
+        if (_raising > 0)
+        {
+            var next = new TCallback?[_listeners.Length];
+            Array.Copy(_listeners, next, _count);
+            _listeners = next;
+        }
+        Array.Copy(_listeners, i + 1, _listeners, i, _count - i - 1);
+        _listeners[--_count] = null;
     }
 
-    public void RemoveAllListeners() => _listeners = Array.Empty<TCallback>();
+    public void RemoveAllListeners()
+    {
+        _listeners = Array.Empty<TCallback>();
+        _count = 0;
+    }
 
     /// <summary>Calls every listener with <paramref name="args"/>; <paramref name="call"/> is a static lambda, so a raise allocates nothing.</summary>
     protected void Raise<TArgs>(TArgs args, Action<TCallback, TArgs> call)
     {
         var snapshot = _listeners;
-        for (int i = 0; i < snapshot.Length; i++)
+        int n = _count;
+        _raising++;
+        try
         {
-            try { call(snapshot[i], args); }
-            catch (Exception e) { Log.Exception(e, _context); }
+            for (int i = 0; i < n; i++)
+            {
+                try { call(snapshot[i]!, args); }
+                catch (Exception e) { Log.Exception(e, _context); }
+            }
         }
+        finally { _raising--; }
     }
 }
