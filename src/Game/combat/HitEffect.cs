@@ -67,6 +67,11 @@ public sealed class HitEffect : Component
             var r = rends[i];
             _getLumin[i] = () => r.material.GetFloat(Material.LuminProperty);
             _setLumin[i] = v => r.material.SetFloat(Material.LuminProperty, v);
+            // Made now and killed, so even a unit's first hit only restarts it.
+            if (!r.IsAlive()) continue;
+            var glow = Tweens.To(_getLumin[i], _setLumin[i], _baseLumin, duration).SetEase(Ease.OutQuad).SetTarget(r.material);
+            glow.Kill();
+            _glow[i] = glow;
         }
     }
 }

@@ -43,6 +43,9 @@ public sealed class Projectile : Component
 
     protected override void Awake()
     {
+        // Made now and stopped, so even the shot's first landing only restarts it.
+        _returnTimer = Tweens.DelayedCall(diposingTime, _finishDisposing, realTime: true).SetTarget(this);
+        _returnTimer.Kill();
         dealDamage ??= GetComponent<IDealDamage>();
         trajectory ??= GetComponent<ITrajectory>();
         // Shots are pooled while the level is built; the impact plays first in the fight.
