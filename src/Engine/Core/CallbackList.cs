@@ -3,16 +3,18 @@ namespace Engine;
 /// <summary>
 /// Callbacks raised synchronously in the order they were added, shared by the widgets' events and the
 /// game's listener events. A callback that throws is logged under the list's context and the others still
-/// run. Adding or removing during a raise takes effect from the next raise (the list is copied on change and
-/// a raise walks the copy it started with), so a handler may safely rewire its own event.
+/// run. Adding or removing during a raise takes effect from the next raise (a raise walks only the listeners
+/// it started with, and a removal waits until the outermost raise is over), so a handler may safely rewire
+/// its own event.
 /// </summary>
 public abstract class CallbackList<TCallback> where TCallback : Delegate
 {
-    // Changed in place, unless a raise is walking the array: then a change works on a copy. So wiring
-    // and unwiring units in a fight allocates nothing once the array has room.
+    // Changed in place; a removal during a raise waits until the raise is over. So wiring and unwiring
+    // units in a fight allocates nothing once the array has room.
     TCallback?[] _listeners = Array.Empty<TCallback>();
     int _count;
     int _raising;
+    List<TCallback>? _pendingRemovals;
     readonly string _context;
 
     protected CallbackList(string context) => _context = context;
@@ -21,9 +23,10 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
 
     public void AddListener(TCallback listener)
     {
-        if (_raising > 0 || _count == _listeners.Length)
+        // A raise in progress walks only the slots it started with, so an append past them is safe.
+        if (_count == _listeners.Length)
         {
-            var next = new TCallback?[_raising > 0 ? Math.Max(_count + 1, _listeners.Length) : Math.Max(4, _count * 2)];
+            var next = new TCallback?[Math.Max(4, _count * 2)];
             Array.Copy(_listeners, next, _count);
             _listeners = next;
         }
@@ -32,14 +35,19 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
 
     public void RemoveListener(TCallback listener)
     {
-        int i = Array.IndexOf(_listeners, listener, 0, _count);
-        if (i < 0) return;
         if (_raising > 0)
         {
-            var next = new TCallback?[_listeners.Length];
-            Array.Copy(_listeners, next, _count);
-            _listeners = next;
+            // The raise in progress still calls it; it goes when the raise is over (a unit unwiring itself on its death).
+            (_pendingRemovals ??= new List<TCallback>(4)).Add(listener);
+            return;
         }
+        RemoveNow(listener);
+    }
+
+    void RemoveNow(TCallback listener)
+    {
+        int i = Array.IndexOf(_listeners, listener, 0, _count);
+        if (i < 0) return;
         Array.Copy(_listeners, i + 1, _listeners, i, _count - i - 1);
         _listeners[--_count] = null;
     }
@@ -48,6 +56,7 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
     {
         _listeners = Array.Empty<TCallback>();
         _count = 0;
+        _pendingRemovals?.Clear();
     }
 
     /// <summary>Calls every listener with <paramref name="args"/>; <paramref name="call"/> is a static lambda, so a raise allocates nothing.</summary>
@@ -64,6 +73,13 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
                 catch (Exception e) { Log.Exception(e, _context); }
             }
         }
-        finally { _raising--; }
+        finally
+        {
+            if (--_raising == 0 && _pendingRemovals is { Count: > 0 } pending)
+            {
+                for (int i = 0; i < pending.Count; i++) RemoveNow(pending[i]);
+                pending.Clear();
+            }
+        }
     }
 }

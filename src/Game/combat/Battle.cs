@@ -96,6 +96,7 @@ public sealed class Battle
         _updateAllUnit = true;
         // Ready before the first death, so no death in the fight pays for it.
         if (_host.gameObject.activeInHierarchy) EnsureBodyClearing();
+        _bodies.Capacity = Math.Max(_bodies.Capacity, allChamps.Count);
     }
 
     /// <summary>One frame of the fight; true when one side has no unit left.</summary>
