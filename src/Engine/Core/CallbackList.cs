@@ -14,6 +14,7 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
     TCallback?[] _listeners = Array.Empty<TCallback>();
     int _count;
     int _raising;
+    ulong _pendingSlots;
     List<TCallback>? _pendingRemovals;
     readonly string _context;
 
@@ -37,11 +38,36 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
     {
         if (_raising > 0)
         {
-            // The raise in progress still calls it; it goes when the raise is over (a unit unwiring itself on its death).
+            // The raise in progress still calls it; it goes when the raise is over (a unit unwiring itself on its
+            // death). The first 64 slots are marked in place, so that costs nothing.
+            for (int i = 0; i < _count; i++)
+            {
+                if (!ReferenceEquals(_listeners[i], listener) && !Equals(_listeners[i], listener)) continue;
+                if (i < 64) { if ((_pendingSlots & (1UL << i)) != 0) continue; _pendingSlots |= 1UL << i; return; }
+                break;
+            }
             (_pendingRemovals ??= new List<TCallback>(4)).Add(listener);
             return;
         }
         RemoveNow(listener);
+    }
+
+    void ApplyPendingRemovals()
+    {
+        if (_pendingSlots != 0)
+        {
+            int w = 0;
+            for (int r = 0; r < _count; r++)
+                if (r >= 64 || (_pendingSlots & (1UL << r)) == 0) _listeners[w++] = _listeners[r];
+            for (int i = w; i < _count; i++) _listeners[i] = null;
+            _count = w;
+            _pendingSlots = 0;
+        }
+        if (_pendingRemovals is { Count: > 0 } pending)
+        {
+            for (int i = 0; i < pending.Count; i++) RemoveNow(pending[i]);
+            pending.Clear();
+        }
     }
 
     void RemoveNow(TCallback listener)
@@ -56,6 +82,7 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
     {
         _listeners = Array.Empty<TCallback>();
         _count = 0;
+        _pendingSlots = 0;
         _pendingRemovals?.Clear();
     }
 
@@ -75,11 +102,7 @@ public abstract class CallbackList<TCallback> where TCallback : Delegate
         }
         finally
         {
-            if (--_raising == 0 && _pendingRemovals is { Count: > 0 } pending)
-            {
-                for (int i = 0; i < pending.Count; i++) RemoveNow(pending[i]);
-                pending.Clear();
-            }
+            if (--_raising == 0) ApplyPendingRemovals();
         }
     }
 }

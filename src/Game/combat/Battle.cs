@@ -97,6 +97,7 @@ public sealed class Battle
         // Ready before the first death, so no death in the fight pays for it.
         if (_host.gameObject.activeInHierarchy) EnsureBodyClearing();
         _bodies.Capacity = Math.Max(_bodies.Capacity, allChamps.Count);
+        for (int i = 0; i < allChamps.Count; i++) allChamps[i].ReserveWatchers(allChamps.Count);
     }
 
     /// <summary>One frame of the fight; true when one side has no unit left.</summary>
