@@ -41,6 +41,7 @@ public sealed class Battle
     /// <summary>Bodies on the field and the game time each is cleared at, in the order they fell.</summary>
     readonly List<(Champion body, double due)> _bodies = new();
     Coroutine? _bodyClearing;
+    int _reservedFor;
 
     /// <param name="logNoTarget">Warn each time a unit finds no opponent alive.</param>
     public Battle(Component host, bool logNoTarget)
@@ -96,12 +97,24 @@ public sealed class Battle
         _updateAllUnit = true;
         // Ready before the first death, so no death in the fight pays for it.
         if (_host.gameObject.activeInHierarchy) EnsureBodyClearing();
-        _bodies.Capacity = Math.Max(_bodies.Capacity, allChamps.Count);
-        for (int i = 0; i < allChamps.Count; i++) allChamps[i].ReserveWatchers(allChamps.Count);
+        ReserveForFight();
     }
 
     /// <summary>One frame of the fight; true when one side has no unit left.</summary>
-    public bool Step() => BattleStep.Run(allChamps, playerChamps, enemyChamps, ref _updateAllUnit, _logNoTarget);
+    public bool Step()
+    {
+        if (allChamps.Count > _reservedFor) ReserveForFight(); // units enlisted after the start
+        return BattleStep.Run(allChamps, playerChamps, enemyChamps, ref _updateAllUnit, _logNoTarget);
+    }
+
+    /// <summary>Room for every body and every unit's watchers, so targeting and deaths in the fight allocate nothing.</summary>
+    void ReserveForFight()
+    {
+        int n = allChamps.Count;
+        _reservedFor = n;
+        _bodies.Capacity = Math.Max(_bodies.Capacity, _bodies.Count + n);
+        for (int i = 0; i < n; i++) allChamps[i].ReserveWatchers(n);
+    }
 
     /// <summary>
     /// Every frame of the scene, fight or not: each shot in flight advances once, and lands, deals its
