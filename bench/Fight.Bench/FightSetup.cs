@@ -23,9 +23,13 @@ public static class FightSetup
 
     public const float Step = 1f / 60f;
 
+    static readonly Sdk.Network.NetworkStatus s_network = new(new Sdk.SdkOptions());
+
     public static Runtime CreateRuntime(string dataFolder, int seed)
     {
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataFolder, logToFile = false, randomSeed = seed });
+        // As the game does: the network answer comes from the timer thread's last reading, not from the main thread.
+        runtime.app.reachabilityProbe = s_network.Reachability;
         GameScenes.RegisterAll(runtime.scenes);
         return runtime;
     }

@@ -49,4 +49,13 @@ public static class Time
     public static float realtimeSinceStartup => (float)S.unscaledTime;
     public static int frameCount => S.frameCount;
     public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
+
+    /// <summary>
+    /// Slack of a deadline on the scaled clock: a clock built from float steps still reaches, in the frame
+    /// that should, a deadline a wait set. The same slack as <see cref="WaitForSeconds"/>.
+    /// </summary>
+    public const double DeadlineTolerance = 1e-5;
+
+    /// <summary>True once the scaled clock has reached <paramref name="deadline"/>, exactly as a <see cref="WaitForSeconds"/> ending there would.</summary>
+    public static bool HasReached(double deadline) => S.time + DeadlineTolerance >= deadline;
 }

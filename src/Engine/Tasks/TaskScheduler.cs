@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 internal sealed class TaskScheduler
 {
-    const double Tolerance = 1e-5;
+    const double Tolerance = Time.DeadlineTolerance;
 
     readonly List<Coroutine> _running = new();
     readonly List<Coroutine> _endOfFrame = new();

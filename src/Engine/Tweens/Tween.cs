@@ -18,7 +18,8 @@ namespace Engine;
 /// <item>A tween whose target is a destroyed object is killed without being touched (its kill callbacks still
 /// run, so owners can drop their handle).</item>
 /// </list>
-/// Handles are never reused: a killed tween stays killed and every call on it does nothing.
+/// A killed tween stays killed and every call on it does nothing, unless its owner plays it again with
+/// <see cref="Restart"/>: a glow or a timer that runs again and again keeps one tween instead of making one each time.
 /// </remarks>
 public abstract class Tween
 {
@@ -35,6 +36,8 @@ public abstract class Tween
     internal Action? onStart, onUpdate, onComplete, onKill;
     internal int createdFrame;
     internal Sequence? owner;
+    /// <summary>In the engine's list (a killed tween stays there until the sweep after the update).</summary>
+    internal bool listed;
 
     double _position; // seconds since the first advance, the delay included
     bool _started, _atEnd, _killed, _paused;
@@ -95,6 +98,23 @@ public abstract class Tween
 
     /// <summary>Jumps to the end, runs the completion callbacks and kills the tween: <c>Kill(true)</c>.</summary>
     public void Complete() => Kill(complete: true);
+
+    /// <summary>
+    /// Plays the tween again from the start with the same settings, whether it is running, finished or killed,
+    /// as a new tween made now would: its first time step comes next frame and the start value is read again
+    /// after the delay. A running tween is not killed first (its kill callbacks do not run). Sequences and their
+    /// parts cannot restart on their own.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (this is Sequence || owner != null) throw new InvalidOperationException("A sequence and its parts cannot be restarted.");
+        _killed = false;
+        _started = false;
+        _paused = false;
+        ResetPlayhead();
+        Runtime.Current.tweens.Relist(this);
+        return this;
+    }
 
     internal bool isKilled => _killed;
     internal bool hasStarted => _started;

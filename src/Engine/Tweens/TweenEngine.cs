@@ -70,7 +70,17 @@ public sealed partial class TweenEngine
     {
         tween.createdFrame = _time.frameCount;
         _tweens.Add(tween);
+        tween.listed = true;
         return tween;
+    }
+
+    /// <summary>A restarted tween: timed as if made now, and back in the list unless the sweep has not taken it out yet.</summary>
+    internal void Relist(Tween tween)
+    {
+        tween.createdFrame = _time.frameCount;
+        if (tween.listed) return;
+        _tweens.Add(tween);
+        tween.listed = true;
     }
 
     internal void Update(float scaledDelta, float unscaledDelta)
@@ -103,7 +113,11 @@ public sealed partial class TweenEngine
     {
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
-            if (IsLive(_tweens[r])) _tweens[w++] = _tweens[r];
+        {
+            var t = _tweens[r];
+            if (IsLive(t)) _tweens[w++] = t;
+            else t.listed = false;
+        }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
 }

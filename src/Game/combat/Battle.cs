@@ -38,6 +38,10 @@ public sealed class Battle
     readonly Action<Champion> _onChampionDoAttack;
     readonly Action<Champion> _onFireProjectile;
     readonly Action<Champion> _onChampionDead;
+    /// <summary>Bodies on the field and the game time each is cleared at, in the order they fell.</summary>
+    readonly List<(Champion body, double due)> _bodies = new();
+    Coroutine? _bodyClearing;
+    int _reservedFor;
 
     /// <param name="logNoTarget">Warn each time a unit finds no opponent alive.</param>
     public Battle(Component host, bool logNoTarget)
@@ -91,10 +95,26 @@ public sealed class Battle
     {
         _totalEnemyHP = GetTotalHP(enemyChamps);
         _updateAllUnit = true;
+        // Ready before the first death, so no death in the fight pays for it.
+        if (_host.gameObject.activeInHierarchy) EnsureBodyClearing();
+        ReserveForFight();
     }
 
     /// <summary>One frame of the fight; true when one side has no unit left.</summary>
-    public bool Step() => BattleStep.Run(allChamps, playerChamps, enemyChamps, ref _updateAllUnit, _logNoTarget);
+    public bool Step()
+    {
+        if (allChamps.Count > _reservedFor) ReserveForFight(); // units enlisted after the start
+        return BattleStep.Run(allChamps, playerChamps, enemyChamps, ref _updateAllUnit, _logNoTarget);
+    }
+
+    /// <summary>Room for every body and every unit's watchers, so targeting and deaths in the fight allocate nothing.</summary>
+    void ReserveForFight()
+    {
+        int n = allChamps.Count;
+        _reservedFor = n;
+        _bodies.Capacity = Math.Max(_bodies.Capacity, _bodies.Count + n);
+        for (int i = 0; i < n; i++) allChamps[i].ReserveWatchers(n);
+    }
 
     /// <summary>
     /// Every frame of the scene, fight or not: each shot in flight advances once, and lands, deals its
@@ -165,14 +185,45 @@ public sealed class Battle
         RemoveChampFromList(p);
         p.onDoAttack.RemoveListener(_onChampionDoAttack);
         p.onFireProjectile.RemoveListener(_onFireProjectile);
-        _host.StartCoroutine(Dispose(p));
+        LeaveBody(p);
         _updateAllUnit = true;
     }
 
-    IEnumerator Dispose(Champion p)
+    /// <summary>
+    /// The body stays <see cref="BodyStaySeconds"/> of game time, its bar hidden. One clearing task on the host
+    /// serves every body instead of a task and a wait per death; like the host's tasks it stops with the host,
+    /// and the bodies it still held then stay.
+    /// </summary>
+    void LeaveBody(Champion p)
     {
+        if (!EnsureBodyClearing()) return; // the host is inactive: the body stays, its bar shown
         p.SetActiveHPBar(false);
-        yield return new WaitForSeconds(BodyStaySeconds);
-        if (p.IsAlive()) p.gameObject.SetActive(false);
+        _bodies.Add((p, Time.timeAsDouble + BodyStaySeconds));
+    }
+
+    /// <summary>Starts the clearing task unless it runs; false when the host cannot run it.</summary>
+    bool EnsureBodyClearing()
+    {
+        if (_bodyClearing is { isDone: false }) return true;
+        _bodies.Clear(); // a stopped task's bodies stay
+        _bodyClearing = _host.StartCoroutine(ClearBodies());
+        return !_bodyClearing.isDone;
+    }
+
+    /// <summary>Every frame in the task phase: the bodies whose time is up, in the order they fell, are deactivated.</summary>
+    IEnumerator ClearBodies()
+    {
+        while (true)
+        {
+            yield return null;
+            int kept = 0;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var (body, due) = _bodies[i];
+                if (!Time.HasReached(due)) { _bodies[kept++] = _bodies[i]; continue; }
+                if (body.IsAlive()) body.gameObject.SetActive(false);
+            }
+            _bodies.RemoveRange(kept, _bodies.Count - kept);
+        }
     }
 }

@@ -91,6 +91,13 @@ public class Champion : Component
     /// <summary>Units that drop their target when this one dies (for checks).</summary>
     internal int watcherCount => _watchers.Count;
 
+    /// <summary>Room for <paramref name="units"/> watchers and watched, so targeting in the fight allocates nothing.</summary>
+    internal void ReserveWatchers(int units)
+    {
+        if (_watchers.Capacity < units) _watchers.Capacity = units;
+        _watching.EnsureCapacity(units);
+    }
+
     /// <summary>1 for a line's first unit, one more for each upgrade step to this unit's kind.</summary>
     public int Level
     {

@@ -18,9 +18,10 @@ public sealed class HitEffect : Component
     internal AudioSource? audioSrc;
     float _baseLumin;
 
-    // One getter and setter per renderer, made once, so a hit costs no new callbacks.
+    // One getter, setter and fade per renderer, made once: a hit restarts the fade instead of making one.
     Func<float>[] _getLumin = [];
     Action<float>[] _setLumin = [];
+    Tween?[] _glow = [];
 
     protected override void Awake()
     {
@@ -47,7 +48,9 @@ public sealed class HitEffect : Component
                 var m = r.material;
                 Tweens.Kill(m);
                 m.SetFloat(Material.LuminProperty, intensity);
-                Tweens.To(_getLumin[i], _setLumin[i], _baseLumin, duration).SetEase(Ease.OutQuad).SetTarget(m);
+                var glow = _glow[i];
+                if (glow != null && glow.target == m && glow.duration == duration) glow.Restart();
+                else _glow[i] = Tweens.To(_getLumin[i], _setLumin[i], _baseLumin, duration).SetEase(Ease.OutQuad).SetTarget(m);
             }
         }
         if (playAudioOnHit && audioSrc != null) audioSrc.Play();
@@ -58,11 +61,17 @@ public sealed class HitEffect : Component
         int n = rends!.Count;
         _getLumin = new Func<float>[n];
         _setLumin = new Action<float>[n];
+        _glow = new Tween?[n];
         for (int i = 0; i < n; i++)
         {
             var r = rends[i];
             _getLumin[i] = () => r.material.GetFloat(Material.LuminProperty);
             _setLumin[i] = v => r.material.SetFloat(Material.LuminProperty, v);
+            // Made now and killed, so even a unit's first hit only restarts it.
+            if (!r.IsAlive()) continue;
+            var glow = Tweens.To(_getLumin[i], _setLumin[i], _baseLumin, duration).SetEase(Ease.OutQuad).SetTarget(r.material);
+            glow.Kill();
+            _glow[i] = glow;
         }
     }
 }

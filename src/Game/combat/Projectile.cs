@@ -34,6 +34,7 @@ public sealed class Projectile : Component
     public Vector3 startPos;
 
     readonly Action _finishDisposing;
+    Tween? _returnTimer;
 
     public Projectile() => _finishDisposing = FinishDisposing;
 
@@ -42,6 +43,9 @@ public sealed class Projectile : Component
 
     protected override void Awake()
     {
+        // Made now and stopped, so even the shot's first landing only restarts it.
+        _returnTimer = Tweens.DelayedCall(diposingTime, _finishDisposing, realTime: true).SetTarget(this);
+        _returnTimer.Kill();
         dealDamage ??= GetComponent<IDealDamage>();
         trajectory ??= GetComponent<ITrajectory>();
         // Shots are pooled while the level is built; the impact plays first in the fight.
@@ -102,7 +106,9 @@ public sealed class Projectile : Component
         trailVFX?.Stop(withChildren: true);
         impactVFX?.Play();
         model?.SetActive(false);
-        Tweens.DelayedCall(diposingTime, _finishDisposing, realTime: true).SetTarget(this);
+        // One timer per shot, restarted on each landing: a pooled shot lands again and again.
+        if (_returnTimer != null && _returnTimer.duration == diposingTime) _returnTimer.Restart();
+        else _returnTimer = Tweens.DelayedCall(diposingTime, _finishDisposing, realTime: true).SetTarget(this);
     }
 
     void FinishDisposing()

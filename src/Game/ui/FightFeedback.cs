@@ -37,7 +37,9 @@ public sealed class FightFeedback : Component
     public FightCamera? fightCamera;
     public FloatingTextPool? numbers;
 
-    readonly Dictionary<int, string> _numberTexts = new();
+    /// <summary>Texts of the amounts shown so far in the process: a replayed or next level shows the same blows without new strings.</summary>
+    static readonly Dictionary<int, string> s_numberTexts = new();
+    const int MaxCachedTexts = 4096;
     readonly Action<Champion> _onEnlisted;
     readonly Action<Champion, int> _onDamage;
     readonly Action<Champion> _onDeath;
@@ -113,10 +115,10 @@ public sealed class FightFeedback : Component
 
     string TextOf(int amount)
     {
-        if (!_numberTexts.TryGetValue(amount, out var text))
+        if (!s_numberTexts.TryGetValue(amount, out var text))
         {
             text = UIManager.AbbreviationIntString(amount);
-            _numberTexts[amount] = text;
+            if (s_numberTexts.Count < MaxCachedTexts) s_numberTexts[amount] = text;
         }
         return text;
     }

@@ -296,4 +296,42 @@ public sealed class TweenTimingTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotEqual(0f, unit.position.X);
     }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("killed")]
+    [InlineData("running")]
+    public void ARestartedTweenPlaysAgainFromANewStartValueAsIfMadeNow(string state)
+    {
+        int completions = 0;
+        var tween = TweenValue(1f, 4 * Frame).OnComplete(() => completions++);
+        _t.RunFrames(state == "finished" ? 6 : 2, Frame);
+        if (state == "killed") tween.Kill();
+        int before = completions;
+        _value = -1f; // the new start
+
+        Assert.Same(tween, tween.Restart());
+        Assert.Equal(1, Tweens.activeCount);
+        Assert.Equal(-1f, _value); // nothing moves in the frame of the restart itself
+        _t.Tick();
+        Assert.Equal(-1f + 2f / 4f, _value, 5);
+        _t.RunFrames(3, Frame);
+        Assert.Equal(1f, _value);
+        Assert.Equal(before + 1, completions);
+        Assert.False(tween.IsActive());
+    }
+
+    [Fact]
+    public void ATweenRestartedFromItsOwnCompletionRunsOnceMoreAndIsListedOnce()
+    {
+        int completions = 0;
+        Tween? tween = null;
+        tween = Tweens.DelayedCall(2 * Frame, () => { if (++completions == 1) tween!.Restart(); });
+        _t.RunFrames(2, Frame);
+        Assert.Equal(1, completions);
+        Assert.Equal(1, Tweens.activeCount);
+        _t.RunFrames(2, Frame);
+        Assert.Equal(2, completions);
+        Assert.Equal(0, Tweens.activeCount);
+    }
 }
