@@ -21,7 +21,7 @@ public static class SplashScene
     public static readonly string[] hints =
     {
         "Drop two equal units on each other to merge them into a stronger one.",
-        "Melee units stand in the back row, ranged units shoot from behind them.",
+        "Put melee units in the row nearest the enemy: ranged units shoot from behind them.",
         "Spin the wheel after a win to multiply your gold.",
         "Prices rise with every unit you buy: merge before you buy more.",
     };
