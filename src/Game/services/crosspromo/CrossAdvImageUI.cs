@@ -7,11 +7,10 @@ namespace OvrixSDK.CrossAdv;
 /// filled it; then it shows the next app every 3 seconds of game time. Needs a <see cref="Button"/> and a
 /// <see cref="CanvasGroup"/> on its own object.
 /// </summary>
-public sealed class CrossAdvImageUI : Component, ICrossAdPresenter
+public sealed class CrossAdvImageUI : CrossAdvPresenter
 {
     public const float RefreshSeconds = 3f;
 
-    public bool ShowSuccess;
     public Image? img_Target;
     public Text? txt_Button;
     public Text? txt_Name;
@@ -25,40 +24,21 @@ public sealed class CrossAdvImageUI : Component, ICrossAdPresenter
     {
         btn_AdClick = GetComponent<Button>();
         can_show = GetComponent<CanvasGroup>();
-        CrossAdv.OnShowAdsFailed.AddListener(OnFailed);
-        CrossAdv.OnShowAdsSuccess.AddListener(OnSucceeded);
+        ListenToShows();
         CrossAdvPresenterLook.Hide(can_show);
     }
 
-    protected override void Start()
-    {
-        CrossAdv.Instance?.ShowImage(this);
-        StartCoroutine(CrossAdvRetry.Run(() => ShowSuccess, () => CrossAdv.Instance?.ShowImage(this)));
-    }
+    protected override void Ask() => CrossAdv.Instance?.ShowImage(this);
 
     protected override void Update()
     {
         curcool -= Time.deltaTime;
         if (curcool > 0f) return;
         curcool = RefreshSeconds;
-        CrossAdv.Instance?.ShowImage(this);
+        Ask();
     }
 
-    void OnSucceeded(ICrossAdPresenter presenter)
-    {
-        if (!ReferenceEquals(presenter, this)) return;
-        CrossAdvPresenterLook.Show(can_show);
-        ShowSuccess = true;
-    }
+    protected override void OnShown() => CrossAdvPresenterLook.Show(can_show);
 
-    void OnFailed(ICrossAdPresenter presenter)
-    {
-        if (ReferenceEquals(presenter, this)) CrossAdvPresenterLook.Hide(can_show);
-    }
-
-    protected override void OnDestroy()
-    {
-        CrossAdv.OnShowAdsFailed.RemoveListener(OnFailed);
-        CrossAdv.OnShowAdsSuccess.RemoveListener(OnSucceeded);
-    }
+    protected override void OnShowFailed() => CrossAdvPresenterLook.Hide(can_show);
 }

@@ -8,72 +8,23 @@ namespace OvrixSDK.CrossAdv;
 /// and a <see cref="CanvasGroup"/> on its own object. Where videos cannot be decoded it stays hidden and asks
 /// for nothing.
 /// </summary>
-public sealed class CrossAdvVideoUI : Component, ICrossAdPresenter
+public sealed class CrossAdvVideoUI : CrossAdvVideoPresenter
 {
-    public bool ShowSuccess;
-
     public Button? btn_AdClick { get; private set; }
-    public VideoPlayer? player { get; private set; }
     public CanvasGroup? can_show { get; private set; }
 
-    protected override void Awake()
+    protected override void PreparePlayer(VideoPlayer? videoPlayer)
     {
         btn_AdClick = GetComponent<Button>();
-        player = GetComponent<VideoPlayer>();
         can_show = GetComponent<CanvasGroup>();
         CrossAdvPresenterLook.Hide(can_show);
-        if (!CrossAdv.CanPlayVideos())
-        {
-            enabled = false;
-            return;
-        }
-        if (player != null)
-        {
-            player.prepareCompleted.AddListener(OnPrepared);
-            player.loopPointReached.AddListener(OnVideoEnded);
-            player.errorReceived.AddListener(OnVideoFailed);
-        }
-        CrossAdv.OnShowAdsFailed.AddListener(OnFailed);
-        CrossAdv.OnShowAdsSuccess.AddListener(OnSucceeded);
     }
 
-    protected override void Start()
-    {
-        CrossAdv.Instance?.ShowVideo(this);
-        StartRetries();
-    }
+    protected override void Ask() => CrossAdv.Instance?.ShowVideo(this);
 
-    void StartRetries() => StartCoroutine(CrossAdvRetry.Run(() => ShowSuccess, () => CrossAdv.Instance?.ShowVideo(this)));
+    protected override void OnShown() => CrossAdvPresenterLook.Show(can_show);
 
-    static void OnPrepared(VideoPlayer source) => source.Play();
+    protected override void OnShowFailed() => CrossAdvPresenterLook.Hide(can_show);
 
-    void OnVideoEnded(VideoPlayer source) => CrossAdv.Instance?.ShowVideo(this);
-
-    // A video that would not play counts as a failed show: hidden, and asked again after the growing pauses,
-    // so a broken file never has the decoder started over and over.
-    void OnVideoFailed(VideoPlayer source)
-    {
-        CrossAdvPresenterLook.Hide(can_show);
-        if (!ShowSuccess) return;
-        ShowSuccess = false;
-        StartRetries();
-    }
-
-    void OnSucceeded(ICrossAdPresenter presenter)
-    {
-        if (!ReferenceEquals(presenter, this)) return;
-        CrossAdvPresenterLook.Show(can_show);
-        ShowSuccess = true;
-    }
-
-    void OnFailed(ICrossAdPresenter presenter)
-    {
-        if (ReferenceEquals(presenter, this)) CrossAdvPresenterLook.Hide(can_show);
-    }
-
-    protected override void OnDestroy()
-    {
-        CrossAdv.OnShowAdsFailed.RemoveListener(OnFailed);
-        CrossAdv.OnShowAdsSuccess.RemoveListener(OnSucceeded);
-    }
+    protected override void OnVideoUnplayable() => CrossAdvPresenterLook.Hide(can_show);
 }
