@@ -32,6 +32,9 @@ public sealed class CrossAdsFit : Component
     /// <summary>The band's height in canvas units at scale one.</summary>
     public float bandHeight = 270f;
 
+    Canvas? _canvas;
+    RectTransform? _parent;
+
     protected override void LateUpdate() => Fit();
 
     static Vector3 LabelCentre(TextMesh label) => label.transform.position + label.offset;
@@ -39,8 +42,11 @@ public sealed class CrossAdsFit : Component
     public void Fit()
     {
         var cam = Camera.main;
-        var canvas = band != null ? band.gameObject.GetComponentInParent<Canvas>() : null;
-        var parent = band?.transform.parent?.gameObject.GetComponent<RectTransform>();
+        // The band's canvas and parent are fixed when the block is built: looked up once, not every frame.
+        if (!_canvas.IsAlive() && band != null) _canvas = band.gameObject.GetComponentInParent<Canvas>();
+        if (!_parent.IsAlive()) _parent = band?.transform.parent?.gameObject.GetComponent<RectTransform>();
+        var canvas = _canvas;
+        var parent = _parent;
         if (cam == null || band == null || canvas == null || parent == null || upperBoard == null || lowerBoard == null) return;
 
         float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
