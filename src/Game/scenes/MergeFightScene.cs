@@ -191,7 +191,7 @@ public sealed class FightControlKeys : Component
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
         if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
-        if (!auto && (AdScreen.fullScreenAdUp || hud.IsAlive() && !hud!.CanPressFightButton())) return;
+        if (!auto && (hud.IsAlive() ? !hud!.CanPressFightButton() : UIManager.IsScreenCovered())) return;
         _pressed = true;
         driver.StartGame();
     }

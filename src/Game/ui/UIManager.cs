@@ -152,14 +152,18 @@ public sealed partial class UIManager : Singleton<UIManager>
         var button = startBtn;
         if (!button.IsAlive() || !button!.isActiveAndEnabled || !button.IsInteractable()) return false;
         if (popups.IsAlive() && !popups!.isIdle) return false;
-        if (OverlayShown()) return false;
+        if (IsScreenCovered()) return false;
         var board = ActiveGameplay.PlayerBoard;
         return board == null || !board.isHolding;
     }
 
-    /// <summary>The no-internet or the loading-ad overlay covers the screen (neither is made just to ask).</summary>
-    static bool OverlayShown() =>
-        (Telvok.InternetNotAvailable.IsExist && Telvok.InternetNotAvailable.Instance.isShown)
+    /// <summary>
+    /// A full-screen ad, the no-internet or the loading-ad overlay covers the screen (none is made just to ask):
+    /// nothing of the level beneath takes a key then.
+    /// </summary>
+    public static bool IsScreenCovered() =>
+        AdScreen.fullScreenAdUp
+        || (Telvok.InternetNotAvailable.IsExist && Telvok.InternetNotAvailable.Instance.isShown)
         || (Telvok.LoadingAdsCanvas.IsExist && Telvok.LoadingAdsCanvas.Instance.isShown);
 
     public void SetCurrentEnvironmentImage(Sprite? picture)
