@@ -72,6 +72,8 @@ public sealed class AppOpenAdTests
         Assert.False(AppOpenAdManager.Instance.ShowAdIfAvailable());
         ShowAndClose(f);
         Assert.Equal(1, closes);
+        var paidLine = Assert.Single(f.lines, l => l.StartsWith("Received paid event.", StringComparison.Ordinal));
+        Assert.Matches(@"^Received paid event\. \(currency: USD, value: -?\d+\)$", paidLine);
         var afterClose = f.lines.SkipWhile(l => l != "Closed app open ad").ToArray();
         Assert.Equal("Start request Open App Ads Tier 1", afterClose.Skip(1).First(l => l.StartsWith("Start request", StringComparison.Ordinal)));
         f.Until(() => AppOpenAdManager.Instance.IsAdAvailable, "the next ad");
