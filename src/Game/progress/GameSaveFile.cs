@@ -18,14 +18,19 @@ public sealed class GameSaveFile
     public const int MaxLevelIndex = 9_999;
     /// <summary>Most units of one line a loaded file may say were bought.</summary>
     public const int MaxBoughtCount = 1_000_000;
+    /// <summary>
+    /// A new game's purchase count of each line (its starting unit), and so the least a loaded file may
+    /// say: a count below it would price the line below a new game's first unit.
+    /// </summary>
+    public const int StartingBoughtCount = 1;
 
     /// <summary>0-based level index used by every formula, key and list; the player sees index + 1.</summary>
     public int curGameLevel;
     long _gold;
     /// <summary>Purchase count of the melee line: the first argument of its price.</summary>
-    public int boughtWumble = 1;
+    public int boughtWumble = StartingBoughtCount;
     /// <summary>Purchase count of the ranged line.</summary>
-    public int boughtKrondel = 1;
+    public int boughtKrondel = StartingBoughtCount;
     /// <summary>Board string of the player's board.</summary>
     public string player_board = PlayerSave.init_board;
 
@@ -50,8 +55,8 @@ public sealed class GameSaveFile
     {
         curGameLevel = 0;
         Gold = 0;
-        boughtWumble = 1;
-        boughtKrondel = 1;
+        boughtWumble = StartingBoughtCount;
+        boughtKrondel = StartingBoughtCount;
         player_board = PlayerSave.init_board;
 
         var db = GameDatabase.Instance;
@@ -89,8 +94,8 @@ public sealed class GameSaveFile
     {
         if (read.CurGameLevel is int level) curGameLevel = Clamped("curGameLevel", level, 0, MaxLevelIndex);
         if (read.Gold is long g) _gold = Clamped("gold", g, 0, long.MaxValue);
-        if (read.BoughtWumble is int wumble) boughtWumble = Clamped("boughtWumble", wumble, 0, MaxBoughtCount);
-        if (read.BoughtKrondel is int krondel) boughtKrondel = Clamped("boughtKrondel", krondel, 0, MaxBoughtCount);
+        if (read.BoughtWumble is int wumble) boughtWumble = Clamped("boughtWumble", wumble, StartingBoughtCount, MaxBoughtCount);
+        if (read.BoughtKrondel is int krondel) boughtKrondel = Clamped("boughtKrondel", krondel, StartingBoughtCount, MaxBoughtCount);
         if (read.PlayerBoard is string board) player_board = board;
     }
 
