@@ -50,7 +50,10 @@ public sealed class GameSaveFile
     public int BoughtKrondel { get => boughtKrondel; set => boughtKrondel = value; }
     public string PlayerBoard { get => player_board; set => player_board = value; }
 
-    /// <summary>New-game values; the starting unit of every line counts as owned from the first start on.</summary>
+    /// <summary>
+    /// New-game values. The starting unit of every line counts as owned from the first start on, which
+    /// needs the content: <see cref="SaveLoad.EnsureStartingUnitsOwned"/> marks them once it is loaded.
+    /// </summary>
     internal void InitBeforeLoad()
     {
         curGameLevel = 0;
@@ -58,17 +61,6 @@ public sealed class GameSaveFile
         boughtWumble = StartingBoughtCount;
         boughtKrondel = StartingBoughtCount;
         player_board = PlayerSave.init_board;
-
-        var db = GameDatabase.Instance;
-        if (db == null)
-        {
-            Log.Warning("No game database is loaded, so the starting units are not marked as owned.");
-            return;
-        }
-        foreach (var origin in db.championOrigins)
-        {
-            if (origin?.init_champion != null) PlayerSave.SetHasMergedChamp(origin.init_champion, 1);
-        }
     }
 
     /// <summary>The place for fix-ups of records written by older versions of the game; none are needed yet.</summary>

@@ -42,7 +42,8 @@ public static class MergeFightScene
     public static LevelSceneParts BuildLevelParts(TutorialFlags tutorialFlags, int sceneIndex)
     {
         LevelContent.Ensure();
-        _ = SaveLoad.Instance;
+        // The splash may have made the save owner before the content was there.
+        SaveLoad.Instance.EnsureStartingUnitsOwned();
         GameServices.EnsureStarted();
         GameAds.EnsureStarted();
 

@@ -28,6 +28,35 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void ASaveOwnerMadeBeforeTheContentMarksTheStartingKindsOnceTheContentIsThere()
+    {
+        var owner = SaveLoad.Instance; // as the splash makes it
+        var db = _f.LoadDatabase("000000000000000000000000000000000000000000000");
+        Assert.False(PlayerSave.HasMergedChamp(db.championOrigins[0].init_champion!));
+
+        owner.EnsureStartingUnitsOwned(); // as the level scene asks
+
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[0].init_champion!));
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[1].init_champion!));
+        Assert.Contains("has_merged_", File.ReadAllText(Path.Combine(_f.t.dataFolder, SettingsStore.FileName)));
+        Assert.DoesNotContain(_f.log.lines, l => l.level >= LogLevel.Warning || l.message.Contains("starting units", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AReturningPlayerWhoseStartingKindsWereNeverMarkedGetsThemOnceWithOneLine()
+    {
+        var db = _f.LoadDatabase("000000000000000000000000000000000000000000000");
+        _f.StartWithFile(ProgressFixture.Stream(ProgressFixture.NewGameJson));
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[0].init_champion!));
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[1].init_champion!));
+
+        _f.Restart().EnsureStartingUnitsOwned();
+        SaveLoad.Instance.EnsureStartingUnitsOwned();
+
+        Assert.Equal(1, _f.log.Count(LogLevel.Info, "The save's starting units were not marked as owned; 2 marked now."));
+    }
+
+    [Fact]
     public void A132ByteTextTakesTwoLengthBytesAndReadsBack()
     {
         var owner = SaveLoad.Instance;
