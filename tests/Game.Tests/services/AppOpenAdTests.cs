@@ -62,6 +62,25 @@ public sealed class AppOpenAdTests
     }
 
     [Fact]
+    public void AnOfflineDeviceGetsNoAdWhateverTheFillRateAndTheSameLoadFillsOnceItIsBack()
+    {
+        using var f = new AdFixture();
+        f.options.offline = true;
+        _ = AppOpenAdLauncher.Instance;
+        f.Until(() => f.lines.Count(l => l.StartsWith("Failed to load the ad.", StringComparison.Ordinal)) == 3, "three failures");
+        f.Settle();
+        Assert.All(f.lines.Where(l => l.StartsWith("Failed to load the ad.", StringComparison.Ordinal)),
+            l => Assert.Contains($"({SimulatedAdNetwork.NoNetworkError})", l));
+        Assert.False(AppOpenAdManager.Instance.IsAdAvailable);
+        Assert.Equal(SimulatedAdNetwork.NoNetworkError, f.network.units.Single(u => u.unit == Tier1).lastError);
+
+        f.options.offline = false;
+        AppOpenAdManager.Instance.LoadAOA();
+        f.Until(() => AppOpenAdManager.Instance.IsAdAvailable, "an app-open ad once the network is back");
+        Assert.Equal(Tier1, AppOpenAdManager.Instance.ad!.adUnit);
+    }
+
+    [Fact]
     public void ClosingTheAdRaisesItsEventAndLoadsTheNextAtTierOneAtOnce()
     {
         using var f = new AdFixture();
