@@ -3,14 +3,16 @@ using Engine;
 using Game.Content;
 using Game.Tools.Levels;
 
-// Refits the level list to the unit data and the economy, prints the table and writes levels.json.
+// Refits the level list to the unit data and the economy, prints the table and writes the list to
+// artifacts/levels.json of the checkout (or --out FILE). Only --replace overwrites the game's own
+// src/Game/content/data/levels.json: that file holds hand-tuned levels a plain run must not undo.
 //   dotnet run --project bench/Levels.Bench [-- --dry-run] [--seed N] [--levels N] [--early R] [--late R]
-//       [--ramp-end N] [--spike R] [--units-per-level R] [--out FILE]
+//       [--ramp-end N] [--spike R] [--units-per-level R] [--out FILE | --replace]
 // The unit data is read from the source folder, so an edited units.json is fitted without a rebuild.
 
 Log.consoleEnabled = false;
 var settings = new LevelGeneratorSettings();
-bool dryRun = false;
+bool dryRun = false, replace = false;
 string? outFile = null;
 
 for (int i = 0; i < args.Length; i++)
@@ -28,8 +30,15 @@ for (int i = 0; i < args.Length; i++)
         case "--spike": settings.environmentSpike = Number(); break;
         case "--units-per-level": settings.unitsPerLevel = Number(); break;
         case "--out": outFile = Next(); break;
+        case "--replace": replace = true; break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 2;
     }
+}
+
+if (replace && outFile != null)
+{
+    Console.Error.WriteLine("--replace and --out name two different files; give one of them");
+    return 2;
 }
 
 var dataFolder = FindDataFolder();
@@ -52,7 +61,11 @@ Console.Write(LevelTable.Format(result.rows));
 
 if (!dryRun)
 {
-    var target = outFile ?? Path.Combine(dataFolder, ContentSource.LevelsFile);
+    var target = outFile ?? (replace
+        ? Path.Combine(dataFolder, ContentSource.LevelsFile)
+        : Path.Combine(dataFolder, "..", "..", "..", "..", "artifacts", ContentSource.LevelsFile));
+    target = Path.GetFullPath(target);
+    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
     File.WriteAllText(target, LevelListGenerator.ToJson(result));
     Console.WriteLine($"Wrote {result.glds.Count} levels to {target}");
 }

@@ -15,6 +15,8 @@ internal static class ExitCodes
     public const int NoDisplay = 2;
     /// <summary>Another copy of the game is running on the same data folder; this one touched nothing.</summary>
     public const int FolderInUse = 3;
+    /// <summary>The data folder cannot be written: read-only, not this user's to write, or missing and not makeable; this one touched nothing.</summary>
+    public const int FolderUnusable = 4;
 
     public static int For(WindowRunEnd end) => end switch
     {

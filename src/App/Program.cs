@@ -36,11 +36,16 @@ try
     else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
     // A second copy on the same folder exits rather than playing without saving: a player who plays on
     // there would lose that play without knowing, and the first window is still there to play in.
-    folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
+    folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockKind, out var lockProblem);
     if (folderLock == null)
     {
-        Console.Error.WriteLine($"MergeArena: {lockProblem}; this copy exits so that neither overwrites the other's progress.");
-        return ExitCodes.FolderInUse;
+        if (lockKind == DataFolderProblem.InUse)
+        {
+            Console.Error.WriteLine($"MergeArena: {lockProblem}; this copy exits so that neither overwrites the other's progress.");
+            return ExitCodes.FolderInUse;
+        }
+        Console.Error.WriteLine($"MergeArena: {lockProblem}; the game cannot keep its progress there (choose another with --data-dir).");
+        return ExitCodes.FolderUnusable;
     }
     var options = new RuntimeOptions { dataFolder = dataFolder };
     if (line.seed is int seed) options.randomSeed = seed;

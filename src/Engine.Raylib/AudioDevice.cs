@@ -11,6 +11,7 @@ public sealed class AudioDevice : IDisposable
     {
         try
         {
+            AlsaErrorSilencer.Install();
             Raylib.InitAudioDevice();
             isReady = Raylib.IsAudioDeviceReady();
             if (isReady) Log.Info("Audio device ready");

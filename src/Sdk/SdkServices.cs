@@ -36,7 +36,7 @@ public sealed class SdkServices : IDisposable
         analytics = new AnalyticsService(options, network, folder);
         attribution = new AttributionClient(options, network, folder);
         social = new SocialClient(options.social);
-        adNetwork = new Ads.SimulatedAdNetwork(options.ads, runtime.mainThread);
+        adNetwork = new Ads.SimulatedAdNetwork(options.ads, runtime.mainThread, network);
         mediation = new Ads.MediationClient(adNetwork);
         directAds = new Ads.DirectAdsClient(adNetwork);
         runtime.app.quitting += OnQuitting;

@@ -29,6 +29,98 @@ public sealed class DataFolderProcessTests
         Assert.DoesNotContain("Merge Arena started", second.stdout);
     }
 
+    /// <summary>Runs <paramref name="command"/> and says whether it ended well (for the set-up of a case).</summary>
+    static bool Succeeds(string command, params string[] args)
+    {
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(info)!;
+            return p.WaitForExit(30_000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    static bool TakesFiles(string folder)
+    {
+        try { File.WriteAllText(Path.Combine(folder, "probe"), "x"); File.Delete(Path.Combine(folder, "probe")); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    static void AssertOneLineAndCodeFour(string said, int exitCode, string cause, string describe)
+    {
+        Assert.True(exitCode == 4, describe);
+        var lines = NonEmptyLines(said);
+        Assert.Single(lines);
+        Assert.Contains(cause, lines[0]);
+        Assert.DoesNotContain("another copy", lines[0]);
+    }
+
+    [Fact]
+    public void ADataFolderThatIsMissingAndCannotBeMadeSaysSoAndExitsFour()
+    {
+        var scratch = AppProcess.NewDataDir();
+        Directory.CreateDirectory(scratch);
+        var standsInTheWay = Path.Combine(scratch, "a-file");
+        File.WriteAllText(standsInTheWay, "");
+        try
+        {
+            using var app = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(standsInTheWay, "data")], withDataDir: false);
+            AssertOneLineAndCodeFour(app.stderr, app.exitCode, "is missing and cannot be made", app.Describe());
+        }
+        finally { Directory.Delete(scratch, recursive: true); }
+    }
+
+    [Fact]
+    public void ADataFolderThisUserMayNotWriteSaysSoAndExitsFour()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dataDir = AppProcess.NewDataDir();
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "game.lock"), ""); // an earlier run's, still writable itself
+        // Root writes anywhere a mode allows nothing; an immutable folder stops root too.
+        bool root = Environment.UserName == "root";
+        if (root) { if (!Succeeds("chattr", "+i", dataDir)) return; }
+        else File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            if (TakesFiles(dataDir)) return; // this file system ignores both
+            using var app = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", dataDir], withDataDir: false);
+            AssertOneLineAndCodeFour(app.stderr, app.exitCode, "may not be written by this user", app.Describe());
+        }
+        finally
+        {
+            if (root) Succeeds("chattr", "-i", dataDir);
+            else File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task ADataFolderOnAReadOnlyFileSystemSaysSoAndExitsFour()
+    {
+        // A read-only mount of the folder in a mount namespace of the game's own, where the machine allows one.
+        if (!OperatingSystem.IsLinux() || !Succeeds("unshare", "-m", "true")) return;
+        var dataDir = AppProcess.NewDataDir();
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("unshare") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-m", "sh", "-c", "mount --bind \"$1\" \"$1\" && mount -o remount,bind,ro \"$1\" \"$1\" && shift && exec \"$@\"", "sh", dataDir,
+                         AppProcess.DotnetHost(), Path.Combine(AppContext.BaseDirectory, "MergeArena.dll"), "--headless", "--frames", "5", "--data-dir", dataDir })
+                info.ArgumentList.Add(a);
+            using var game = System.Diagnostics.Process.Start(info)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            Assert.True(game.WaitForExit(60_000), "the game ended");
+            var said = await stderr;
+            if (said.Contains("mount:", StringComparison.Ordinal)) return; // no mounting here after all
+            AssertOneLineAndCodeFour(said, game.ExitCode, "is on a read-only file system", $"exit {game.ExitCode}\n{await stdout}\n{said}");
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
+    }
+
     [Fact]
     public void TemporaryFilesLeftByKilledSavesAreClearedAtStart()
     {

@@ -32,6 +32,29 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
+    public void WithoutASoundCardOnlyTheGamesOwnLineSaysSoNotTheSoundLibrarysErrors()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the sound library's own lines are Linux's
+        var folder = AppProcess.NewDataDir() + "-sound";
+        Directory.CreateDirectory(folder);
+        var config = Path.Combine(folder, "asoundrc");
+        // A card no machine has, and nothing else the library's usual configuration would bring.
+        File.WriteAllText(config, "pcm.!default { type hw card 29 }\nctl.!default { type hw card 29 }\n");
+        try
+        {
+            using var app = AppProcess.Run(["--scene", "Level", "--screenshot", Path.Combine(folder, "shot.png"), "--after-frames", "5"],
+                env => env["ALSA_CONFIG_PATH"] = config);
+            Assert.True(app.exitCode == 0, app.Describe());
+            Assert.Contains("No audio device: the game runs without sound", app.logText);
+            Assert.DoesNotContain("ALSA lib", app.stdout + app.stderr);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
     public void ClosingTheWindowDuringTheSplashSendsTheQuitNoticeSavesAndExitsZero()
     {
         using var app = AppProcess.Start([]);

@@ -10,10 +10,16 @@ public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolErr
 /// is handed to the main thread, so <see cref="isDone"/> turns true, and the fields are filled, in the
 /// main-thread phase of a frame (a task waits with <c>yield return new WaitUntil(() => request.isDone)</c>).
 /// An answer larger than <see cref="maxBytes"/>, or one that takes longer than <see cref="timeout"/>, fails.
+/// Redirects are followed here rather than by the HTTP handler, at most <see cref="MaxRedirects"/> of them and
+/// only to http or https: the handler throws on some targets (a <c>file://</c> one) from inside its own task.
+/// Whatever the server does, the request ends, with its outcome or an error, within its time limit.
 /// </summary>
 public class WebRequest : IDisposable
 {
-    static readonly HttpClient s_http = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 })
+    /// <summary>Redirects one request follows before it fails.</summary>
+    public const int MaxRedirects = 3;
+
+    static readonly HttpClient s_http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -54,7 +60,13 @@ public class WebRequest : IDisposable
         }
         _ = Task.Run(async () =>
         {
-            var outcome = await Fetch(address).ConfigureAwait(false);
+            (WebRequestResult result, string error, int code, byte[]? body) outcome;
+            try { outcome = await Fetch(address).ConfigureAwait(false); }
+            catch (Exception e)
+            {
+                // Nothing a server sends may leave the request waiting for ever.
+                outcome = (WebRequestResult.ConnectionError, $"{e.GetType().Name}: {e.Message}", 0, null);
+            }
             queue.Post(() => Complete(outcome.result, outcome.error, outcome.code, outcome.body));
         });
         return this;
@@ -76,12 +88,23 @@ public class WebRequest : IDisposable
         int code = 0;
         try
         {
-            using var response = await s_http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
-            code = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode) return (WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}", code, null);
-            var body = await ReadBounded(response, timer.Token).ConfigureAwait(false);
-            Process(body);
-            return (WebRequestResult.Success, "", code, body);
+            for (int redirects = 0; ; redirects++)
+            {
+                using var response = await s_http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
+                code = (int)response.StatusCode;
+                if (IsRedirect(response.StatusCode))
+                {
+                    if (redirects == MaxRedirects) return (WebRequestResult.ConnectionError, $"more than {MaxRedirects} redirects", code, null);
+                    var next = RedirectTarget(address, response);
+                    if (next == null) return (WebRequestResult.ConnectionError, $"HTTP/1.1 {code} redirects to an address that is not http or https", code, null);
+                    address = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode) return (WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}", code, null);
+                var body = await ReadBounded(response, timer.Token).ConfigureAwait(false);
+                Process(body);
+                return (WebRequestResult.Success, "", code, body);
+            }
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
@@ -99,6 +122,22 @@ public class WebRequest : IDisposable
         {
             return (WebRequestResult.ConnectionError, e.Message, code, null);
         }
+    }
+
+    static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>Where a redirect leads, relative to <paramref name="from"/>; null unless it is a sound http or https address.</summary>
+    static Uri? RedirectTarget(Uri from, HttpResponseMessage response)
+    {
+        var location = response.Headers.Location;
+        if (location == null) return null;
+        try
+        {
+            var absolute = location.IsAbsoluteUri ? location : new Uri(from, location);
+            return absolute.IsAbsoluteUri && UrlPolicy.TryParse(absolute.AbsoluteUri, out var next) ? next : null;
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException) { return null; }
     }
 
     async Task<byte[]> ReadBounded(HttpResponseMessage response, CancellationToken token)

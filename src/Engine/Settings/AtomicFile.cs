@@ -7,6 +7,8 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        // The data folder may have been moved or deleted under the game: never make it again unlocked.
+        DataFolderLock.EnsureHeldFor(dir);
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, TemporaryFileName(Path.GetFileName(path), Environment.ProcessId));
         try

@@ -58,10 +58,17 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     public IVideoStream Open(string path, int maxSide) => new FfmpegVideoStream(this, path, maxSide);
 
+    /// <summary>
+    /// Containers a video is taken from, as ffprobe names them. ffprobe reads a picture too, as one "video"
+    /// stream of a picture format (a PNG is "png_pipe"): a file is a video only in one of these.
+    /// </summary>
+    static readonly string[] s_videoContainers = ["mov", "mp4", "matroska", "webm", "avi", "mpegts", "mpeg", "ogg", "flv"];
+
     internal VideoInfo Probe(string path)
     {
         var info = new ProcessStartInfo(_ffprobe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, CreateNoWindow = true };
-        foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,r_frame_rate", "-of", "csv=p=0", "--", ToInput(path) })
+        foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,r_frame_rate:stream_disposition=attached_pic:format=format_name",
+                     "-of", "default=noprint_wrappers=1", "--", ToInput(path) })
             info.ArgumentList.Add(a);
         using var process = Process.Start(info) ?? throw new InvalidDataException("ffprobe did not start");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -71,17 +78,27 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             throw new InvalidDataException($"ffprobe took longer than {ProbeTimeout.TotalSeconds:0} s");
         }
-        var line = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
-        var parts = line.Split(',');
-        if (process.ExitCode != 0 || parts.Length < 3
-            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int width)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int height)
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int equals = line.IndexOf('=');
+            if (equals > 0) fields.TryAdd(line[..equals], line[(equals + 1)..]);
+        }
+        if (process.ExitCode != 0
+            || !fields.TryGetValue("width", out var w) || !int.TryParse(w, NumberStyles.Integer, CultureInfo.InvariantCulture, out int width)
+            || !fields.TryGetValue("height", out var h) || !int.TryParse(h, NumberStyles.Integer, CultureInfo.InvariantCulture, out int height)
             || width <= 0 || height <= 0)
         {
             var why = errors.Result.Trim();
             throw new InvalidDataException(why.Length > 0 ? FirstLine(why) : "the file holds no video stream");
         }
-        return new VideoInfo(width, height, Math.Clamp(ParseRate(parts[2]), MinFrameRate, MaxFrameRate));
+        var container = fields.GetValueOrDefault("format_name", "");
+        if (!container.Split(',').Any(name => s_videoContainers.Contains(name)))
+            throw new InvalidDataException($"the file is a {FirstLine(container)}, not a video container");
+        // A music file's cover picture is a "video" stream of one still frame.
+        if (fields.GetValueOrDefault("DISPOSITION:attached_pic") == "1")
+            throw new InvalidDataException("the file's only picture is a cover, not a video");
+        return new VideoInfo(width, height, Math.Clamp(ParseRate(fields.GetValueOrDefault("r_frame_rate", "")), MinFrameRate, MaxFrameRate));
     }
 
     /// <summary>A rate as ffprobe writes it: "24/1", "30000/1001"; 25 when unreadable.</summary>

@@ -14,7 +14,7 @@ public static class BattleStep
     /// <param name="updateAllUnit">
     /// True at fight start and after a death: every unit decides afresh. Cleared once the step is done.
     /// </param>
-    /// <param name="logNoTarget">Warn each time a unit finds no opponent alive.</param>
+    /// <param name="logNoTarget">Warn when a unit finds no opponent alive (once, until it has a target again).</param>
     /// <returns>True when one side has no unit left: the fight is over.</returns>
     public static bool Run(List<Champion> allChamps, List<Champion> playerChamps, List<Champion> enemyChamps, ref bool updateAllUnit, bool logNoTarget)
     {
@@ -29,7 +29,13 @@ public static class BattleStep
                     if (!u.target.IsAlive()) u.FindTargetInList(opponents);
                     if (!u.target.IsAlive())
                     {
-                        if (logNoTarget) Log.Warning("Can't find target!");
+                        // Once per unit until it finds a target again: the units of a side that has won
+                        // stand idle for the rest of the level and would say it every frame.
+                        if (logNoTarget && !u.reportedNoTarget)
+                        {
+                            u.reportedNoTarget = true;
+                            Log.Warning("Can't find target!");
+                        }
                     }
                     else if (u.IsTargetInRange()) u.StartAttack();
                     else u.Seek();

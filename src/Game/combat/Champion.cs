@@ -65,6 +65,8 @@ public class Champion : Component
     /// <summary>The capsule mover the unit walks with; also its body collider.</summary>
     public CharacterController? controller;
     public Champion? target;
+    /// <summary>The battle step has said this unit finds no target; it says so again only after it had one.</summary>
+    internal bool reportedNoTarget;
     public State state = State.IDLE;
     /// <summary>Game clock of the last blow started.</summary>
     public float lastBlowTime;
@@ -168,6 +170,7 @@ public class Champion : Component
     public void SetTarget(Champion t)
     {
         target = t;
+        reportedNoTarget = false;
         if (_watching.Add(t)) t._watchers.Add(this);
     }
 

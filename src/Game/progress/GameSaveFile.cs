@@ -18,14 +18,19 @@ public sealed class GameSaveFile
     public const int MaxLevelIndex = 9_999;
     /// <summary>Most units of one line a loaded file may say were bought.</summary>
     public const int MaxBoughtCount = 1_000_000;
+    /// <summary>
+    /// A new game's purchase count of each line (its starting unit), and so the least a loaded file may
+    /// say: a count below it would price the line below a new game's first unit.
+    /// </summary>
+    public const int StartingBoughtCount = 1;
 
     /// <summary>0-based level index used by every formula, key and list; the player sees index + 1.</summary>
     public int curGameLevel;
     long _gold;
     /// <summary>Purchase count of the melee line: the first argument of its price.</summary>
-    public int boughtWumble = 1;
+    public int boughtWumble = StartingBoughtCount;
     /// <summary>Purchase count of the ranged line.</summary>
-    public int boughtKrondel = 1;
+    public int boughtKrondel = StartingBoughtCount;
     /// <summary>Board string of the player's board.</summary>
     public string player_board = PlayerSave.init_board;
 
@@ -45,25 +50,17 @@ public sealed class GameSaveFile
     public int BoughtKrondel { get => boughtKrondel; set => boughtKrondel = value; }
     public string PlayerBoard { get => player_board; set => player_board = value; }
 
-    /// <summary>New-game values; the starting unit of every line counts as owned from the first start on.</summary>
+    /// <summary>
+    /// New-game values. The starting unit of every line counts as owned from the first start on, which
+    /// needs the content: <see cref="SaveLoad.EnsureStartingUnitsOwned"/> marks them once it is loaded.
+    /// </summary>
     internal void InitBeforeLoad()
     {
         curGameLevel = 0;
         Gold = 0;
-        boughtWumble = 1;
-        boughtKrondel = 1;
+        boughtWumble = StartingBoughtCount;
+        boughtKrondel = StartingBoughtCount;
         player_board = PlayerSave.init_board;
-
-        var db = GameDatabase.Instance;
-        if (db == null)
-        {
-            Log.Warning("No game database is loaded, so the starting units are not marked as owned.");
-            return;
-        }
-        foreach (var origin in db.championOrigins)
-        {
-            if (origin?.init_champion != null) PlayerSave.SetHasMergedChamp(origin.init_champion, 1);
-        }
     }
 
     /// <summary>The place for fix-ups of records written by older versions of the game; none are needed yet.</summary>
@@ -89,8 +86,8 @@ public sealed class GameSaveFile
     {
         if (read.CurGameLevel is int level) curGameLevel = Clamped("curGameLevel", level, 0, MaxLevelIndex);
         if (read.Gold is long g) _gold = Clamped("gold", g, 0, long.MaxValue);
-        if (read.BoughtWumble is int wumble) boughtWumble = Clamped("boughtWumble", wumble, 0, MaxBoughtCount);
-        if (read.BoughtKrondel is int krondel) boughtKrondel = Clamped("boughtKrondel", krondel, 0, MaxBoughtCount);
+        if (read.BoughtWumble is int wumble) boughtWumble = Clamped("boughtWumble", wumble, StartingBoughtCount, MaxBoughtCount);
+        if (read.BoughtKrondel is int krondel) boughtKrondel = Clamped("boughtKrondel", krondel, StartingBoughtCount, MaxBoughtCount);
         if (read.PlayerBoard is string board) player_board = board;
     }
 

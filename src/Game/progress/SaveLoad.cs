@@ -25,6 +25,11 @@ public sealed class SaveLoad : Singleton<SaveLoad>
 
     public GameSaveFile SaveFile => _saveFile;
 
+    /// <summary>The record came from the player's file rather than being a new game.</summary>
+    bool _readFromFile;
+    /// <summary>The starting units were checked against the loaded content in this process.</summary>
+    bool _startingUnitsChecked;
+
     protected override void Awake()
     {
         _saveFile = new GameSaveFile();
@@ -35,7 +40,9 @@ public sealed class SaveLoad : Singleton<SaveLoad>
         if (!StoredSettings.HasKey(PlayerSave.old_player) && File.Exists(GameSaveFileExtend.PathOf(fileName)))
             Log.Info("The stored settings do not know this player, but a save file is there: reading it.");
         // A file that is there but cannot be read may hold the player's progress: never write over it.
-        if (GameSaveFileExtend.Read(_saveFile, fileName) == SaveReadOutcome.Unreadable) writesOnPauseAndQuit = false;
+        var outcome = GameSaveFileExtend.Read(_saveFile, fileName);
+        if (outcome == SaveReadOutcome.Unreadable) writesOnPauseAndQuit = false;
+        _readFromFile = outcome == SaveReadOutcome.Loaded;
 
         GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitAfterLoad), null);
 
@@ -46,6 +53,31 @@ public sealed class SaveLoad : Singleton<SaveLoad>
             StoredSettings.Save();
         }
         SceneManager.DontDestroyOnLoad(gameObject);
+        EnsureStartingUnitsOwned();
+    }
+
+    /// <summary>
+    /// Marks the starting unit of every line as owned, once per process as soon as the content is loaded
+    /// (the splash makes this owner before the level loads the content, so each scene that loads it calls
+    /// this too). A save from a game that never marked them gets them now, with one line in the log.
+    /// </summary>
+    public void EnsureStartingUnitsOwned()
+    {
+        if (_startingUnitsChecked) return;
+        var db = GameDatabase.Instance;
+        if (db == null) return;
+        _startingUnitsChecked = true;
+        int marked = 0;
+        foreach (var origin in db.championOrigins)
+        {
+            var first = origin?.init_champion;
+            if (first == null || PlayerSave.HasMergedChamp(first)) continue;
+            PlayerSave.SetHasMergedChamp(first, 1);
+            marked++;
+        }
+        if (marked == 0) return;
+        if (_readFromFile) Log.Info($"The save's starting units were not marked as owned; {marked} marked now.");
+        StoredSettings.Save();
     }
 
     /// <summary>

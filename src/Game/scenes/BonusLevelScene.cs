@@ -52,7 +52,7 @@ public static class BonusLevelScene
         LevelContent.Ensure();
         // The tool plays any board at any level: none of it may reach the player's save file.
         if (tool) SaveLoad.Instance.writesOnPauseAndQuit = false;
-        else _ = SaveLoad.Instance;
+        else SaveLoad.Instance.EnsureStartingUnitsOwned();
         GameServices.EnsureStarted();
         GameAds.EnsureStarted();
 

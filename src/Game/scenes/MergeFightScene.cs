@@ -42,7 +42,8 @@ public static class MergeFightScene
     public static LevelSceneParts BuildLevelParts(TutorialFlags tutorialFlags, int sceneIndex)
     {
         LevelContent.Ensure();
-        _ = SaveLoad.Instance;
+        // The splash may have made the save owner before the content was there.
+        SaveLoad.Instance.EnsureStartingUnitsOwned();
         GameServices.EnsureStarted();
         GameAds.EnsureStarted();
 
@@ -190,9 +191,23 @@ public sealed class FightControlKeys : Component
         if (driver.gameplay.IsGameStared) { _pressed = true; return; }
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
+        if (auto && !ClosePopupsFirst()) return;
         if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
         if (!auto && (hud.IsAlive() ? !hud!.CanPressFightButton() : UIManager.IsScreenCovered())) return;
         _pressed = true;
         driver.StartGame();
+    }
+
+    /// <summary>
+    /// The developer switch does what a player would before pressing the button: it closes the popup that
+    /// is up, one a frame, and starts the fight once none is up or waiting (a fight behind a popup would end
+    /// behind it, its result panel waiting its turn). True when nothing stands in the way any more.
+    /// </summary>
+    bool ClosePopupsFirst()
+    {
+        var queue = hud.IsAlive() ? hud!.popups : null;
+        if (!queue.IsAlive() || queue!.isIdle) return true;
+        if (queue.current is { isClosing: false } up) UIPopup.Hide(up.gameObject);
+        return false;
     }
 }

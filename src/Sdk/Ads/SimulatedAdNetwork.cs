@@ -1,4 +1,5 @@
 using Engine;
+using Sdk.Network;
 
 namespace Sdk.Ads;
 
@@ -16,11 +17,17 @@ public sealed class SimulatedAdNetwork : IDisposable
     readonly Dictionary<string, AdUnitStatus> _units = new(StringComparer.Ordinal);
     readonly List<AdUnitStatus> _unitList = new();
     readonly Random _random;
+    readonly NetworkStatus? _network;
 
-    internal SimulatedAdNetwork(AdNetworkBehaviour behaviour, MainThreadQueue main)
+    /// <summary>The error every load fails with while the device has no network.</summary>
+    public const string NoNetworkError = "NO_NETWORK";
+
+    /// <param name="network">The device's network: while it reads as offline every load fails with <see cref="NoNetworkError"/>.</param>
+    internal SimulatedAdNetwork(AdNetworkBehaviour behaviour, MainThreadQueue main, NetworkStatus? network = null)
     {
         this.behaviour = behaviour;
         _main = main;
+        _network = network;
         _random = new Random(behaviour.seed);
     }
 
@@ -56,9 +63,16 @@ public sealed class SimulatedAdNetwork : IDisposable
     {
         unit.loads++;
         unit.state = AdUnitState.Loading;
-        var step = NextLoadStep(unit.unit);
-        if (step.outcome == AdLoadOutcome.Silent) return;
-        string? error = step.outcome == AdLoadOutcome.Fill ? null : step.error ?? ErrorOf(unit.unit);
+        string? error;
+        // A device without network reaches no ad server: no fill, whatever the script or the fill rate
+        // would say (their steps are kept for when it is back).
+        if (_network is { IsReachable: false }) error = NoNetworkError;
+        else
+        {
+            var step = NextLoadStep(unit.unit);
+            if (step.outcome == AdLoadOutcome.Silent) return;
+            error = step.outcome == AdLoadOutcome.Fill ? null : step.error ?? ErrorOf(unit.unit);
+        }
         Notify(() =>
         {
             if (error == null) { unit.fills++; unit.state = AdUnitState.Ready; unit.lastError = ""; }

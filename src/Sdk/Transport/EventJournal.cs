@@ -35,6 +35,7 @@ public sealed class EventJournal
         {
             try
             {
+                DataFolderLock.EnsureHeldFor(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 var length = File.Exists(path) ? new FileInfo(path).Length : 0;
                 if (length > 0 && length + bytes.Length + 1 > _maxBytes) File.Move(path, rotatedPath, overwrite: true);

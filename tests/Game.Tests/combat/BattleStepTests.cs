@@ -131,21 +131,38 @@ public sealed class BattleStepTests : IDisposable
     }
 
     [Fact]
-    public void NoOpponentLeavesTheUnitIdleAndTheBonusModeSaysSo()
+    public void NoOpponentLeavesTheUnitIdleAndTheBonusModeSaysSoOncePerUnitUntilItHasATargetAgain()
     {
         using var log = new LogRecorder();
         var lonely = _f.Spawn(CombatFixture.Data(), 0f);
-        var all = new List<Champion> { lonely };
+        var other = _f.Spawn(CombatFixture.Data(), 1f);
+        var all = new List<Champion> { lonely, other };
         var none = new List<Champion>();
         bool update = true;
 
         Assert.True(BattleStep.Run(all, all, none, ref update, logNoTarget: true));
         Assert.False(update);
-        BattleStep.Run(all, all, none, ref update, logNoTarget: false);
+        // The winners stand idle for the rest of the level: each said it once.
+        for (int i = 0; i < 30; i++) BattleStep.Run(all, all, none, ref update, logNoTarget: true);
 
         Assert.Equal(Champion.State.IDLE, lonely.state);
         Assert.Null(lonely.target);
-        Assert.Equal(1, log.Count(LogLevel.Warning, "Can't find target!"));
+        Assert.Equal(2, log.Count(LogLevel.Warning, "Can't find target!"));
+
+        // A new opponent is found, then gone: the unit may say it again.
+        var late = _f.Spawn(CombatFixture.Data(), 40f, team: 1);
+        var enemies = new List<Champion> { late };
+        BattleStep.Run(all, all, enemies, ref update, logNoTarget: true);
+        Assert.Same(late, lonely.target);
+        lonely.target = null;
+        lonely.state = Champion.State.IDLE;
+        BattleStep.Run([lonely], all, none, ref update, logNoTarget: true);
+        Assert.Equal(3, log.Count(LogLevel.Warning, "Can't find target!"));
+
+        log.Clear();
+        var quiet = _f.Spawn(CombatFixture.Data(), 2f);
+        BattleStep.Run([quiet], [quiet], none, ref update, logNoTarget: false);
+        Assert.Equal(0, log.Count(LogLevel.Warning, "Can't find target!"));
     }
 
     [Fact]

@@ -131,8 +131,8 @@ public sealed class SaveFileFuzzTests : IDisposable
                         if (isNull) break;
                         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return null;
                         if (p.Name == "curGameLevel") r.level = Math.Clamp(i, 0, GameSaveFile.MaxLevelIndex);
-                        else if (p.Name == "boughtWumble") r.wumble = Math.Clamp(i, 0, GameSaveFile.MaxBoughtCount);
-                        else r.krondel = Math.Clamp(i, 0, GameSaveFile.MaxBoughtCount);
+                        else if (p.Name == "boughtWumble") r.wumble = Math.Clamp(i, GameSaveFile.StartingBoughtCount, GameSaveFile.MaxBoughtCount);
+                        else r.krondel = Math.Clamp(i, GameSaveFile.StartingBoughtCount, GameSaveFile.MaxBoughtCount);
                         break;
                     case "gold":
                         if (isNull) break;

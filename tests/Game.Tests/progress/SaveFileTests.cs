@@ -28,6 +28,35 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void ASaveOwnerMadeBeforeTheContentMarksTheStartingKindsOnceTheContentIsThere()
+    {
+        var owner = SaveLoad.Instance; // as the splash makes it
+        var db = _f.LoadDatabase("000000000000000000000000000000000000000000000");
+        Assert.False(PlayerSave.HasMergedChamp(db.championOrigins[0].init_champion!));
+
+        owner.EnsureStartingUnitsOwned(); // as the level scene asks
+
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[0].init_champion!));
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[1].init_champion!));
+        Assert.Contains("has_merged_", File.ReadAllText(Path.Combine(_f.t.dataFolder, SettingsStore.FileName)));
+        Assert.DoesNotContain(_f.log.lines, l => l.level >= LogLevel.Warning || l.message.Contains("starting units", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AReturningPlayerWhoseStartingKindsWereNeverMarkedGetsThemOnceWithOneLine()
+    {
+        var db = _f.LoadDatabase("000000000000000000000000000000000000000000000");
+        _f.StartWithFile(ProgressFixture.Stream(ProgressFixture.NewGameJson));
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[0].init_champion!));
+        Assert.True(PlayerSave.HasMergedChamp(db.championOrigins[1].init_champion!));
+
+        _f.Restart().EnsureStartingUnitsOwned();
+        SaveLoad.Instance.EnsureStartingUnitsOwned();
+
+        Assert.Equal(1, _f.log.Count(LogLevel.Info, "The save's starting units were not marked as owned; 2 marked now."));
+    }
+
+    [Fact]
     public void A132ByteTextTakesTwoLengthBytesAndReadsBack()
     {
         var owner = SaveLoad.Instance;
@@ -140,7 +169,8 @@ public sealed class SaveFileTests : IDisposable
     public static TheoryData<string, int, long, int, int> HostileValues => new()
     {
         // json, then the level index, gold, melee and ranged purchase counts the game plays with
-        { "{\"boughtWumble\":-1,\"boughtKrondel\":-2147483648}", 0, 0L, 0, 0 },
+        { "{\"boughtWumble\":-1,\"boughtKrondel\":-2147483648}", 0, 0L, 1, 1 },
+        { "{\"boughtWumble\":0,\"boughtKrondel\":0}", 0, 0L, 1, 1 }, // below a new game's first unit
         { "{\"curGameLevel\":2147483647}", GameSaveFile.MaxLevelIndex, 0L, 1, 1 },
         { "{\"curGameLevel\":-5,\"gold\":-9223372036854775808}", 0, 0L, 1, 1 },
         { "{\"boughtWumble\":2147483647,\"gold\":9223372036854775807}", 0, long.MaxValue, GameSaveFile.MaxBoughtCount, 1 },
@@ -160,8 +190,10 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal((level, gold, wumble, krondel), (record.CurrentGameLevel, record.Gold, record.BoughtWumble, record.BoughtKrondel));
         Assert.True(_f.log.Contains(LogLevel.Warning, "out of range"), json);
         Assert.Equal(bytes, File.ReadAllBytes(_f.savePath));
-        Assert.True(GameFormula.GetUnitPrice(record.BoughtWumble, record.CurrentGameLevel) > 0);
-        Assert.True(GameFormula.GetUnitPrice(record.BoughtKrondel, record.CurrentGameLevel) > 0);
+        // Never cheaper than a new game's first unit at that level.
+        long newGamePrice = GameFormula.GetUnitPrice(GameSaveFile.StartingBoughtCount, record.CurrentGameLevel);
+        Assert.True(GameFormula.GetUnitPrice(record.BoughtWumble, record.CurrentGameLevel) >= newGamePrice);
+        Assert.True(GameFormula.GetUnitPrice(record.BoughtKrondel, record.CurrentGameLevel) >= newGamePrice);
     }
 
     [Fact]

@@ -62,6 +62,25 @@ public sealed class AppOpenAdTests
     }
 
     [Fact]
+    public void AnOfflineDeviceGetsNoAdWhateverTheFillRateAndTheSameLoadFillsOnceItIsBack()
+    {
+        using var f = new AdFixture();
+        f.options.offline = true;
+        _ = AppOpenAdLauncher.Instance;
+        f.Until(() => f.lines.Count(l => l.StartsWith("Failed to load the ad.", StringComparison.Ordinal)) == 3, "three failures");
+        f.Settle();
+        Assert.All(f.lines.Where(l => l.StartsWith("Failed to load the ad.", StringComparison.Ordinal)),
+            l => Assert.Contains($"({SimulatedAdNetwork.NoNetworkError})", l));
+        Assert.False(AppOpenAdManager.Instance.IsAdAvailable);
+        Assert.Equal(SimulatedAdNetwork.NoNetworkError, f.network.units.Single(u => u.unit == Tier1).lastError);
+
+        f.options.offline = false;
+        AppOpenAdManager.Instance.LoadAOA();
+        f.Until(() => AppOpenAdManager.Instance.IsAdAvailable, "an app-open ad once the network is back");
+        Assert.Equal(Tier1, AppOpenAdManager.Instance.ad!.adUnit);
+    }
+
+    [Fact]
     public void ClosingTheAdRaisesItsEventAndLoadsTheNextAtTierOneAtOnce()
     {
         using var f = new AdFixture();
@@ -72,6 +91,8 @@ public sealed class AppOpenAdTests
         Assert.False(AppOpenAdManager.Instance.ShowAdIfAvailable());
         ShowAndClose(f);
         Assert.Equal(1, closes);
+        var paidLine = Assert.Single(f.lines, l => l.StartsWith("Received paid event.", StringComparison.Ordinal));
+        Assert.Matches(@"^Received paid event\. \(currency: USD, value: -?\d+\)$", paidLine);
         var afterClose = f.lines.SkipWhile(l => l != "Closed app open ad").ToArray();
         Assert.Equal("Start request Open App Ads Tier 1", afterClose.Skip(1).First(l => l.StartsWith("Start request", StringComparison.Ordinal)));
         f.Until(() => AppOpenAdManager.Instance.IsAdAvailable, "the next ad");

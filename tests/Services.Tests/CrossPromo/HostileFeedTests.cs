@@ -123,6 +123,32 @@ public sealed class HostileFeedTests : IDisposable
         Assert.Equal(0f, card.can_show!.alpha);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd", "not http or https")]
+    [InlineData("ftp://127.0.0.1/m/clip.png", "not http or https")]
+    [InlineData("http://[::1/broken", "not http or https")]
+    [InlineData("/m/loop.png", "more than 3 redirects")]
+    public void ACreativeThatRedirectsAstray_IsOneLogLine_AndTheNextAppsPictureStillArrives(string location, string logged)
+    {
+        using var log = new LogLines();
+        using var server = new FeedServer();
+        // The loop's own address redirects to itself; the others send it elsewhere.
+        server.Route("/m/loop.png", c =>
+        {
+            c.Response.StatusCode = 302;
+            c.Response.Headers.Location = location;
+            return Task.CompletedTask;
+        });
+        server.Media("/m/good.png", CrossAdvKit.Png(4, 4, 30));
+        server.feed = CrossAdvKit.Feed(CrossAdvKit.Entry("A", ["{base}/m/loop.png"], []), CrossAdvKit.Entry("B", ["{base}/m/good.png"], []));
+        CrossAdvKit.Start(_t, server.address);
+        CrossAdvKit.PumpUntilFetched(_t);
+
+        Assert.Contains(log.lines, l => l.StartsWith("Error while Receiving", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(["data/OvrixCrossAdv/Image/good.png"], CrossAdvKit.FilesUnder(_sandbox));
+        Assert.Equal(location == "/m/loop.png" ? 4 : 1, server.CountOf("/m/loop.png"));
+    }
+
     [Fact]
     public void AQueryInTheLastSegment_StillNamesTheFile_WithItsUnsafeCharactersReplaced()
     {

@@ -104,7 +104,7 @@ public sealed class AppOpenAdManager
             AnalyticsManager.LogEventClickAds("ad_OnAdDidRecordImpression_aoa");
         };
         shown.paid += value => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "Received paid event. (currency: {0}, value: {1}", value.currencyCode, value.valueMicros));
+            "Received paid event. (currency: {0}, value: {1})", value.currencyCode, value.valueMicros));
         shown.Show();
         return true;
     }

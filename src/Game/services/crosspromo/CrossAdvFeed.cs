@@ -7,7 +7,9 @@ namespace OvrixSDK.CrossAdv;
 /// one JSON object, every field the game knows must have its JSON type (a field that is missing or null reads
 /// as 0, empty text or an empty list; unknown fields are ignored), and everything is bounded: the body's size,
 /// the number of apps and of creatives per app, and the length of every text. What is over a count is dropped
-/// and said in <see cref="CrossAdvFeedResult.notes"/>; anything of the wrong shape refuses the whole answer.
+/// and said in <see cref="CrossAdvFeedResult.notes"/>. An app or a creative of the wrong shape is left out the
+/// same way, one note each, and the sound ones beside it are kept; a top level of the wrong shape (not an
+/// object, a "data" that is not a list, a bad "status" or "info") refuses the whole answer.
 /// </summary>
 public static class CrossAdvFeed
 {
@@ -39,8 +41,12 @@ public static class CrossAdvFeed
                 foreach (var entry in entries.EnumerateArray())
                 {
                     if (index++ >= MaxEntries) { notes.Add($"{entries.GetArrayLength() - MaxEntries} apps past the first {MaxEntries} are dropped"); break; }
-                    if (entry.ValueKind != JsonValueKind.Object) throw new FeedShapeException($"data[{index - 1}] is a JSON {Kind(entry)}, not an object");
-                    model.data.Add(ReadEntry(entry, index - 1, notes));
+                    if (entry.ValueKind != JsonValueKind.Object) { notes.Add($"data[{index - 1}] is left out: it is a JSON {Kind(entry)}, not an object"); continue; }
+                    // One app of the wrong shape costs only itself; what was noted while reading it goes with it.
+                    var entryNotes = new List<string>();
+                    try { model.data.Add(ReadEntry(entry, index - 1, entryNotes)); }
+                    catch (FeedShapeException e) { notes.Add($"data[{index - 1}] is left out: {e.Message}"); continue; }
+                    notes.AddRange(entryNotes);
                 }
             }
             return new CrossAdvFeedResult(model, null, notes);
@@ -98,10 +104,11 @@ public static class CrossAdvFeed
         if (Field(parent, name, JsonValueKind.Array) is not { } array) return list;
         foreach (var item in array.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String) throw new FeedShapeException($"\"{name}\" of data[{index}] holds a JSON {Kind(item)}, not text");
             if (list.Count == MaxCreativesOfAKind) { notes.Add($"data[{index}] keeps the first {MaxCreativesOfAKind} of its {array.GetArrayLength()} \"{name}\""); break; }
+            // A creative of the wrong shape is left out; the app keeps its others.
+            if (item.ValueKind != JsonValueKind.String) { notes.Add($"\"{name}\" of data[{index}] holds a JSON {Kind(item)}, not text: it is left out"); continue; }
             var text = item.GetString() ?? "";
-            if (text.Length > MaxTextLength) throw new FeedShapeException($"an address in \"{name}\" of data[{index}] is longer than {MaxTextLength} characters");
+            if (text.Length > MaxTextLength) { notes.Add($"an address in \"{name}\" of data[{index}] is longer than {MaxTextLength} characters: it is left out"); continue; }
             list.Add(text);
         }
         return list;
