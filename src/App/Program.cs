@@ -129,6 +129,7 @@ var window = new WindowHost(runtime, new WindowHostOptions
     fixedStep = line.step,
     screenshotPath = line.screenshot,
     screenshotAfterFrames = line.afterFrames ?? CommandLine.DefaultScreenshotFrames,
+    rememberFullscreen = line.window == null && line.simDevice == null && line.screenshot == null && !line.opensMapMaker,
 });
 // There is no vibration motor on the desktop: a haptic pulse is felt as a shake of the view.
 Action<HapticKind, HapticShake> feel = (_, shake) => window.Shake(shake.amplitude, shake.duration);

@@ -14,7 +14,10 @@ public sealed class WindowHost
     readonly WindowHostOptions _options;
     readonly CameraShake _shake = new();
     RaylibAudioBackend? _audioBackend;
-    bool _focused = true, _minimized;
+    bool _focused = true, _minimized, _fullscreen;
+
+    /// <summary>The stored setting that brings the game back full screen at the next start (1) or in a window (0).</summary>
+    public const string FullscreenKey = "window_fullscreen";
     int _appliedFrameRate = int.MinValue;
 
     public WindowHost(Runtime runtime, WindowHostOptions options)
@@ -69,6 +72,7 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetWindowMinSize(180, 320);
             Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+            if (_options.rememberFullscreen && _runtime.settings.GetInt(FullscreenKey) == 1) SetFullscreen(true);
 
             audio.Open();
             _audioBackend = new RaylibAudioBackend();
@@ -130,6 +134,7 @@ public sealed class WindowHost
             if (shoot) renderer.RequestScreenshot(_options.screenshotPath!);
             // The last frame's input, which counts quick taps; the window's own key state would miss them.
             else if (_runtime.input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(NextPlayerScreenshotPath());
+            if (WindowKeys.FullscreenToggled(_runtime.input)) SetFullscreen(!_fullscreen);
 
             long now = clock.ElapsedTicks;
             float measured = (float)((now - last) / (double)Stopwatch.Frequency);
@@ -188,6 +193,22 @@ public sealed class WindowHost
         _runtime.app.NotifyMinimized(minimized);
         _runtime.app.NotifyFocus(focused && !minimized);
         _runtime.app.NotifyPause(!focused || minimized);
+    }
+
+    /// <summary>
+    /// Full screen is the desktop's borderless kind: the window covers the monitor, the mode of the display stays
+    /// as it is (no flicker, and switching away works as for any window); the game lays itself out for the new
+    /// shape as for any resize. Remembered for the next start unless the run asked for a window of a given size.
+    /// </summary>
+    void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+        Log.Info(on ? "Full screen" : "Back to a window");
+        if (!_options.rememberFullscreen) return;
+        _runtime.settings.SetInt(FullscreenKey, on ? 1 : 0);
+        _runtime.settings.Save();
     }
 
     void ApplyFrameRate()

@@ -19,4 +19,9 @@ public sealed class WindowHostOptions
     /// <summary>Write this frame's picture to <see cref="screenshotPath"/>, then stop.</summary>
     public string? screenshotPath;
     public int screenshotAfterFrames = 30;
+    /// <summary>
+    /// Whether the player's full-screen choice (F11, Alt+Enter) is kept in the settings and brought back at the
+    /// next start. Off for runs that ask for a window of a given size or a picture: those must get what they asked.
+    /// </summary>
+    public bool rememberFullscreen;
 }

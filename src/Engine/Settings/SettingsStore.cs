@@ -74,6 +74,18 @@ public sealed class SettingsStore
     public void DeleteKey(string key) { if (_entries.Remove(key)) _dirty = true; }
     public void DeleteAll() { if (_entries.Count > 0) { _entries.Clear(); _dirty = true; } }
 
+    /// <summary>Deletes every key that starts with <paramref name="prefix"/> (a family of keys such as one per unit kind).</summary>
+    public void DeleteKeysStartingWith(string prefix)
+    {
+        int removed = 0;
+        foreach (var key in _entries.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+        {
+            _entries.Remove(key);
+            removed++;
+        }
+        if (removed > 0) _dirty = true;
+    }
+
     /// <summary>Writes the file if anything changed since the last save. Failures are logged.</summary>
     public void Save()
     {
@@ -319,5 +331,6 @@ public static class StoredSettings
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
+    public static void DeleteKeysStartingWith(string prefix) => S.DeleteKeysStartingWith(prefix);
     public static void Save() => S.Save();
 }

@@ -91,6 +91,12 @@ public sealed class GPExecutor : Singleton<GPExecutor>
         SceneManager.LoadScene(gameplaySceneIndex);
     }
 
+    /// <summary>The player's "reset progress": a new game from level 1 (the old save kept aside), or nothing when the save could not be moved.</summary>
+    public void StartOver()
+    {
+        if (ProgressReset.Run()) SceneManager.LoadScene(gameplaySceneIndex);
+    }
+
     public void PlayBonusLevel() => SceneManager.LoadScene(bonusLevelSceneIndex);
 
     static int CurrentLevel() => Singleton<SaveLoad>.IsExist ? SaveLoad.Instance.SaveFile.curGameLevel : 0;

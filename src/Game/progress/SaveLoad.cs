@@ -89,6 +89,32 @@ public sealed class SaveLoad : Singleton<SaveLoad>
         if (writesOnPauseAndQuit) GameSaveFileExtend.Save(_saveFile, fileName);
     }
 
+    /// <summary>
+    /// The player's "reset progress": the save file is moved aside as "gamesave.gd.reset-…" (never deleted, so a
+    /// change of mind can be mended by hand) and a new game's record takes its place, in memory and on disk.
+    /// False, with the old record kept, when the file could not be moved.
+    /// </summary>
+    public bool StartOver()
+    {
+        var path = GameSaveFileExtend.PathOf(fileName);
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            var aside = SaveFileAside.Move(path, "reset");
+            if (aside == null) return false;
+            Log.Info($"Progress reset: the old save was moved aside to '{aside}'");
+        }
+        _saveFile = new GameSaveFile();
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitBeforeLoad), null);
+        GameSaveFileExtend.CallFunction(_saveFile, nameof(GameSaveFile.InitAfterLoad), null);
+        // A folder that could not be read before may be writable now that its file has moved.
+        writesOnPauseAndQuit = true;
+        // The new game's starting units are owned again once the level has the content.
+        _readFromFile = false;
+        _startingUnitsChecked = false;
+        SaveNow();
+        return true;
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveNow();

@@ -192,7 +192,7 @@ public sealed class FightControlKeys : Component
         _frames++;
         bool auto = autoStartAfterFrames > 0 && _frames >= autoStartAfterFrames;
         if (auto && !ClosePopupsFirst()) return;
-        if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)))) return;
+        if (!auto && (keysTaken?.Invoke() == true || (!Input.GetKeyDown(Key.Space) && !WindowKeys.PlainEnterDown(Runtime.Current.input)))) return;
         if (!auto && (hud.IsAlive() ? !hud!.CanPressFightButton() : UIManager.IsScreenCovered())) return;
         _pressed = true;
         driver.StartGame();

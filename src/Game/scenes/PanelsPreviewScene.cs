@@ -16,7 +16,7 @@ public static class PanelsPreviewScene
     /// <summary>After the HUD previews and the model gallery.</summary>
     public const int FirstBuildIndex = 50;
 
-    static readonly string[] s_views = { "panels", "panels-settings", "panels-pause", "panels-cards", "panels-cards-ranged", "panels-rate" };
+    static readonly string[] s_views = { "panels", "panels-settings", "panels-pause", "panels-cards", "panels-cards-ranged", "panels-rate", "panels-reset" };
 
     public static void RegisterAll(SceneDirector director)
     {
@@ -58,6 +58,10 @@ public static class PanelsPreviewScene
             case "panels-cards":
             case "panels-cards-ranged":
                 ShowCards(panels.cardsInventory, view == "panels-cards" ? 0 : 1);
+                break;
+            case "panels-reset":
+                UIPopup.Show(panels.settingsPanel);
+                UIPopup.Show(panels.resetProgressPanel);
                 break;
             case "panels-rate":
                 UIPopup.Show(ui.ratePopup);

@@ -111,6 +111,21 @@ public sealed class FightKeysTests : IDisposable
         Assert.True(_f.mode.IsGameStared, "the fight did not start once the ad was gone");
     }
 
+    [Fact]
+    public void AltEnterSwitchesTheWindowAndLeavesTheFightAlone()
+    {
+        _f.Load(0, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
+        _f.Tick(10);
+        _f.t.input.SetKey(Key.LeftAlt, true);
+        Press(Key.Enter);
+        _f.t.input.SetKey(Key.LeftAlt, false);
+        _f.Tick();
+        Assert.False(_f.mode.IsGameStared, "Alt+Enter, the full-screen switch, also started the fight");
+
+        Press(Key.Enter);
+        Assert.True(_f.mode.IsGameStared, "Enter on its own did not start the fight");
+    }
+
     /// <summary>Ticks frames until <paramref name="condition"/> holds (the ad network answers on its own threads).</summary>
     void Until(Func<bool> condition, string what)
     {

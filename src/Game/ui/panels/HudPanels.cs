@@ -7,6 +7,8 @@ public sealed class HudPanels
 {
     public required UISettings settings;
     public required GameObject settingsPanel;
+    /// <summary>The question the settings panel's RESET PROGRESS asks before a new game starts.</summary>
+    public required GameObject resetProgressPanel;
     public required GameObject pausePanel;
     public required Button pauseButton;
     public required UICardsInventory cardsInventory;

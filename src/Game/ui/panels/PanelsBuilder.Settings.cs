@@ -17,15 +17,37 @@ public static partial class PanelsBuilder
         return button;
     }
 
-    static GameObject BuildSettingsPanel(Transform root, SFXGroup click, out Toggle sound, out Toggle vibration)
+    static GameObject BuildSettingsPanel(Transform root, SFXGroup click, out Toggle sound, out Toggle vibration, out Button resetProgress)
     {
-        var window = Popup("SettingsPanel", root, new Vector2(880f, 780f), "SETTINGS", UIPalette.text, out var popup);
+        var window = Popup("SettingsPanel", root, new Vector2(880f, 1120f), "SETTINGS", UIPalette.text, out var popup);
         var t = window.transform;
-        sound = SettingRow("Sound", t, PanelIcons.speaker, "SOUND", new Vector2(0f, 150f), click);
+        sound = SettingRow("Sound", t, PanelIcons.speaker, "SOUND", new Vector2(0f, 310f), click);
         ShowOffState(sound, t.Find("SoundRow")!, PanelIcons.speakerOff);
-        vibration = SettingRow("Vibration", t, PanelIcons.phone, "VIBRATION", new Vector2(0f, -40f), click);
+        vibration = SettingRow("Vibration", t, PanelIcons.phone, "VIBRATION", new Vector2(0f, 130f), click);
+        // The desktop's keys, where a player looks for them.
+        Label("Keys", t, KeysHelp, UIFontSize.Small, Center, new Vector2(0f, -50f), new Vector2(780f, 150f), TextAnchor.MiddleCenter, UIPalette.textMuted);
+        resetProgress = ClickButton("ResetProgressButton", t, "RESET PROGRESS", UIPalette.neutral, Center, new Vector2(0f, -210f), new Vector2(520f, 110f), click, UIFontSize.Body);
         var ok = ClickButton("OkButton", t, "OK", UIPalette.buyGold, Bottom, new Vector2(0f, 50f), new Vector2(360f, 130f), click, UIFontSize.Large);
         ok.onClick.AddListener(() => UIPopup.Hide(popup));
+        return popup;
+    }
+
+    /// <summary>What the keyboard does, in the settings panel: two short lines that fit its width.</summary>
+    internal const string KeysHelp = "Space or Enter: FIGHT!   Esc: pause\nF11 or Alt+Enter: full screen   F12: screenshot";
+
+    /// <summary>
+    /// The question before a reset: it stands over the settings panel at once (it does not wait its turn behind
+    /// it), and only its red button starts over.
+    /// </summary>
+    static GameObject BuildResetConfirm(Transform root, SFXGroup click, out Button confirm, out Button cancel)
+    {
+        var window = Popup("ResetProgressPanel", root, new Vector2(860f, 600f), "START OVER?", UIPalette.gold, out var popup);
+        popup.GetComponent<UIPopup>()!.queued = false;
+        var t = window.transform;
+        Label("Question", t, "Your progress goes back to level 1.\nThe old save is kept in the game's folder.", UIFontSize.Body,
+            Center, new Vector2(0f, 40f), new Vector2(760f, 180f), TextAnchor.MiddleCenter, UIPalette.textMuted);
+        confirm = ClickButton("ResetButton", t, "RESET", UIPalette.danger, Bottom, new Vector2(-190f, 60f), new Vector2(320f, 130f), click, UIFontSize.Large);
+        cancel = ClickButton("CancelButton", t, "CANCEL", UIPalette.neutral, Bottom, new Vector2(190f, 60f), new Vector2(320f, 130f), click, UIFontSize.Large);
         return popup;
     }
 

@@ -36,7 +36,16 @@ public static partial class PanelsBuilder
         var rate = BuildRatePrompt(ui, storeLink, click);
 
         var pauseButton = BuildPauseButton(safe ?? root, click);
-        var settingsPanel = BuildSettingsPanel(root, click, out var sound, out var vibration);
+        var settingsPanel = BuildSettingsPanel(root, click, out var sound, out var vibration, out var resetProgress);
+        var resetConfirm = BuildResetConfirm(root, click, out var confirmReset, out var cancelReset);
+        resetProgress.onClick.AddListener(() => UIPopup.Show(resetConfirm));
+        cancelReset.onClick.AddListener(() => UIPopup.Hide(resetConfirm));
+        confirmReset.onClick.AddListener(() =>
+        {
+            UIPopup.Hide(resetConfirm);
+            UIPopup.Hide(settingsPanel);
+            ActiveGameplay.Driver?.StartOver();
+        });
         // Last, so it covers every other panel while the game stands still.
         var pausePanel = BuildPausePanel(root, click, out var resume);
         var settings = Node("Settings", root, Center, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<UISettings>(s =>
@@ -64,6 +73,7 @@ public static partial class PanelsBuilder
         {
             settings = settings,
             settingsPanel = settingsPanel,
+            resetProgressPanel = resetConfirm,
             pausePanel = pausePanel,
             pauseButton = pauseButton,
             cardsInventory = inventory,
