@@ -20,8 +20,13 @@ public sealed class EventFilesTests : IDisposable
     [Fact]
     public void TheFileIsMovedAsideAtItsLimitSoThePairStaysBoundedAndKeepsTheLatestLines()
     {
-        var journal = new EventJournal(_t.dataFolder, "test.jsonl", maxBytes: 4096);
-        for (int i = 0; i < 500; i++) journal.Append($"{{\"n\":{i},\"pad\":\"{new string('x', 40)}\"}}");
+        using var journal = new EventJournal(_t.dataFolder, "test.jsonl", maxBytes: 4096);
+        for (int i = 0; i < 500; i++)
+        {
+            journal.Append($"{{\"n\":{i},\"pad\":\"{new string('x', 40)}\"}}");
+            if (i % 7 == 0) journal.Flush();
+        }
+        journal.Flush();
 
         Assert.True(new FileInfo(journal.path).Length <= 4096);
         Assert.True(new FileInfo(journal.rotatedPath).Length <= 4096);
@@ -40,7 +45,8 @@ public sealed class EventFilesTests : IDisposable
         var analytics = AnalyticsService.DefaultInstance;
         for (int i = 0; i < 5; i++) analytics.LogEvent("level_start", new Parameter("Level", (long)i));
         AttributionClient.DefaultInstance.SendEvent("af_inters_show", new Dictionary<string, string>());
-        Thread.Sleep(300);
+        analytics.FlushJournal();
+        AttributionClient.DefaultInstance.FlushJournal();
         Assert.Equal(5, analytics.uploader.pendingCount);
         Assert.Equal(5, File.ReadAllLines(analytics.journalPath).Length);
 
@@ -61,6 +67,7 @@ public sealed class EventFilesTests : IDisposable
         options.offline = true;
         options.uploadInterval = TimeSpan.FromMilliseconds(20);
         AnalyticsService.DefaultInstance.LogEvent("level_start");
+        AnalyticsService.DefaultInstance.FlushJournal();
         Thread.Sleep(200);
 
         Assert.Empty(backend.Events());
