@@ -36,6 +36,40 @@ public sealed class EventFilesTests : IDisposable
     }
 
     [Fact]
+    public void ALineCutShortByAKillDoesNotSwallowTheNextOne()
+    {
+        var path = Path.Combine(_t.dataFolder, "torn.jsonl");
+        File.WriteAllText(path, "{\"n\":0}\n{\"n\":1,\"pa");
+        using (var journal = new EventJournal(_t.dataFolder, "torn.jsonl", maxBytes: 1 << 20)) journal.Append("{\"n\":2}");
+        Assert.Equal(new[] { "{\"n\":0}", "{\"n\":1,\"pa", "{\"n\":2}" }, File.ReadAllLines(path));
+
+        var spool = Path.Combine(_t.dataFolder, "test.outbox.jsonl");
+        File.WriteAllText(spool, "{\"n\":0}\n{\"n\":1}\n{\"n\":2,\"pa");
+        File.WriteAllText(Path.Combine(_t.dataFolder, "test.outbox.sent"), "1");
+        var queue = new UploadSpool(_t.dataFolder, "test", limit: 100);
+        queue.Add(["{\"n\":3}"]);
+        // The delivered line stays delivered, the torn one is gone, the new one follows whole.
+        Assert.Equal(new[] { "{\"n\":1}", "{\"n\":3}" }, queue.Peek(10));
+        Assert.Equal(new[] { "{\"n\":1}", "{\"n\":3}" }, new UploadSpool(_t.dataFolder, "test", limit: 100).Peek(10));
+    }
+
+    [Fact]
+    public void TheUploadQueueKeepsItsOrderAcrossRestartsAndGivesUpOnlyTheOldestPastItsLimit()
+    {
+        var queue = new UploadSpool(_t.dataFolder, "test", limit: 3000);
+        for (int i = 0; i < 5000; i++) queue.Add([$"{{\"n\":{i}}}"]);
+        Assert.Equal(2000, queue.droppedCount);
+        queue.Remove(2500); // past the compaction point: the file is rewritten with what is left
+
+        var again = new UploadSpool(_t.dataFolder, "test", limit: 3000);
+        Assert.Equal(500, again.count);
+        Assert.Equal(Enumerable.Range(4500, 500).Select(i => $"{{\"n\":{i}}}"), again.Peek(1000));
+        again.Remove(500);
+        Assert.Equal(0, new UploadSpool(_t.dataFolder, "test", limit: 3000).count);
+        Assert.Equal(0, new FileInfo(again.path).Length);
+    }
+
+    [Fact]
     public void EventsWaitWhileTheBackendIsDownAndArriveOnceItIsUpTheFileHoldingEveryOne()
     {
         int port;

@@ -13,7 +13,7 @@ namespace Tests.Shared;
 public sealed class EventLoad : IDisposable
 {
     readonly Func<Uri> _target;
-    readonly int _clients, _batchSize;
+    readonly int _clients, _batchSize, _duplicateEvery;
     readonly HttpClient _http;
     readonly CancellationTokenSource _stop = new();
     readonly List<Task> _running = new();
@@ -22,11 +22,13 @@ public sealed class EventLoad : IDisposable
     /// <summary>Every acknowledged event: its id, the client that sent it and its number there.</summary>
     public readonly ConcurrentDictionary<Guid, (int client, int n)> acknowledged = new();
 
-    public EventLoad(Func<Uri> target, int clients, int batchSize)
+    /// <param name="duplicateEvery">every so many acknowledged batches are sent once more, as a retry whose first answer was lost (0: never)</param>
+    public EventLoad(Func<Uri> target, int clients, int batchSize, int duplicateEvery = 0)
     {
         _target = target;
         _clients = clients;
         _batchSize = batchSize;
+        _duplicateEvery = duplicateEvery;
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = TimeSpan.FromSeconds(30) })
         {
             Timeout = TimeSpan.FromSeconds(15),
@@ -83,19 +85,12 @@ public sealed class EventLoad : IDisposable
             {
                 if (!first) Interlocked.Increment(ref _resent);
                 first = false;
-                HttpStatusCode? status = null;
-                try
-                {
-                    using var content = new ByteArrayContent(bytes);
-                    content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-                    using var response = await _http.PostAsync(new Uri(_target(), "events"), content);
-                    status = response.StatusCode;
-                }
-                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { }
+                var status = await Send(bytes);
                 if (status == HttpStatusCode.OK)
                 {
                     for (int i = 0; i < ids.Length; i++) acknowledged[ids[i]] = (client, b * _batchSize + i);
                     Interlocked.Add(ref _acknowledged, ids.Length);
+                    if (_duplicateEvery > 0 && b % _duplicateEvery == 0) await Send(bytes);
                     break;
                 }
                 if (status == HttpStatusCode.BadRequest) { Interlocked.Increment(ref _refused); break; }
@@ -103,6 +98,18 @@ public sealed class EventLoad : IDisposable
                 try { await Task.Delay(20, _stop.Token); } catch (OperationCanceledException) { return; }
             }
         }
+    }
+
+    async Task<HttpStatusCode?> Send(byte[] bytes)
+    {
+        try
+        {
+            using var content = new ByteArrayContent(bytes);
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+            using var response = await _http.PostAsync(new Uri(_target(), "events"), content);
+            return response.StatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return null; }
     }
 
     public void Dispose()
