@@ -1,7 +1,8 @@
 # Sourced by .ci/run: a throwaway PostgreSQL server for the store's tests, in a temporary folder, listening
 # only on a unix socket there (and a free port number, which names the socket). Exports
 # MERGE_ARENA_TEST_POSTGRES, the connection string the tests read; stop_test_postgres ends it.
-# As root the server runs as the postgres user (it refuses to run as root).
+# As root the server runs as the postgres user (it refuses to run as root). fsync is off for the tests
+# (PG_TEST_FSYNC=on for a benchmark that should pay for durable commits).
 
 start_test_postgres() {
   local bin
@@ -25,7 +26,7 @@ start_test_postgres() {
   "${as[@]}" "$bin/initdb" -D "$PG_TEST_DIR/data" -U postgres -A trust --no-sync -E UTF8 >"$PG_TEST_DIR/initdb.log" 2>&1 \
     || { echo "PostgreSQL could not be set up (see $PG_TEST_DIR/initdb.log): its tests will skip."; return 0; }
   "${as[@]}" "$bin/pg_ctl" -D "$PG_TEST_DIR/data" -l "$PG_TEST_DIR/server.log" -w -t 60 \
-    -o "-p $port -k $PG_TEST_DIR -c listen_addresses= -c max_connections=200 -c fsync=off" start >/dev/null \
+    -o "-p $port -k $PG_TEST_DIR -c listen_addresses= -c max_connections=200 -c fsync=${PG_TEST_FSYNC:-off}" start >/dev/null \
     || { echo "PostgreSQL did not start (see $PG_TEST_DIR/server.log): its tests will skip."; return 0; }
   export MERGE_ARENA_TEST_POSTGRES="Host=$PG_TEST_DIR;Port=$port;Username=postgres;Database=postgres"
   echo "PostgreSQL $("$bin/postgres" --version | awk '{print $3}') for the tests on $PG_TEST_DIR, port $port."

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Services.Tests.Store;
+namespace Tests.Shared;
 
 /// <summary>
 /// The backend as its own process (the built server run with `dotnet`), so a test can kill it for real (SIGKILL)
@@ -15,9 +15,10 @@ public sealed class BackendProcess : IDisposable
     readonly StringBuilder _output = new();
     readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public BackendProcess(string dataFolder, string? postgres)
+    /// <param name="server">the built server (MergeArena.Server.dll beside the caller's own build by default)</param>
+    public BackendProcess(string dataFolder, string? postgres, string? server = null)
     {
-        var server = Path.Combine(AppContext.BaseDirectory, "MergeArena.Server.dll");
+        server ??= Path.Combine(AppContext.BaseDirectory, "MergeArena.Server.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
