@@ -48,6 +48,41 @@ public sealed class ExactlyOnceTests : IDisposable
         Assert.Equal(new[] { "a", "b", "c", "d" }, backend.Events().Select(e => e.GetProperty("name").GetString()));
     }
 
+    /// <summary>Makes the store fail on an event named "poison", as a full disk or a lost database would, half-way through a batch.</summary>
+    static void Poison(BackendHost backend)
+    {
+        if (backend.options.postgres is { } postgres)
+        {
+            using var connection = new Npgsql.NpgsqlConnection(postgres);
+            connection.Open();
+            using var command = new Npgsql.NpgsqlCommand("""
+                CREATE FUNCTION poison() RETURNS trigger AS $$ BEGIN IF NEW.name = 'poison' THEN RAISE EXCEPTION 'the disk is on fire'; END IF; RETURN NEW; END $$ LANGUAGE plpgsql;
+                CREATE TRIGGER poison BEFORE INSERT ON events FOR EACH ROW EXECUTE FUNCTION poison();
+                """, connection);
+            command.ExecuteNonQuery();
+        }
+        else
+        {
+            using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(backend.options.dataFolder, SqliteStore.FileName)};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TRIGGER poison BEFORE INSERT ON events WHEN NEW.name = 'poison' BEGIN SELECT RAISE(ABORT, 'the disk is on fire'); END;";
+            command.ExecuteNonQuery();
+        }
+    }
+
+    [Theory, SqliteStore, PostgresStore]
+    public void AFaultOfTheStoreHalfWayThroughABatchIsA500AndStoresNothingOfIt(string store)
+    {
+        var backend = Own(new BackendHost(store: store));
+        Poison(backend);
+        using (var failed = Post(backend, $$"""{"source":"analytics","events":[{{Event("first")}},{{Event("poison")}},{{Event("third")}}]}"""))
+            Assert.Equal(HttpStatusCode.InternalServerError, failed.StatusCode);
+        Assert.Empty(backend.Events());
+        using (var fine = Post(backend, $$"""{"source":"analytics","events":[{{Event("after")}}]}""")) Assert.Equal(HttpStatusCode.OK, fine.StatusCode);
+        Assert.Single(backend.Events());
+    }
+
     /// <summary>Forwards each batch to the backend, and answers the first one by cutting the connection: the backend stored it, the game never heard.</summary>
     sealed class AnswerLosingProxy : IDisposable
     {
