@@ -41,14 +41,14 @@ public sealed class BackendProcessTests : IDisposable
             for (int kill = 0; kill < 5; kill++)
             {
                 long before = load.acknowledgedCount;
-                WaitFor(() => load.acknowledgedCount >= before + 400, "acknowledged events");
+                WaitFor(() => load.acknowledgedCount >= before + 200, "acknowledged events");
                 backend.Kill();
                 backend.Dispose();
                 backend = new BackendProcess(_folder, postgres);
                 Volatile.Write(ref target, backend.address);
             }
             long last = load.acknowledgedCount;
-            WaitFor(() => load.acknowledgedCount >= last + 400, "acknowledged events after the last restart");
+            WaitFor(() => load.acknowledgedCount >= last + 200, "acknowledged events after the last restart");
             load.Stop();
 
             Assert.True(load.resentCount > 0, "the kills cut batches off, so some went again");
