@@ -6,27 +6,26 @@ namespace Sdk.Attribution;
 
 /// <summary>
 /// The attribution client: a device identifier made once per install and kept in the data folder, events made
-/// of a name and a map of texts, and ad-revenue records. Each is appended to "attribution.jsonl" at once and
-/// sent to the backend's collector in batches by a thread of its own.
+/// of a name and a map of texts, and ad-revenue records. Each goes to "attribution.jsonl" (written by the
+/// journal's thread within a second) and, queued on disk, to the backend's collector in batches by a thread of its own.
 /// </summary>
 public sealed class AttributionClient : IDisposable
 {
     public const string FileName = "attribution.jsonl";
-    public const string DeviceIdFileName = "attribution-device-id";
+    public const string DeviceIdFileName = InstallIdentity.DeviceIdFileName;
     public const int MaxValues = 32;
     public const int MaxTextLength = 256;
 
     readonly EventJournal _journal;
     readonly EventUploader _uploader;
-    readonly string _deviceIdPath;
-    readonly object _gate = new();
-    string? _deviceId;
+    readonly InstallIdentity _identity;
 
-    internal AttributionClient(SdkOptions options, NetworkStatus network, string dataFolder)
+    internal AttributionClient(SdkOptions options, NetworkStatus network, string dataFolder, InstallIdentity identity)
     {
-        _deviceIdPath = Path.Combine(dataFolder, DeviceIdFileName);
+        _identity = identity;
         _journal = new EventJournal(dataFolder, FileName, options.journalMaxBytes);
-        _uploader = new EventUploader(options, network, "attribution", () => deviceId);
+        _uploader = new EventUploader(options, network, "attribution", identity, dataFolder);
+        _journal.written = _uploader.Enqueue;
     }
 
     public static AttributionClient DefaultInstance => SdkServices.Current.attribution;
@@ -34,34 +33,8 @@ public sealed class AttributionClient : IDisposable
     public string journalPath => _journal.path;
     public EventUploader uploader => _uploader;
 
-    /// <summary>This install's identifier: read from its file, or made and written on first use. A damaged file is replaced.</summary>
-    public string deviceId
-    {
-        get
-        {
-            lock (_gate)
-            {
-                if (_deviceId != null) return _deviceId;
-                try
-                {
-                    if (File.Exists(_deviceIdPath))
-                    {
-                        var stored = File.ReadAllText(_deviceIdPath).Trim();
-                        if (Guid.TryParseExact(stored, "N", out _)) return _deviceId = stored;
-                        Log.Warning("The attribution device identifier was damaged; a new one is made.");
-                    }
-                    _deviceId = Guid.NewGuid().ToString("N");
-                    AtomicFile.WriteAllBytes(_deviceIdPath, System.Text.Encoding.ASCII.GetBytes(_deviceId));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _deviceId ??= Guid.NewGuid().ToString("N");
-                    Log.Warning($"The attribution device identifier could not be kept: {e.Message}");
-                }
-                return _deviceId;
-            }
-        }
-    }
+    /// <summary>This install's identifier (<see cref="InstallIdentity.deviceId"/>).</summary>
+    public string deviceId => _identity.deviceId;
 
     /// <summary>Raised on the caller's thread with each accepted line (the developer tools show them).</summary>
     public event Action<string>? lineWritten;
@@ -70,11 +43,10 @@ public sealed class AttributionClient : IDisposable
     {
         if (string.IsNullOrWhiteSpace(name) || name.Length > 64) { Log.Warning($"Attribution: event name '{name}' is not accepted."); return; }
         if (values != null && values.Count > MaxValues) { Log.Warning($"Attribution: event '{name}' has {values.Count} values, more than {MaxValues}; not accepted."); return; }
-        var id = deviceId;
         Write(JsonText.Object(w =>
         {
+            _identity.WriteEnvelope(w);
             w.WriteString("time", JsonText.Time(DateTime.UtcNow));
-            w.WriteString("device", id);
             w.WriteString("name", name);
             w.WriteStartObject("values");
             if (values != null) foreach (var (k, v) in values) w.WriteString(Clip(k), Clip(v ?? ""));
@@ -85,11 +57,10 @@ public sealed class AttributionClient : IDisposable
     public void LogAdRevenue(AdRevenue record)
     {
         if (!double.IsFinite(record.revenue)) { Log.Warning("Attribution: an ad revenue that is not a finite number is not accepted."); return; }
-        var id = deviceId;
         Write(JsonText.Object(w =>
         {
+            _identity.WriteEnvelope(w);
             w.WriteString("time", JsonText.Time(DateTime.UtcNow));
-            w.WriteString("device", id);
             w.WriteString("name", "ad_revenue");
             w.WriteString("source", Clip(record.source));
             w.WriteNumber("revenue", record.revenue);
@@ -101,16 +72,27 @@ public sealed class AttributionClient : IDisposable
         }));
     }
 
-    public void FlushUploads(TimeSpan wait) => _uploader.Flush(wait);
+    /// <summary>Writes the queued lines to the local file (and the upload queue), then sends what is queued, waiting at most <paramref name="wait"/>.</summary>
+    public void FlushUploads(TimeSpan wait)
+    {
+        _journal.Flush();
+        _uploader.Flush(wait);
+    }
+
+    /// <summary>Writes the queued lines to the local file and the upload queue now.</summary>
+    public void FlushJournal() => _journal.Flush();
 
     void Write(string line)
     {
         _journal.Append(line);
-        _uploader.Enqueue(line);
         lineWritten?.Invoke(line);
     }
 
     static string Clip(string text) => text.Length <= MaxTextLength ? text : text[..MaxTextLength];
 
-    public void Dispose() => _uploader.Dispose();
+    public void Dispose()
+    {
+        _journal.Dispose();
+        _uploader.Dispose();
+    }
 }
