@@ -44,14 +44,15 @@ if (only.Contains("window") && display)
     {
         Row("15 v 15 fight, window frame", F(w.averageMs, "0.00") + " ms", "", "", "≤ 12 ms", w.averageMs <= 12);
         Row("15 v 15 fight, main-thread submission", F(w.submitMs, "0.00") + " ms", "", "", "≤ 4 ms", w.submitMs <= 4);
-        Row("15 v 15 fight, window: vertices / draw calls", $"{w.meshVertices:0} / {w.drawCalls:0}", "", "", "", null);
+        Row("15 v 15 fight, window: vertices (of units) / draw calls", $"{w.meshVertices:0} ({w.riggedVertices:0}) / {w.drawCalls:0}", "", "", "", null);
         Row("15 v 15 fight, window: bytes a frame (whole loop)", F(w.bytesPerFrame, "0.0") + " B", "", "", "0 B", w.bytesPerFrame == 0);
     }
-    var crowd = new WindowFight().Run(seed, 540, 960, SystemSwitches.Parse(null), CrowdSide, CrowdFrames);
+    var crowd = sides.Contains(CrowdSide) ? new WindowFight().Run(seed, 540, 960, SystemSwitches.Parse(null), CrowdSide, CrowdFrames) : null;
     if (crowd != null)
     {
         Row("500 v 500, window frame", F(crowd.averageMs, "0.0") + " ms", "", "", "≤ 33 ms", crowd.averageMs <= 33);
         Row("500 v 500, window: submission / present", $"{F(crowd.submitMs, "0.0")} / {F(crowd.presentMs, "0.0")} ms", "", "", "", null);
+        Row("500 v 500, window: vertices (of units) / draw calls", $"{crowd.meshVertices:0} ({crowd.riggedVertices:0}) / {crowd.drawCalls:0}", "", "", "", null);
     }
 }
 if (only.Contains("step"))

@@ -59,6 +59,6 @@ public sealed class ModelParts
             _ => Primitives.Get(type),
         };
         var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position);
-        _rig.AddPart(node, mesh, local, color, type.ToString(), LowPolyMeshes.OutlineFor(mesh));
+        _rig.AddPart(node, mesh, local, color, type.ToString(), LowPolyMeshes.OutlineFor(mesh), LowPolyMeshes.LightFor(mesh), LowPolyMeshes.LightOutlineFor(mesh));
     }
 }
