@@ -270,8 +270,15 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var mesh = rig.sharedMesh;
         if (mesh == null) return;
         var outline = rig.outlineMesh;
-        // Small on the screen: the light model, whose rounds have fewer sides and whose hull fewer vertices.
-        if (rig.lightMesh != null && PixelsHigh(rest) < RiggedMeshRenderer.lightBelowPixels)
+        // Small on the screen: the light model, whose rounds have fewer sides and whose hull fewer vertices;
+        // a few dozen pixels tall, the far stand-in, its own outline hull.
+        float pixels = rig.lightMesh != null || rig.farMesh != null ? PixelsHigh(rest) : float.PositiveInfinity;
+        if (rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels)
+        {
+            mesh = rig.farMesh;
+            outline = rig.farMesh;
+        }
+        else if (rig.lightMesh != null && pixels < RiggedMeshRenderer.lightBelowPixels)
         {
             mesh = rig.lightMesh;
             outline = rig.lightOutlineMesh;

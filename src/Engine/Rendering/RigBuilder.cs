@@ -56,6 +56,12 @@ public sealed class RigBuilder
     public bool lowDetail = true;
 
     /// <summary>
+    /// Cubes the model's rest height is cut into for its far stand-in (<see cref="RiggedMeshRenderer.farMesh"/>);
+    /// 0 makes none.
+    /// </summary>
+    public int farCells;
+
+    /// <summary>
     /// Parts whose largest side, scaled into their node, is below this add nothing to the outline hull:
     /// at board distance an eye or a button has no visible rim of its own. 0 outlines every part.
     /// </summary>
@@ -129,6 +135,9 @@ public sealed class RigBuilder
         renderer.outlineMesh = _hullDiffers ? Bake(Layer.Hull, out _, out _) : null;
         renderer.lightMesh = _lightDiffers ? Bake(Layer.Light, out _, out _) : null;
         renderer.lightOutlineMesh = _lightDiffers ? Bake(Layer.LightHull, out _, out _) : null;
+        renderer.farMesh = farCells > 0 && restBounds.size.Y > 0f
+            ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far)")
+            : null;
         renderer.SetParts(parts);
         renderer.localBounds = restBounds;
         if (material != null || renderer.sharedMaterial == null) renderer.sharedMaterial = material ?? new Material(_root.name);

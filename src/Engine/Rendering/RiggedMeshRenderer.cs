@@ -43,6 +43,16 @@ public sealed class RiggedMeshRenderer : Renderer
     /// </summary>
     public const float lightBelowPixels = 120f;
 
+    /// <summary>
+    /// The stand-in for a unit a few dozen pixels tall (see <see cref="farBelowPixels"/>): the light model
+    /// simplified by <see cref="MeshClustering"/>, its outline hull drawn from itself; null draws the light
+    /// model at every small size.
+    /// </summary>
+    public Mesh? farMesh;
+
+    /// <summary>Screen height in pixels of the rest-pose box below which <see cref="farMesh"/> is drawn: a crowd seen whole.</summary>
+    public const float farBelowPixels = 40f;
+
     /// <summary>Draws the same meshes as <paramref name="other"/> (a copy of the unit over its own bones).</summary>
     public void ShareMeshesOf(RiggedMeshRenderer other)
     {
@@ -50,6 +60,7 @@ public sealed class RiggedMeshRenderer : Renderer
         outlineMesh = other.outlineMesh;
         lightMesh = other.lightMesh;
         lightOutlineMesh = other.lightOutlineMesh;
+        farMesh = other.farMesh;
     }
 
     /// <summary>The nodes the mesh's vertices hang on; at most <see cref="MaxBones"/> are followed.</summary>

@@ -148,6 +148,12 @@ public sealed class UnitModelTests : IDisposable
             body.RecalculateBounds();
             Assert.InRange(light.bounds.size.Y, body.bounds.size.Y * 0.93f, body.bounds.size.Y * 1.05f);
             Assert.InRange(light.bounds.size.X, body.bounds.size.X * 0.9f, body.bounds.size.X * 1.05f);
+            // The far stand-in: lighter still, every bone and colour of the body among its own.
+            var far = renderer.farMesh;
+            Assert.True(far != null, $"{line} {level}: no far stand-in");
+            Assert.InRange(far!.vertexCount, 1, light.vertexCount / 2);
+            Assert.Subset(new HashSet<Color>(body.colors!), new HashSet<Color>(far.colors!));
+            Assert.Subset(new HashSet<byte>(body.boneIndices!), new HashSet<byte>(far.boneIndices!));
         }
     }
 

@@ -15,6 +15,8 @@ public sealed class ModelParts
     {
         _rig = rig;
         _rig.outlineMinSize = LowPolyMeshes.OutlinedPart;
+        // A crowd seen whole: a unit a few dozen pixels tall, where a tenth of it is a few pixels.
+        _rig.farCells = 10;
     }
 
     public RigBuilder rig => _rig;
