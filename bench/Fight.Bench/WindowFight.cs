@@ -18,7 +18,7 @@ public sealed class WindowFight : ILogSink
     const int FrameLimit = 60 * 240;
 
     public sealed record Result(int frames, double averageMs, double worstMs, double updateMs, double submitMs, double labelsMs,
-        double canvasMs, double presentMs, double bytesPerFrame, double labelBytesPerFrame, double canvasBytesPerFrame, float fightSeconds, string? hostLine, double drawCalls, double meshVertices, int uploadedMeshes, double culled);
+        double canvasMs, double presentMs, double bytesPerFrame, double labelBytesPerFrame, double canvasBytesPerFrame, float fightSeconds, string? hostLine, double drawCalls, double meshVertices, int uploadedMeshes, double culled, double riggedVertices);
 
     WindowHost? _host;
     SystemSwitches? _switches;
@@ -31,7 +31,7 @@ public sealed class WindowFight : ILogSink
     bool _started;
     int _measured;
     double _sum, _worst, _update, _submit, _labelsSum, _canvasSum, _present;
-    long _bytes, _labelBytes, _canvasBytes, _drawCalls, _meshVertices, _culled;
+    long _bytes, _labelBytes, _canvasBytes, _drawCalls, _meshVertices, _culled, _riggedVertices;
     int _uploadedMeshes;
 
     public Result? Run(int seed, int width, int height, SystemSwitches switches, int perSide = 15, int maxFrames = FrameLimit)
@@ -56,7 +56,7 @@ public sealed class WindowFight : ILogSink
             double ms(double s) => s * 1000.0 / _measured;
             return new Result(_measured, ms(_sum), _worst * 1000.0, ms(_update), ms(_submit), ms(_labelsSum), ms(_canvasSum), ms(_present),
                 _bytes / (double)_measured, _labelBytes / (double)_measured, _canvasBytes / (double)_measured, _fightSeconds, _hostLine,
-                _drawCalls / (double)_measured, _meshVertices / (double)_measured, _uploadedMeshes, _culled / (double)_measured);
+                _drawCalls / (double)_measured, _meshVertices / (double)_measured, _uploadedMeshes, _culled / (double)_measured, _riggedVertices / (double)_measured);
         }
         finally { FightSetup.TryDelete(folder); }
     }
@@ -108,6 +108,7 @@ public sealed class WindowFight : ILogSink
             _canvasBytes += _canvas?.lastBytes ?? 0;
             _drawCalls += renderer.drawCalls;
             _meshVertices += renderer.meshVertices;
+            _riggedVertices += renderer.riggedVertices;
             _culled += renderer.culled;
             _uploadedMeshes = Math.Max(_uploadedMeshes, renderer.uploadedMeshCount);
         }

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Perf.Bench;
 
 /// <summary>
-/// Cold start: the game's release executable started as a player starts it, in its window, stopped after
+/// Cold start: the game's release executable started in its window straight into the level (--scene Level), stopped after
 /// its first frame, against the floor of an empty Raylib window opened, drawn once and closed by this same
 /// bench (started again as its own child). Each is timed from the start of the process to its end, with
 /// its peak resident memory, by the system's time command; the medians of a few runs are kept.
@@ -34,7 +34,7 @@ public static class ColdStart
         return Median(runs, () =>
         {
             var data = Fight.Bench.FightSetup.TempFolder("cold");
-            try { return Timed(exe, ["--data-dir", data, "--frames", "1"]); }
+            try { return Timed(exe, ["--data-dir", data, "--scene", "Level", "--frames", "1"]); }
             finally { Fight.Bench.FightSetup.TryDelete(data); }
         });
     }
@@ -43,7 +43,9 @@ public static class ColdStart
     {
         var self = Environment.ProcessPath;
         if (self == null) return null;
-        return Median(runs, () => Timed(self, ["--empty-window"]));
+        // Started as "dotnet Perf.Bench.dll", the process is the dotnet host: the child needs the bench's own file.
+        string[] arguments = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [typeof(ColdStart).Assembly.Location, "--empty-window"] : ["--empty-window"];
+        return Median(runs, () => Timed(self, arguments));
     }
 
     static Run? Median(int runs, Func<Run?> once)

@@ -41,6 +41,7 @@ public static class StepArena
             runtime.Tick(FightSetup.Step);
 
             var all = mode.allChamps;
+            var positions = new SidePositions();
             var places = new (Vector3 position, Quaternion rotation)[all.Count];
             for (int i = 0; i < all.Count; i++) places[i] = (all[i].transform.localPosition, all[i].transform.localRotation);
 
@@ -50,9 +51,9 @@ public static class StepArena
             {
                 PutBack(all, places);
                 bool again = true;
-                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref again, false);
+                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref again, false, positions);
                 again = false;
-                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref again, false);
+                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref again, false, positions);
                 BareScan(all, mode.playerChamps, mode.enemyChamps);
             }
 
@@ -65,7 +66,7 @@ public static class StepArena
             {
                 PutBack(all, places);
                 bool afresh = true;
-                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref afresh, false);
+                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref afresh, false, positions);
                 PutBack(all, places);
 
                 long t0 = Stopwatch.GetTimestamp();
@@ -73,7 +74,7 @@ public static class StepArena
                 for (int k = 0; k < ScanRepeats; k++) sink += BareScan(all, mode.playerChamps, mode.enemyChamps);
                 long t1 = Stopwatch.GetTimestamp();
                 afresh = false;
-                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref afresh, false);
+                BattleStep.Run(all, mode.playerChamps, mode.enemyChamps, ref afresh, false, positions);
                 long t2 = Stopwatch.GetTimestamp();
                 if (sink < 0f) Console.Write(""); // keeps the scan's result alive
 

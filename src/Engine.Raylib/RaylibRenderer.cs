@@ -36,6 +36,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly List<Camera> _offscreen = new();
     readonly Camera3D _placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
     ViewVolume _view;
+    Matrix4x4 _worldToCamera;
+    /// <summary>Pixels on the target per world unit at a distance of one in front of the camera.</summary>
+    float _pixelsPerUnit;
     string? _screenshotPath;
     int _drawFailures;
     bool _disposed;
@@ -52,6 +55,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public int drawCalls { get; private set; }
     /// <summary>Vertices sent in the last frame's mesh and outline calls (the software renderer pays per vertex).</summary>
     public int meshVertices { get; private set; }
+    /// <summary>Of <see cref="meshVertices"/>, those of rigged models (the units) with their outlines.</summary>
+    public int riggedVertices { get; private set; }
     public int uploadedMeshCount => _meshes.count + _outlineMeshes.count;
     /// <summary>Renderers of the last frame left out because they lay wholly outside their camera's view.</summary>
     public int culled { get; private set; }
@@ -102,6 +107,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var world = runtime.rendering;
             drawCalls = 0;
             meshVertices = 0;
+            riggedVertices = 0;
             culled = 0;
             _meshes.BeginFrame();
             _outlineMeshes.BeginFrame();
@@ -168,6 +174,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _rigged.SetScene(world);
         Rlgl.SetCullFace(CullFront);
         _view = ViewVolume.Of(camera);
+        _worldToCamera = camera.worldToCameraMatrix;
+        int targetHeight = camera.targetTexture.IsAlive() ? camera.targetTexture.height : Raylib.GetRenderHeight();
+        _pixelsPerUnit = camera.fullDetail ? float.PositiveInfinity : 0.5f * targetHeight / MathF.Tan(camera.fieldOfView * (MathF.PI / 360f));
 
         var list = world.renderers;
         Rlgl.DisableDepthMask();
@@ -244,15 +253,37 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             case RiggedMeshRenderer rig:
                 if (rig.sharedMesh == null) break;
                 var rest = rig.bounds;
-                if (!Culled(rig, rest, PoseReach * MathF.Max(rest.extents.X, MathF.Max(rest.extents.Y, rest.extents.Z)))) DrawRig(rig, outlines);
+                if (!Culled(rig, rest, PoseReach * MathF.Max(rest.extents.X, MathF.Max(rest.extents.Y, rest.extents.Z)))) DrawRig(rig, rest, outlines);
                 break;
         }
     }
 
-    void DrawRig(RiggedMeshRenderer rig, bool outlines)
+    /// <summary>Height in pixels the box stands on the target, seen from the current camera (its centre's distance).</summary>
+    float PixelsHigh(in Bounds box)
+    {
+        float depth = Vector3.Transform(box.center, _worldToCamera).Z;
+        return depth <= 1e-3f ? float.PositiveInfinity : box.size.Y * _pixelsPerUnit / depth;
+    }
+
+    void DrawRig(RiggedMeshRenderer rig, in Bounds rest, bool outlines)
     {
         var mesh = rig.sharedMesh;
         if (mesh == null) return;
+        var outline = rig.outlineMesh;
+        // Small on the screen: the light model, whose rounds have fewer sides and whose hull fewer vertices;
+        // a few dozen pixels tall, the far stand-in, its own outline hull.
+        float pixels = rig.lightMesh != null || rig.farMesh != null ? PixelsHigh(rest) : float.PositiveInfinity;
+        if (rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels)
+        {
+            mesh = rig.farMesh;
+            outline = rig.farMesh;
+        }
+        else if (rig.lightMesh != null && pixels < RiggedMeshRenderer.lightBelowPixels)
+        {
+            mesh = rig.lightMesh;
+            outline = rig.lightOutlineMesh;
+            if (outline == null) outlines = false;
+        }
         var pose = rig.UpdatePose(out uint visible);
         if (visible == 0) return;
         int bones = Math.Min(pose.Length, RiggedMeshRenderer.MaxBones);
@@ -265,7 +296,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             _boneRows[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         }
         _rigged.SetBones(_boneRows.AsSpan(0, Math.Max(1, bones) * 3), visible);
-        DrawMesh(rig, mesh, _rigged, outlines, rig.outlineMesh);
+        int before = meshVertices;
+        DrawMesh(rig, mesh, _rigged, outlines, outline);
+        riggedVertices += meshVertices - before;
     }
 
     /// <summary>The outline comes from <paramref name="outlineMesh"/>'s hull when given, else from the body mesh's.</summary>

@@ -24,6 +24,12 @@ public sealed class Camera : Component
     /// </summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>
+    /// Draws every model in its full detail, however small it stands on the screen: for views made to look
+    /// at the models themselves. Other cameras draw a unit's light model while it is small.
+    /// </summary>
+    public bool fullDetail;
+
     /// <summary>Layers (a bit per object layer) whose renderers this camera draws.</summary>
     public int cullingMask = ~0;
 

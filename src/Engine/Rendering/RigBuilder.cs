@@ -16,18 +16,26 @@ public sealed class RigBuilder
 {
     readonly struct PendingPart
     {
-        public PendingPart(string name, int bone, Mesh mesh, Mesh? hull, Matrix4x4 local, Color color)
+        public PendingPart(string name, int bone, Mesh mesh, Mesh? hull, Mesh light, Mesh? lightHull, Matrix4x4 local, Color color)
         {
-            this.name = name; this.bone = bone; this.mesh = mesh; this.hull = hull; this.local = local; this.color = color;
+            this.name = name; this.bone = bone; this.mesh = mesh; this.hull = hull; this.light = light; this.lightHull = lightHull; this.local = local; this.color = color;
         }
         public readonly string name;
         public readonly int bone;
         public readonly Mesh mesh;
         /// <summary>What the part adds to the outline hull; null when it is too small to show one.</summary>
         public readonly Mesh? hull;
+        /// <summary>What the part adds to the light mesh drawn at board distance, and to its outline hull.</summary>
+        public readonly Mesh light;
+        public readonly Mesh? lightHull;
+
+        public Mesh? Of(Layer layer) => layer switch { Layer.Body => mesh, Layer.Hull => hull, Layer.Light => light, _ => lightHull };
         public readonly Matrix4x4 local;
         public readonly Color color;
     }
+
+    /// <summary>The four meshes a model is baked into.</summary>
+    enum Layer { Body, Hull, Light, LightHull }
 
     readonly Transform _root;
     readonly List<Transform> _bones = new();
@@ -35,6 +43,7 @@ public sealed class RigBuilder
     int _vertexCount;
     int _hullVertexCount;
     bool _hullDiffers;
+    bool _lightDiffers;
 
     public RigBuilder(Transform root) => _root = root;
 
@@ -45,6 +54,12 @@ public sealed class RigBuilder
     /// few dozen pixels tall, and dozens of them are drawn every frame.
     /// </summary>
     public bool lowDetail = true;
+
+    /// <summary>
+    /// Cubes the model's rest height is cut into for its far stand-in (<see cref="RiggedMeshRenderer.farMesh"/>);
+    /// 0 makes none.
+    /// </summary>
+    public int farCells;
 
     /// <summary>
     /// Parts whose largest side, scaled into their node, is below this add nothing to the outline hull:
@@ -62,9 +77,12 @@ public sealed class RigBuilder
     /// <summary>
     /// Adds any mesh made by code, carried into <paramref name="node"/>'s space by <paramref name="localMatrix"/>.
     /// <paramref name="outlineMesh"/> is a coarser stand-in of the same shape and size for the outline hull
-    /// (the part's own mesh when null).
+    /// (the part's own mesh when null). <paramref name="lightMesh"/> and <paramref name="lightOutlineMesh"/>
+    /// stand in for the two in the light model drawn when the unit is small on the screen (a lower
+    /// tessellation of the same shape; the part's own meshes when null).
     /// </summary>
-    public int AddPart(Transform node, Mesh mesh, Matrix4x4 localMatrix, Color color, string? partName = null, Mesh? outlineMesh = null)
+    public int AddPart(Transform node, Mesh mesh, Matrix4x4 localMatrix, Color color, string? partName = null, Mesh? outlineMesh = null,
+        Mesh? lightMesh = null, Mesh? lightOutlineMesh = null)
     {
         partName ??= mesh.name;
         if (node == null || !node.IsChildOf(_root))
@@ -89,12 +107,17 @@ public sealed class RigBuilder
             return -1;
         }
         var hull = outlineMesh ?? mesh;
-        if (outlineMinSize > 0f && LargestSide(mesh, localMatrix) < outlineMinSize) hull = null;
+        bool outlined = !(outlineMinSize > 0f && LargestSide(mesh, localMatrix) < outlineMinSize);
+        if (!outlined) hull = null;
         else if (_hullVertexCount + hull.vertexCount > ushort.MaxValue + 1) hull = mesh; // cannot exceed the body, which fits
+        // The light model never has more vertices than the full one, so it always fits where that did.
+        var light = lightMesh != null && lightMesh.vertexCount <= mesh.vertexCount ? lightMesh : mesh;
+        var lightHull = !outlined ? null : lightOutlineMesh != null && lightOutlineMesh.vertexCount <= (hull ?? mesh).vertexCount ? lightOutlineMesh : hull;
         _hullDiffers |= hull != mesh;
+        _lightDiffers |= light != mesh || lightHull != hull;
         _vertexCount += mesh.vertexCount;
         if (hull != null) _hullVertexCount += hull.vertexCount;
-        _parts.Add(new PendingPart(partName, bone, mesh, hull, localMatrix, color));
+        _parts.Add(new PendingPart(partName, bone, mesh, hull, light, lightHull, localMatrix, color));
         return _parts.Count - 1;
     }
 
@@ -104,12 +127,17 @@ public sealed class RigBuilder
     /// </summary>
     public RiggedMeshRenderer Build(Material? material = null)
     {
-        var mesh = Bake(hull: false, out var parts, out var restBounds);
+        var mesh = Bake(Layer.Body, out var parts, out var restBounds);
         var go = _root.gameObject;
         var renderer = go.GetComponent<RiggedMeshRenderer>() ?? go.AddComponent<RiggedMeshRenderer>();
         renderer.bones = _bones.ToArray();
         renderer.sharedMesh = mesh;
-        renderer.outlineMesh = _hullDiffers ? Bake(hull: true, out _, out _) : null;
+        renderer.outlineMesh = _hullDiffers ? Bake(Layer.Hull, out _, out _) : null;
+        renderer.lightMesh = _lightDiffers ? Bake(Layer.Light, out _, out _) : null;
+        renderer.lightOutlineMesh = _lightDiffers ? Bake(Layer.LightHull, out _, out _) : null;
+        renderer.farMesh = farCells > 0 && restBounds.size.Y > 0f
+            ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far)")
+            : null;
         renderer.SetParts(parts);
         renderer.localBounds = restBounds;
         if (material != null || renderer.sharedMaterial == null) renderer.sharedMaterial = material ?? new Material(_root.name);
@@ -122,12 +150,16 @@ public sealed class RigBuilder
         return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
 
-    /// <summary>The body from every part's own mesh, or the outline hull from the parts' outline meshes.</summary>
-    Mesh Bake(bool hull, out RigPart[] parts, out Bounds restBounds)
+    /// <summary>The body from every part's own mesh, or the outline hull from the parts' outline meshes, or either of the light model.</summary>
+    Mesh Bake(Layer layer, out RigPart[] parts, out Bounds restBounds)
     {
-        int indexCount = 0, vertexCount = hull ? _hullVertexCount : _vertexCount;
+        int indexCount = 0, vertexCount = 0;
         for (int p = 0; p < _parts.Count; p++)
-            if ((hull ? _parts[p].hull : _parts[p].mesh) is { } m) indexCount += m.triangles.Length - m.triangles.Length % 3;
+            if (_parts[p].Of(layer) is { } m)
+            {
+                indexCount += m.triangles.Length - m.triangles.Length % 3;
+                vertexCount += m.vertexCount;
+            }
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
@@ -143,7 +175,7 @@ public sealed class RigBuilder
         for (int p = 0; p < _parts.Count; p++)
         {
             var part = _parts[p];
-            var src = hull ? part.hull : part.mesh;
+            var src = part.Of(layer);
             if (src == null) continue;
             var local = part.local;
             // Normals go through the inverse transpose, so squashed spheres and stretched cubes still shade right.
@@ -176,7 +208,7 @@ public sealed class RigBuilder
             parts[p] = new RigPart(part.name, part.bone, first, sv.Length, part.color);
         }
 
-        var mesh = new Mesh(_root.name + (hull ? " (Rig outline)" : " (Rig)"))
+        var mesh = new Mesh(_root.name + layer switch { Layer.Body => " (Rig)", Layer.Hull => " (Rig outline)", Layer.Light => " (Rig light)", _ => " (Rig light outline)" })
         {
             vertices = positions,
             normals = normals,

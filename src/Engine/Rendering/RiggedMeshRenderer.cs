@@ -29,6 +29,40 @@ public sealed class RiggedMeshRenderer : Renderer
     /// </summary>
     public Mesh? outlineMesh;
 
+    /// <summary>
+    /// The light model over the same bones, drawn instead of <see cref="sharedMesh"/> when the unit stands
+    /// small on the screen (see <see cref="lightBelowPixels"/>), with <see cref="lightOutlineMesh"/> as its
+    /// outline hull (none when null); null always draws the full model.
+    /// </summary>
+    public Mesh? lightMesh;
+    public Mesh? lightOutlineMesh;
+
+    /// <summary>
+    /// Screen height in pixels of the rest-pose box below which the light model is drawn. At that size a
+    /// round part is a dozen pixels across, where six sides look as round as eight.
+    /// </summary>
+    public const float lightBelowPixels = 120f;
+
+    /// <summary>
+    /// The stand-in for a unit a few dozen pixels tall (see <see cref="farBelowPixels"/>): the light model
+    /// simplified by <see cref="MeshClustering"/>, its outline hull drawn from itself; null draws the light
+    /// model at every small size.
+    /// </summary>
+    public Mesh? farMesh;
+
+    /// <summary>Screen height in pixels of the rest-pose box below which <see cref="farMesh"/> is drawn: a crowd seen whole.</summary>
+    public const float farBelowPixels = 40f;
+
+    /// <summary>Draws the same meshes as <paramref name="other"/> (a copy of the unit over its own bones).</summary>
+    public void ShareMeshesOf(RiggedMeshRenderer other)
+    {
+        sharedMesh = other.sharedMesh;
+        outlineMesh = other.outlineMesh;
+        lightMesh = other.lightMesh;
+        lightOutlineMesh = other.lightOutlineMesh;
+        farMesh = other.farMesh;
+    }
+
     /// <summary>The nodes the mesh's vertices hang on; at most <see cref="MaxBones"/> are followed.</summary>
     public Transform[] bones
     {

@@ -33,6 +33,7 @@ public sealed class Battle
     readonly Component _host;
     readonly bool _logNoTarget;
     bool _updateAllUnit;
+    readonly SidePositions _positions = new();
     long _totalEnemyHP;
 
     readonly Action<Champion> _onChampionDoAttack;
@@ -104,7 +105,7 @@ public sealed class Battle
     public bool Step()
     {
         if (allChamps.Count > _reservedFor) ReserveForFight(); // units enlisted after the start
-        return BattleStep.Run(allChamps, playerChamps, enemyChamps, ref _updateAllUnit, _logNoTarget);
+        return BattleStep.Run(allChamps, playerChamps, enemyChamps, ref _updateAllUnit, _logNoTarget, _positions);
     }
 
     /// <summary>Room for every body and every unit's watchers, so targeting and deaths in the fight allocate nothing.</summary>

@@ -17,7 +17,14 @@ public static class BattleStep
     /// <param name="logNoTarget">Warn when a unit finds no opponent alive (once, until it has a target again).</param>
     /// <returns>True when one side has no unit left: the fight is over.</returns>
     public static bool Run(List<Champion> allChamps, List<Champion> playerChamps, List<Champion> enemyChamps, ref bool updateAllUnit, bool logNoTarget)
+        => Run(allChamps, playerChamps, enemyChamps, ref updateAllUnit, logNoTarget, s_positions ??= new SidePositions());
+
+    [ThreadStatic] static SidePositions? s_positions;
+
+    /// <param name="positions">Kept by the caller from step to step, so its arrays are made once.</param>
+    public static bool Run(List<Champion> allChamps, List<Champion> playerChamps, List<Champion> enemyChamps, ref bool updateAllUnit, bool logNoTarget, SidePositions positions)
     {
+        positions.Read(playerChamps, enemyChamps);
         for (int i = 0; i < allChamps.Count; i++)
         {
             var u = allChamps[i];
@@ -26,7 +33,7 @@ public static class BattleStep
             switch (u.state)
             {
                 case Champion.State.IDLE:
-                    if (!u.target.IsAlive()) u.FindTargetInList(opponents);
+                    if (!u.target.IsAlive()) positions.FindTarget(u, opponents);
                     if (!u.target.IsAlive())
                     {
                         // Once per unit until it finds a target again: the units of a side that has won
@@ -41,11 +48,12 @@ public static class BattleStep
                     else u.Seek();
                     break;
                 case Champion.State.SEEKING:
-                    u.FindTargetInList(opponents);
+                    positions.FindTarget(u, opponents);
                     if (u.IsTargetInRange()) u.StartAttack();
                     else
                     {
                         u.DoMove();
+                        positions.Moved(u);
                         u.DoFacing();
                     }
                     break;

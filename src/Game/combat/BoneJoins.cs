@@ -43,8 +43,7 @@ public sealed class BoneJoins : Component
         copy.AddComponent<RiggedMeshRenderer>(r =>
         {
             r.bones = bones;
-            r.sharedMesh = renderer.sharedMesh;
-            r.outlineMesh = renderer.outlineMesh;
+            r.ShareMeshesOf(renderer);
             r.sharedMaterial = renderer.sharedMaterial;
         });
         return copy;

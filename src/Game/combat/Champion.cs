@@ -313,6 +313,9 @@ public class Champion : Component
         }
     }
 
+    /// <summary>This unit's index in its side's list, as the battle step last read it.</summary>
+    internal int sideSlot = -1;
+
     /// <summary>Inclusive: a target exactly at the attack range is in range.</summary>
     public bool IsTargetInRange()
     {

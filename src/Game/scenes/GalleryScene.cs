@@ -38,8 +38,10 @@ public static class GalleryScene
     {
         // Each environment brings its own air when it is shown; until then, the plain open air.
         SceneStage.OpenAir(SceneStage.Sky);
-        SceneStage.MainCamera(closeUp ? new Vector3(0f, 7.8f, -17.5f) : new Vector3(0f, 34f, -23f),
+        var camera = SceneStage.MainCamera(closeUp ? new Vector3(0f, 7.8f, -17.5f) : new Vector3(0f, 34f, -23f),
             pitchDegrees: closeUp ? 22f : 54f, fieldOfView: closeUp ? 34f : 24f, SceneStage.Sky);
+        camera.fullDetail = true; // the models themselves are on show here
+
         SceneStage.Sun();
 
         // The same dressed content the level fights with, loaded once per run.

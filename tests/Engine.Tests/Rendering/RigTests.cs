@@ -235,6 +235,39 @@ public sealed class RigTests : IDisposable
     }
 
     [Fact]
+    public void TheLightModelTakesTheLightStandInsKeepsOtherPartsAndOutlinesOnlyWhatTheFullModelOutlines()
+    {
+        var f = new Figure();
+        var rig = new RigBuilder(f.root.transform) { outlineMinSize = 0.1f };
+        var coarse = Primitives.GetLowDetail(PrimitiveType.Sphere);
+        rig.AddPart(f.hips, Primitives.Sphere, Matrix4x4.Identity, Color.red, "body", coarse, coarse, coarse);
+        rig.AddPart(f.hand, Primitives.Cube, Matrix4x4.CreateScale(0.3f), Color.green, "fist");
+        rig.AddPart(f.hand, Primitives.Sphere, Matrix4x4.CreateScale(0.05f), Color.blue, "stud", coarse, coarse, coarse);
+        // A stand-in with more vertices than the part would make the light model heavier: it is not taken.
+        rig.AddPart(f.hips, coarse, Matrix4x4.Identity, Color.white, "belly", null, Primitives.Sphere);
+        var renderer = rig.Build();
+        var light = renderer.lightMesh!;
+        var lightHull = renderer.lightOutlineMesh!;
+
+        Assert.Equal(coarse.vertexCount * 3 + Primitives.Cube.vertexCount, light.vertexCount);
+        Assert.Equal(coarse.vertexCount * 2 + Primitives.Cube.vertexCount, lightHull.vertexCount); // no stud
+        Assert.Equal(new HashSet<Color>(renderer.sharedMesh!.colors!), new HashSet<Color>(light.colors!));
+        Assert.Equal(new HashSet<byte>(renderer.sharedMesh.boneIndices!), new HashSet<byte>(light.boneIndices!));
+        for (int i = 0; i < coarse.vertexCount; i++) Approx.Equal(coarse.vertices[i], light.vertices[i]);
+    }
+
+    [Fact]
+    public void WithoutLightStandInsThereIsNoLightModel()
+    {
+        var f = new Figure();
+        var rig = new RigBuilder(f.root.transform);
+        rig.AddPart(f.hips, PrimitiveType.Sphere, Vector3.Zero, Quaternion.Identity, Vector3.One, Color.red);
+        var renderer = rig.Build();
+        Assert.Null(renderer.lightMesh);
+        Assert.Null(renderer.lightOutlineMesh);
+    }
+
+    [Fact]
     public void WithoutStandInsOrTinyPartsTheOutlineStaysOnTheBodyMesh()
     {
         // A separate hull equal to the body would only double the uploads of meshes shared between copies.

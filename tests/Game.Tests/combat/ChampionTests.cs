@@ -141,6 +141,39 @@ public sealed class ChampionTests : IDisposable
         Assert.Null(unit.target);
     }
 
+    [Fact]
+    public void TheBattleStepsSearchOverReadPositionsMakesTheSameChoicesAndWatchesTheSameUnits()
+    {
+        // Opponents on a coarse lattice, so many stand at equal distances; a few dead among them.
+        var random = new Random(26);
+        var opponents = new List<Champion>();
+        for (int i = 0; i < 12; i++)
+        {
+            var o = _f.Spawn(CombatFixture.Data(), random.Next(-3, 4), z: random.Next(-3, 4), team: 1);
+            if (i % 5 == 2) o.Die();
+            opponents.Add(o);
+        }
+        var byList = _f.Spawn(CombatFixture.Data(), 0f);
+        var byPositions = _f.Spawn(CombatFixture.Data(), 0f);
+        var positions = new SidePositions();
+        positions.Read(new List<Champion> { byList, byPositions }, opponents);
+        for (int round = 0; round < 20; round++)
+        {
+            var at = new Vector3(random.Next(-4, 5), 0f, random.Next(-4, 5));
+            byList.transform.position = at;
+            byPositions.transform.position = at;
+            var before = opponents.Select(o => o.watcherCount).ToArray();
+            byList.FindTargetInList(opponents);
+            var afterList = opponents.Select(o => o.watcherCount).ToArray();
+            positions.FindTarget(byPositions, opponents);
+            var afterPositions = opponents.Select(o => o.watcherCount).ToArray();
+
+            Assert.Same(byList.target, byPositions.target);
+            for (int i = 0; i < opponents.Count; i++)
+                Assert.Equal(afterList[i] - before[i], afterPositions[i] - afterList[i]);
+        }
+    }
+
     [Theory]
     [InlineData(2f, true)]
     [InlineData(2.001f, false)]

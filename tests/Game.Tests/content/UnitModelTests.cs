@@ -126,6 +126,37 @@ public sealed class UnitModelTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void TheLightModelIsLighterInTheSameColoursOnTheSameBonesAndStandsInTheSameBox(UnitLine line)
+    {
+        foreach (int level in new[] { 1, 6, 12 })
+        {
+            var renderer = UnitModels.Build(null, line, level).renderer;
+            var body = renderer.sharedMesh!;
+            var light = renderer.lightMesh;
+            var lightHull = renderer.lightOutlineMesh;
+            Assert.True(light != null && lightHull != null, $"{line} {level}: no light model");
+            _out.WriteLine($"{line} {level}: body {body.vertexCount} + outline {renderer.outlineMesh!.vertexCount}, light {light!.vertexCount} + outline {lightHull!.vertexCount} vertices");
+            Assert.InRange(light.vertexCount, 1, body.vertexCount * 3 / 4);
+            Assert.InRange(lightHull.vertexCount, 1, renderer.outlineMesh.vertexCount - 1);
+            Assert.Equal(new HashSet<byte>(body.boneIndices!), new HashSet<byte>(light.boneIndices!));
+            Assert.Equal(new HashSet<byte>(body.boneIndices!), new HashSet<byte>(lightHull.boneIndices!));
+            Assert.Equal(new HashSet<Color>(body.colors!), new HashSet<Color>(light.colors!));
+            // The rounds with fewer sides reach about as far as the full ones: the same box within a few hundredths.
+            light.RecalculateBounds();
+            body.RecalculateBounds();
+            Assert.InRange(light.bounds.size.Y, body.bounds.size.Y * 0.93f, body.bounds.size.Y * 1.05f);
+            Assert.InRange(light.bounds.size.X, body.bounds.size.X * 0.9f, body.bounds.size.X * 1.05f);
+            // The far stand-in: lighter still, every bone and colour of the body among its own.
+            var far = renderer.farMesh;
+            Assert.True(far != null, $"{line} {level}: no far stand-in");
+            Assert.InRange(far!.vertexCount, 1, light.vertexCount / 2);
+            Assert.Subset(new HashSet<Color>(body.colors!), new HashSet<Color>(far.colors!));
+            Assert.Subset(new HashSet<byte>(body.boneIndices!), new HashSet<byte>(far.boneIndices!));
+        }
+    }
+
     static HashSet<Color> Colours(RiggedMeshRenderer r)
     {
         var set = new HashSet<Color>();

@@ -26,6 +26,19 @@ public static class LowPolyMeshes
     static readonly Lazy<Mesh> s_hullCylinder = new(() => Cylinder(6, "Cylinder (outline)", HullGrow));
     static readonly Lazy<Mesh> s_hullCone = new(() => Cone(6, HullGrow));
 
+    // The light model, drawn while a unit is small on the screen: the same rounds with fewer sides, and
+    // their hulls, grown like the others.
+    static readonly Lazy<Mesh> s_lightSphere = new(() => Sphere(3, 6, "Sphere (light)"));
+    static readonly Lazy<Mesh> s_lightTinySphere = new(() => Sphere(2, 4, "Sphere (light tiny)"));
+    static readonly Lazy<Mesh> s_lightCapsule = new(() => Capsule(1, 6, name: "Capsule (light)"));
+    static readonly Lazy<Mesh> s_lightCylinder = new(() => Cylinder(6, "Cylinder (light)"));
+    static readonly Lazy<Mesh> s_lightThinCylinder = new(() => Cylinder(4, "Cylinder (light thin)"));
+    static readonly Lazy<Mesh> s_lightCone = new(() => Cone(6, name: "Cone (light)"));
+    static readonly Lazy<Mesh> s_lightHullSphere = new(() => Sphere(3, 5, "Sphere (light outline)", HullGrow));
+    static readonly Lazy<Mesh> s_lightHullCapsule = new(() => Capsule(1, 5, HullGrow, "Capsule (light outline)"));
+    static readonly Lazy<Mesh> s_lightHullCylinder = new(() => Cylinder(5, "Cylinder (light outline)", HullGrow));
+    static readonly Lazy<Mesh> s_lightHullCone = new(() => Cone(5, HullGrow, "Cone (light outline)"));
+
     /// <summary>Parts smaller than this across get no outline of their own (pupils, studs): it would not show.</summary>
     public const float OutlinedPart = 0.1f;
 
@@ -47,6 +60,28 @@ public static class LowPolyMeshes
         return body;
     }
 
+    /// <summary>The stand-in for <paramref name="body"/> in the light model: the same round with fewer sides, or the body itself.</summary>
+    public static Mesh LightFor(Mesh body)
+    {
+        if (body == s_sphere.Value) return s_lightSphere.Value;
+        if (body == s_tinySphere.Value) return s_lightTinySphere.Value;
+        if (body == s_capsule.Value) return s_lightCapsule.Value;
+        if (body == s_cylinder.Value) return s_lightCylinder.Value;
+        if (body == s_thinCylinder.Value) return s_lightThinCylinder.Value;
+        if (body == s_cone.Value) return s_lightCone.Value;
+        return body;
+    }
+
+    /// <summary>The outline hull of <paramref name="body"/> in the light model.</summary>
+    public static Mesh LightOutlineFor(Mesh body)
+    {
+        if (body == s_sphere.Value || body == s_tinySphere.Value) return s_lightHullSphere.Value;
+        if (body == s_capsule.Value) return s_lightHullCapsule.Value;
+        if (body == s_cylinder.Value) return s_lightHullCylinder.Value;
+        if (body == s_cone.Value) return s_lightHullCone.Value;
+        return OutlineFor(body);
+    }
+
     static Mesh Sphere(int rings, int segments, string name, float grow = 1f)
     {
         var v = new List<Vector3>();
@@ -59,7 +94,7 @@ public static class LowPolyMeshes
         return Grid(name, v, rings, segments, p => Vector3.Normalize(p));
     }
 
-    static Mesh Capsule(int ringsPerCap, int segments, float grow = 1f)
+    static Mesh Capsule(int ringsPerCap, int segments, float grow = 1f, string? name = null)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -77,7 +112,7 @@ public static class LowPolyMeshes
             }
         }
         int i = 0;
-        return Grid(grow == 1f ? "Capsule (unit)" : "Capsule (outline)", v, rows, segments, _ => n[i++]);
+        return Grid(name ?? (grow == 1f ? "Capsule (unit)" : "Capsule (outline)"), v, rows, segments, _ => n[i++]);
     }
 
     static Mesh Cylinder(int segments, string name, float grow = 1f)
@@ -98,7 +133,7 @@ public static class LowPolyMeshes
         return Finish(name, v, n, t);
     }
 
-    static Mesh Cone(int segments, float grow = 1f)
+    static Mesh Cone(int segments, float grow = 1f, string? name = null)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -114,7 +149,7 @@ public static class LowPolyMeshes
             Triangle(t, v, n, first, first + 1, first + 2);
         }
         Cap(v, n, t, -0.5f, segments, radius: 0.5f * grow);
-        return Finish(grow == 1f ? "Cone (unit)" : "Cone (outline)", v, n, t);
+        return Finish(name ?? (grow == 1f ? "Cone (unit)" : "Cone (outline)"), v, n, t);
 
         static Vector3 Slant(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a), 0.5f, MathF.Sin(a)));
     }

@@ -15,6 +15,8 @@ public sealed class ModelParts
     {
         _rig = rig;
         _rig.outlineMinSize = LowPolyMeshes.OutlinedPart;
+        // A crowd seen whole: a unit a few dozen pixels tall, where a tenth of it is a few pixels.
+        _rig.farCells = 10;
     }
 
     public RigBuilder rig => _rig;
@@ -59,6 +61,6 @@ public sealed class ModelParts
             _ => Primitives.Get(type),
         };
         var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position);
-        _rig.AddPart(node, mesh, local, color, type.ToString(), LowPolyMeshes.OutlineFor(mesh));
+        _rig.AddPart(node, mesh, local, color, type.ToString(), LowPolyMeshes.OutlineFor(mesh), LowPolyMeshes.LightFor(mesh), LowPolyMeshes.LightOutlineFor(mesh));
     }
 }

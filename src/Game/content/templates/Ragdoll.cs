@@ -27,8 +27,7 @@ public static class Ragdoll
         var renderer = copy.AddComponent<RiggedMeshRenderer>(r =>
         {
             r.bones = bones;
-            r.sharedMesh = original.sharedMesh;
-            r.outlineMesh = original.outlineMesh;
+            r.ShareMeshesOf(original);
             r.localBounds = original.localBounds;
             r.sharedMaterial = UnitModels.CreateMaterial(original.sharedMaterial?.name + " ragdoll");
             r.castShadow = true;
