@@ -21,6 +21,8 @@ public sealed class CommandLine
     public int? fps;
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
+    /// <summary>How well the simulated player of --simulate-levels plays (--skill); null: the perfect greedy player.</summary>
+    public Game.Tools.Simulation.PlayerSkill? skill;
     public bool autostartFight;
     /// <summary>Window size in pixels (--window WxH); null: the default portrait size.</summary>
     public (int width, int height)? window;
@@ -83,6 +85,9 @@ public sealed class CommandLine
                                defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
+          --skill M,Q,ADS      the simulated player's mistakes: the share M of purchases dropped on a wrong
+                               slot, the chance Q to quit after a lost fight (0 to 1 each) and ads|noads
+                               (whether it plays through advertisements); default 0,0,noads, the perfect player
           --window WxH         open the window at W x H pixels (default 540x960), e.g. 1080x1920
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
@@ -195,6 +200,15 @@ public sealed class CommandLine
                         return false;
                     }
                     line.simDevice = device;
+                    break;
+                case "--skill":
+                    if (!Value(args, ref i, flag, out var skillText, out error)) return false;
+                    if (!Game.Tools.Simulation.PlayerSkill.TryParse(skillText, out var skill))
+                    {
+                        error = $"--skill needs MISPLACED,QUIT,ads|noads with two shares from 0 to 1, as 0.2,0.1,ads, not '{skillText}'";
+                        return false;
+                    }
+                    line.skill = skill;
                     break;
                 case "--simulate-levels":
                     if (!Value(args, ref i, flag, out var range, out error)) return false;
