@@ -62,6 +62,11 @@ public sealed class LevelSimulation : IDisposable
     /// <summary>How well this player plays; <see cref="PlayerSkill.Perfect"/> for the balance table.</summary>
     public readonly PlayerSkill skill;
     public int maxTries = DefaultMaxTries;
+    /// <summary>
+    /// Real time the services get to start (and the remote values to come) before the first level; none: the
+    /// level starts at once, as the balance table always has.
+    /// </summary>
+    public TimeSpan? servicesFirst;
     /// <summary>Fights after which <see cref="Run"/> stops, whatever level it is at (a soak run plays a fixed number).</summary>
     public int maxAttempts = int.MaxValue;
     /// <summary>Frames run so far, for speed reports.</summary>
@@ -74,6 +79,9 @@ public sealed class LevelSimulation : IDisposable
     public SimulationReport Run(int firstLevel, int lastLevel, Action<LevelAttempt>? onAttempt = null)
     {
         var report = new SimulationReport { firstShownLevel = firstLevel };
+        // As the splash does for a real start: the analytics service ready and the remote values fetched before
+        // the first level is built, so its first events are sent and its screens read the backend's values.
+        if (servicesFirst is { } limit) GameServices.StartBeforeFirstScene(_runtime, limit);
         _runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
         int tries = 0, level = save.curGameLevel + 1;
         while (level <= lastLevel && report.attempts.Count < maxAttempts)
