@@ -1,61 +1,91 @@
-using System.Text;
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
+using Backend.Store;
 
 namespace Backend.Collector;
 
 /// <summary>
-/// POST /events takes a batch from a game: {"source": "analytics" | "attribution", "device": "...", "events": [{"name": ...}, ...]}.
-/// Anything else is refused whole with a 400 (413 when too big), so a bad batch stores nothing.
-/// GET /events?limit=N&amp;source=S&amp;name=E lists the latest stored events, oldest first.
+/// POST /events takes a batch from a game (<see cref="EventBatchReader"/> says what it must be). A batch is stored
+/// whole or not at all: anything invalid is a 400, a full store a 507 with Retry-After, a fault of the backend a
+/// 500, and none of them stores anything. An event whose id is already stored is skipped, so a batch sent again
+/// (its answer lost on the way) stores nothing twice; the answer counts both.
+/// GET /events?after=CURSOR&amp;limit=N&amp;source=S&amp;name=E&amp;device=D pages through the store, oldest first:
+/// {"events": [...], "next": CURSOR or null}.
 /// </summary>
 public static class CollectorEndpoints
 {
-    public const int MaxNameLength = 64;
-    public const int MaxDeviceLength = 64;
     public const int MaxListed = 1000;
-    static readonly HashSet<string> s_sources = new(StringComparer.Ordinal) { "analytics", "attribution" };
+    public const int MaxFilterLength = 64;
 
-    public static void Map(WebApplication app)
+    public static void Map(WebApplication app, BackendOptions access)
     {
-        app.MapPost("/events", async (HttpRequest request, EventCollector collector, BackendOptions options, CancellationToken token) =>
+        app.MapPost("/events", async (HttpRequest request, HttpResponse response, IBackendStore store, StoreCapacity capacity, BackendOptions options,
+            ILoggerFactory logs, CancellationToken token) =>
         {
             var (doc, refusal) = await BoundedBody.ReadJson(request, options.maxBodyBytes, token);
             if (refusal != null) return refusal;
             using (doc)
             {
-                var root = doc!.RootElement;
-                if (root.ValueKind != JsonValueKind.Object) return BoundedBody.Bad("the body is not a JSON object");
-                if (!root.TryGetProperty("source", out var s) || s.ValueKind != JsonValueKind.String || !s_sources.Contains(s.GetString()!))
-                    return BoundedBody.Bad("\"source\" must be \"analytics\" or \"attribution\"");
-                string? device = null;
-                if (root.TryGetProperty("device", out var d))
+                var (events, fault) = EventBatchReader.Read(doc!.RootElement, options.maxEventsPerBatch);
+                if (fault != null) return BoundedBody.Bad(fault);
+                if (await capacity.IsFull(token))
                 {
-                    if (d.ValueKind != JsonValueKind.String || d.GetString()!.Length is 0 or > MaxDeviceLength) return BoundedBody.Bad("\"device\" must be a short text");
-                    device = d.GetString();
+                    response.Headers.RetryAfter = StoreCapacity.RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
+                    return Results.Json(new { error = "the store is full; try again later" }, statusCode: StatusCodes.Status507InsufficientStorage);
                 }
-                if (!root.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array) return BoundedBody.Bad("\"events\" must be a list");
-                if (events.GetArrayLength() > options.maxEventsPerBatch) return BoundedBody.Bad($"a batch holds at most {options.maxEventsPerBatch} events");
-                foreach (var e in events.EnumerateArray())
+                try
                 {
-                    if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
-                        || n.GetString()!.Length is 0 or > MaxNameLength)
-                        return BoundedBody.Bad("every event must be an object with a short \"name\"");
+                    var result = await store.AddEvents(events!, DateTime.UtcNow, token);
+                    return Results.Json(new { stored = result.stored, duplicates = result.duplicates });
                 }
-                var now = DateTime.UtcNow;
-                int count = 0;
-                foreach (var e in events.EnumerateArray()) { collector.Add(s.GetString()!, device, e, now); count++; }
-                return Results.Json(new { stored = count });
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    logs.CreateLogger("Backend.Collector").LogError("A batch of {Count} events could not be stored: {Message}", events!.Count, e.Message);
+                    return Results.Json(new { error = "the batch could not be stored; nothing of it was kept" }, statusCode: StatusCodes.Status500InternalServerError);
+                }
             }
-        });
+        }).RequireIngestKey(access);
 
-        app.MapGet("/events", (EventCollector collector, int? limit, string? source, string? name) =>
+        app.MapGet("/events", async (IBackendStore store, long? after, int? limit, string? source, string? name, string? device, CancellationToken token) =>
         {
-            int n = Math.Clamp(limit ?? 100, 1, MaxListed);
-            var lines = collector.Latest(n, source, name);
-            var sb = new StringBuilder("[");
-            for (int i = 0; i < lines.Count; i++) { if (i > 0) sb.Append(','); sb.Append(lines[i]); }
-            sb.Append(']');
-            return Results.Text(sb.ToString(), "application/json", Encoding.UTF8);
-        });
+            if (after is < 0) return BoundedBody.Bad("\"after\" must be a cursor from an earlier page");
+            if (source?.Length > MaxFilterLength || name?.Length > MaxFilterLength || device?.Length > MaxFilterLength) return BoundedBody.Bad("a filter is too long");
+            var page = await store.ReadEvents(new EventQuery(after ?? 0, Math.Clamp(limit ?? 100, 1, MaxListed), source, name, device), token);
+            return Results.Bytes(PageJson(page), "application/json");
+        }).RequireAdminKey(access);
+    }
+
+    static byte[] PageJson(EventPage page)
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("events");
+            foreach (var e in page.events) WriteEvent(w, e);
+            w.WriteEndArray();
+            if (page.next is { } next) w.WriteString("next", next.ToString(CultureInfo.InvariantCulture));
+            else w.WriteNull("next");
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public static void WriteEvent(Utf8JsonWriter w, StoredEvent e)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("seq", e.seq);
+        w.WriteString("id", e.id.ToString("D"));
+        w.WriteString("source", e.source);
+        w.WriteString("name", e.name);
+        if (e.device != null) w.WriteString("device", e.device);
+        if (e.session != null) w.WriteString("session", e.session);
+        if (e.build != null) w.WriteString("build", e.build);
+        if (e.clientTime is { } t) w.WriteString("time", t.ToString("O", CultureInfo.InvariantCulture));
+        w.WriteString("received", e.received.ToString("O", CultureInfo.InvariantCulture));
+        w.WritePropertyName("parameters");
+        w.WriteRawValue(e.parameters, skipInputValidation: true);
+        w.WriteEndObject();
     }
 }

@@ -21,6 +21,8 @@ public sealed class SdkServices : IDisposable
 
     public readonly Runtime runtime;
     public readonly NetworkStatus network;
+    /// <summary>The install's device id and this run's session id, on every event.</summary>
+    public readonly Transport.InstallIdentity identity;
     public readonly AnalyticsService analytics;
     public readonly AttributionClient attribution;
     public readonly SocialClient social;
@@ -33,8 +35,9 @@ public sealed class SdkServices : IDisposable
         this.runtime = runtime;
         network = new NetworkStatus(options);
         var folder = runtime.app.persistentDataPath;
-        analytics = new AnalyticsService(options, network, folder);
-        attribution = new AttributionClient(options, network, folder);
+        identity = new Transport.InstallIdentity(folder);
+        analytics = new AnalyticsService(options, network, folder, identity);
+        attribution = new AttributionClient(options, network, folder, identity);
         social = new SocialClient(options.social);
         adNetwork = new Ads.SimulatedAdNetwork(options.ads, runtime.mainThread);
         mediation = new Ads.MediationClient(adNetwork);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Backend;
 using Microsoft.AspNetCore.Builder;
 
@@ -39,6 +40,24 @@ public sealed class BackendHost : IDisposable
     }
 
     public string Get(string path) => http.GetStringAsync(path).GetAwaiter().GetResult();
+
+    /// <summary>Every stored event matching <paramref name="filter"/> (e.g. "source=analytics"), read page by page through the cursor.</summary>
+    public List<JsonElement> Events(string filter = "", int pageSize = 1000) => ReadAllEvents(http, filter, pageSize);
+
+    public static List<JsonElement> ReadAllEvents(HttpClient http, string filter = "", int pageSize = 1000)
+    {
+        var all = new List<JsonElement>();
+        string? cursor = null;
+        do
+        {
+            var query = $"events?limit={pageSize}" + (filter.Length > 0 ? "&" + filter : "") + (cursor != null ? "&after=" + cursor : "");
+            using var page = JsonDocument.Parse(http.GetStringAsync(query).GetAwaiter().GetResult());
+            all.AddRange(page.RootElement.GetProperty("events").EnumerateArray().Select(e => e.Clone()));
+            var next = page.RootElement.GetProperty("next");
+            cursor = next.ValueKind == JsonValueKind.Null ? null : next.GetString();
+        } while (cursor != null);
+        return all;
+    }
 
     public void Dispose()
     {

@@ -39,18 +39,61 @@ public sealed class BackendTests : IDisposable
         if (status == HttpStatusCode.TooManyRequests) Assert.Equal(TimeSpan.FromSeconds(120), response.Headers.RetryAfter?.Delta);
     }
 
+    static string Event(string name, string? id = null, string rest = "") => $$"""{"id":"{{id ?? Guid.CreateVersion7().ToString()}}","name":"{{name}}"{{rest}}}""";
+
+    public static TheoryData<string, HttpStatusCode> Batches() => new()
+    {
+        { "{not json", HttpStatusCode.BadRequest },
+        { "[1,2]", HttpStatusCode.BadRequest },
+        { """{"source":"../../etc","events":[]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},{"id":"{{Guid.CreateVersion7()}}","params":[]}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},"text"]}""", HttpStatusCode.BadRequest },
+        // every event needs an id of its own, a UUID
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},{"name":"no_id"}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},{{Event("bad_id", "42")}}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok", "0198f3a2-0000-7000-8000-000000000001")}},{{Event("twice", "0198f3a2-0000-7000-8000-000000000001")}}]}""", HttpStatusCode.BadRequest },
+        // a text the stores cannot hold, in the second event: the first must not be kept either
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},{{Event("lone", rest: ""","params":[{"name":"x","text":"\ud800"}]""")}}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},{{Event("nul", rest: ""","p":"a\u0000b" """)}}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},{{Event("key", rest: ""","\udc00":1""")}}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok")}},{{Event("late", rest: ""","time":"yesterday" """)}}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","device":"{{new string('d', 65)}}","events":[{{Event("ok")}}]}""", HttpStatusCode.BadRequest },
+        { $$"""{"source":"analytics","events":[{{Event("ok", rest: ""","time":"2026-12-31T00:00:00.000Z","params":[{"name":"w","text":"\ud83d\ude00"}]""")}}]}""", HttpStatusCode.OK },
+    };
+
     [Theory]
-    [InlineData("{not json", HttpStatusCode.BadRequest)]
-    [InlineData("[1,2]", HttpStatusCode.BadRequest)]
-    [InlineData("""{"source":"../../etc","events":[]}""", HttpStatusCode.BadRequest)]
-    [InlineData("""{"source":"analytics","events":[{"params":[]}]}""", HttpStatusCode.BadRequest)]
-    [InlineData("""{"source":"analytics","events":[{"name":"ok"},"text"]}""", HttpStatusCode.BadRequest)]
-    [InlineData("""{"source":"analytics","events":[{"name":"ok"}]}""", HttpStatusCode.OK)]
+    [MemberData(nameof(Batches))]
     public void TheCollectorTakesOnlyWellFormedBatchesAndStoresNothingOfABadOne(string body, HttpStatusCode status)
     {
         using var response = Post("events", body);
         Assert.Equal(status, response.StatusCode);
-        Assert.Equal(status == HttpStatusCode.OK ? 1 : 0, JsonDocument.Parse(_backend.Get("events")).RootElement.GetArrayLength());
+        Assert.Equal(status == HttpStatusCode.OK ? 1 : 0, _backend.Events().Count);
+    }
+
+    [Fact]
+    public async Task InvalidUtf8InTheSecondEventStoresNothing()
+    {
+        var start = Encoding.UTF8.GetBytes($$"""{"source":"analytics","events":[{{Event("ok")}},{"id":"{{Guid.CreateVersion7()}}","name":"bad","p":" """);
+        var body = start.Concat(new byte[] { 0xC3, 0x28 }).Concat("\"}]}"u8.ToArray()).ToArray();
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        using var response = await _backend.http.PostAsync("events", content);
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Empty(_backend.Events());
+    }
+
+    [Fact]
+    public async Task ABatchSentTwiceIsStoredOnceAndTheAnswerSaysSo()
+    {
+        var batch = $$"""{"source":"analytics","device":"dev-1","session":"s-1","events":[{{Event("level_start")}},{{Event("win_level")}}]}""";
+        using var first = Post("events", batch);
+        using var again = Post("events", batch);
+
+        Assert.Equal("""{"stored":2,"duplicates":0}""", await first.Content.ReadAsStringAsync());
+        Assert.Equal("""{"stored":0,"duplicates":2}""", await again.Content.ReadAsStringAsync());
+        var stored = _backend.Events();
+        Assert.Equal(new[] { "level_start", "win_level" }, stored.Select(e => e.GetProperty("name").GetString()));
+        Assert.All(stored, e => Assert.Equal(("dev-1", "s-1"), (e.GetProperty("device").GetString(), e.GetProperty("session").GetString())));
     }
 
     /// <summary>The answer's status, or 413 when the backend cut the connection while the body was still on its way (its refusal came first).</summary>
@@ -67,7 +110,7 @@ public sealed class BackendTests : IDisposable
     [Fact]
     public async Task ABodyOverTheLimitIsRefusedWhetherItsSizeIsDeclaredOrNot()
     {
-        var huge = """{"source":"analytics","events":[{"name":"x","pad":" """ + new string('a', _backend.options.maxBodyBytes) + "\"}]}";
+        var huge = $$"""{"source":"analytics","events":[{{Event("x", rest: ""","pad":" """ + new string('a', _backend.options.maxBodyBytes) + "\"")}}]}""";
         var declared = new HttpRequestMessage(HttpMethod.Post, "events") { Content = new StringContent(huge, Encoding.UTF8, "application/json") };
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await StatusOf(declared));
 
@@ -76,22 +119,23 @@ public sealed class BackendTests : IDisposable
         var streamed = new HttpRequestMessage(HttpMethod.Post, "events") { Content = chunked };
         streamed.Headers.TransferEncodingChunked = true;
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await StatusOf(streamed));
-        Assert.Equal("[]", _backend.Get("events"));
+        Assert.Empty(_backend.Events());
     }
 
     [Fact]
-    public void TheListShowsTheLatestFilteredAndSurvivesARestartOfTheBackend()
+    public void EveryStoredEventIsReadBackPageByPageFilteredAndAfterARestartOfTheBackend()
     {
         for (int i = 0; i < 3; i++)
-            Post("events", $$"""{"source":"analytics","events":[{"name":"level_start","n":{{i}}},{"name":"win_level","n":{{i}}}]}""").Dispose();
-        Post("events", """{"source":"attribution","device":"abc","events":[{"name":"af_inters_show","values":{}}]}""").Dispose();
+            Post("events", $$"""{"source":"analytics","events":[{{Event("level_start", rest: $",\"n\":{i}")}},{{Event("win_level", rest: $",\"n\":{i}")}}]}""").Dispose();
+        Post("events", $$"""{"source":"attribution","device":"abc","events":[{{Event("af_inters_show", rest: ""","values":{}""")}}]}""").Dispose();
 
-        using var two = JsonDocument.Parse(_backend.Get("events?limit=2&source=analytics&name=level_start"));
-        Assert.Equal(new[] { 1, 2 }, two.RootElement.EnumerateArray().Select(e => e.GetProperty("event").GetProperty("n").GetInt32()));
+        var starts = _backend.Events("source=analytics&name=level_start", pageSize: 2);
+        Assert.Equal(new[] { 0, 1, 2 }, starts.Select(e => e.GetProperty("parameters").GetProperty("n").GetInt32()));
 
         using var again = new BackendHost(configure: o => { o.dataFolder = _backend.options.dataFolder; o.remoteConfigPath = _backend.options.remoteConfigPath; });
-        using var all = JsonDocument.Parse(again.Get("events"));
-        Assert.Equal(7, all.RootElement.GetArrayLength());
-        Assert.Equal("abc", all.RootElement[6].GetProperty("device").GetString());
+        var all = again.Events(pageSize: 3);
+        Assert.Equal(7, all.Count);
+        Assert.Equal(all.Select(e => e.GetProperty("seq").GetInt64()).Order(), all.Select(e => e.GetProperty("seq").GetInt64()));
+        Assert.Equal("abc", all[6].GetProperty("device").GetString());
     }
 }

@@ -47,10 +47,9 @@ public sealed class EventFilesTests : IDisposable
         using var backend = new BackendHost(configure: o => o.urls = $"http://127.0.0.1:{port}");
         SpinWait.SpinUntil(() => analytics.uploader.pendingCount == 0 && AttributionClient.DefaultInstance.uploader.pendingCount == 0, TimeSpan.FromSeconds(15));
 
-        using var listed = JsonDocument.Parse(backend.Get("events?source=analytics"));
-        Assert.Equal(new long[] { 0, 1, 2, 3, 4 }, listed.RootElement.EnumerateArray().Select(e => e.GetProperty("event").GetProperty("params")[0].GetProperty("int").GetInt64()));
-        using var attribution = JsonDocument.Parse(backend.Get("events?source=attribution"));
-        var only = Assert.Single(attribution.RootElement.EnumerateArray());
+        var listed = backend.Events("source=analytics");
+        Assert.Equal(new long[] { 0, 1, 2, 3, 4 }, listed.Select(e => e.GetProperty("parameters").GetProperty("params")[0].GetProperty("int").GetInt64()));
+        var only = Assert.Single(backend.Events("source=attribution"));
         Assert.Equal(AttributionClient.DefaultInstance.deviceId, only.GetProperty("device").GetString());
     }
 
@@ -64,7 +63,7 @@ public sealed class EventFilesTests : IDisposable
         AnalyticsService.DefaultInstance.LogEvent("level_start");
         Thread.Sleep(200);
 
-        Assert.Equal("[]", backend.Get("events"));
+        Assert.Empty(backend.Events());
         Assert.Single(File.ReadAllLines(AnalyticsService.DefaultInstance.journalPath));
     }
 

@@ -77,13 +77,12 @@ public sealed class LevelWithBackendTests : IDisposable
         FinishFight(win: false);
         AnalyticsService.DefaultInstance.FlushUploads(TimeSpan.FromSeconds(5));
 
-        static string Shape(JsonElement e) => e.GetProperty("name").GetString() + "(" + string.Join(",", e.GetProperty("params").EnumerateArray()
+        static string Shape(JsonElement e, string name) => name + "(" + string.Join(",", e.GetProperty("params").EnumerateArray()
             .Select(p => p.GetProperty("name").GetString() + "=" + (p.TryGetProperty("int", out var i) ? i.GetRawText() : p.GetProperty("text").GetString()))) + ")";
         var expected = new[] { "level_start(Level=2)", "win_level(Level=2)", "pass_lv2()", "level_engage(Level=2,Result=Win)", "level_start(Level=2)", "lose_level(Level=2)", "level_engage(Level=2,Result=Lose)" };
 
-        var local = File.ReadAllLines(Path.Combine(_t.dataFolder, AnalyticsService.FileName)).Select(l => Shape(JsonDocument.Parse(l).RootElement));
+        var local = File.ReadAllLines(Path.Combine(_t.dataFolder, AnalyticsService.FileName)).Select(l => JsonDocument.Parse(l).RootElement).Select(e => Shape(e, e.GetProperty("name").GetString()!));
         Assert.Equal(expected, local);
-        using var listed = JsonDocument.Parse(_backend.Get("events?source=analytics"));
-        Assert.Equal(expected, listed.RootElement.EnumerateArray().Select(e => Shape(e.GetProperty("event"))));
+        Assert.Equal(expected, _backend.Events("source=analytics").Select(e => Shape(e.GetProperty("parameters"), e.GetProperty("name").GetString()!)));
     }
 }

@@ -28,12 +28,15 @@ public sealed class AnalyticsService : IDisposable
     readonly Queue<AnalyticsEvent> _recent = new();
     readonly object _gate = new();
 
-    internal AnalyticsService(SdkOptions options, NetworkStatus network, string dataFolder)
+    readonly InstallIdentity _identity;
+
+    internal AnalyticsService(SdkOptions options, NetworkStatus network, string dataFolder, InstallIdentity identity)
     {
         _options = options;
+        _identity = identity;
         remoteConfig = new RemoteConfig(options, network);
         _journal = new EventJournal(dataFolder, FileName, options.journalMaxBytes);
-        _uploader = new EventUploader(options, network, "analytics", static () => null);
+        _uploader = new EventUploader(options, network, "analytics", identity);
     }
 
     public static AnalyticsService DefaultInstance => SdkServices.Current.analytics;
@@ -98,15 +101,16 @@ public sealed class AnalyticsService : IDisposable
         {
             _recent.Enqueue(e);
             if (_recent.Count > RecentEventCount) _recent.Dequeue();
-            line = Line(e, _userProperties);
+            line = Line(e, _userProperties, _identity);
         }
         _journal.Append(line);
         _uploader.Enqueue(line);
         eventLogged?.Invoke(e);
     }
 
-    static string Line(AnalyticsEvent e, Dictionary<string, string> user) => JsonText.Object(w =>
+    static string Line(AnalyticsEvent e, Dictionary<string, string> user, InstallIdentity identity) => JsonText.Object(w =>
     {
+        identity.WriteEnvelope(w);
         w.WriteString("time", JsonText.Time(e.time));
         w.WriteString("name", e.name);
         w.WriteStartArray("params");

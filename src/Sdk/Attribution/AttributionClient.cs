@@ -12,21 +12,19 @@ namespace Sdk.Attribution;
 public sealed class AttributionClient : IDisposable
 {
     public const string FileName = "attribution.jsonl";
-    public const string DeviceIdFileName = "attribution-device-id";
+    public const string DeviceIdFileName = InstallIdentity.DeviceIdFileName;
     public const int MaxValues = 32;
     public const int MaxTextLength = 256;
 
     readonly EventJournal _journal;
     readonly EventUploader _uploader;
-    readonly string _deviceIdPath;
-    readonly object _gate = new();
-    string? _deviceId;
+    readonly InstallIdentity _identity;
 
-    internal AttributionClient(SdkOptions options, NetworkStatus network, string dataFolder)
+    internal AttributionClient(SdkOptions options, NetworkStatus network, string dataFolder, InstallIdentity identity)
     {
-        _deviceIdPath = Path.Combine(dataFolder, DeviceIdFileName);
+        _identity = identity;
         _journal = new EventJournal(dataFolder, FileName, options.journalMaxBytes);
-        _uploader = new EventUploader(options, network, "attribution", () => deviceId);
+        _uploader = new EventUploader(options, network, "attribution", identity);
     }
 
     public static AttributionClient DefaultInstance => SdkServices.Current.attribution;
@@ -34,34 +32,8 @@ public sealed class AttributionClient : IDisposable
     public string journalPath => _journal.path;
     public EventUploader uploader => _uploader;
 
-    /// <summary>This install's identifier: read from its file, or made and written on first use. A damaged file is replaced.</summary>
-    public string deviceId
-    {
-        get
-        {
-            lock (_gate)
-            {
-                if (_deviceId != null) return _deviceId;
-                try
-                {
-                    if (File.Exists(_deviceIdPath))
-                    {
-                        var stored = File.ReadAllText(_deviceIdPath).Trim();
-                        if (Guid.TryParseExact(stored, "N", out _)) return _deviceId = stored;
-                        Log.Warning("The attribution device identifier was damaged; a new one is made.");
-                    }
-                    _deviceId = Guid.NewGuid().ToString("N");
-                    AtomicFile.WriteAllBytes(_deviceIdPath, System.Text.Encoding.ASCII.GetBytes(_deviceId));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _deviceId ??= Guid.NewGuid().ToString("N");
-                    Log.Warning($"The attribution device identifier could not be kept: {e.Message}");
-                }
-                return _deviceId;
-            }
-        }
-    }
+    /// <summary>This install's identifier (<see cref="InstallIdentity.deviceId"/>).</summary>
+    public string deviceId => _identity.deviceId;
 
     /// <summary>Raised on the caller's thread with each accepted line (the developer tools show them).</summary>
     public event Action<string>? lineWritten;
@@ -70,11 +42,10 @@ public sealed class AttributionClient : IDisposable
     {
         if (string.IsNullOrWhiteSpace(name) || name.Length > 64) { Log.Warning($"Attribution: event name '{name}' is not accepted."); return; }
         if (values != null && values.Count > MaxValues) { Log.Warning($"Attribution: event '{name}' has {values.Count} values, more than {MaxValues}; not accepted."); return; }
-        var id = deviceId;
         Write(JsonText.Object(w =>
         {
+            _identity.WriteEnvelope(w);
             w.WriteString("time", JsonText.Time(DateTime.UtcNow));
-            w.WriteString("device", id);
             w.WriteString("name", name);
             w.WriteStartObject("values");
             if (values != null) foreach (var (k, v) in values) w.WriteString(Clip(k), Clip(v ?? ""));
@@ -85,11 +56,10 @@ public sealed class AttributionClient : IDisposable
     public void LogAdRevenue(AdRevenue record)
     {
         if (!double.IsFinite(record.revenue)) { Log.Warning("Attribution: an ad revenue that is not a finite number is not accepted."); return; }
-        var id = deviceId;
         Write(JsonText.Object(w =>
         {
+            _identity.WriteEnvelope(w);
             w.WriteString("time", JsonText.Time(DateTime.UtcNow));
-            w.WriteString("device", id);
             w.WriteString("name", "ad_revenue");
             w.WriteString("source", Clip(record.source));
             w.WriteNumber("revenue", record.revenue);

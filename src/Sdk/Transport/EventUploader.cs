@@ -18,7 +18,7 @@ public sealed class EventUploader : IDisposable
     readonly SdkOptions _options;
     readonly NetworkStatus _network;
     readonly string _source;
-    readonly Func<string?> _device;
+    readonly InstallIdentity _identity;
     readonly Uri? _endpoint;
     readonly Queue<string> _pending = new();
     readonly object _gate = new();
@@ -28,12 +28,12 @@ public sealed class EventUploader : IDisposable
     volatile bool _stopping;
     long _sent, _dropped;
 
-    public EventUploader(SdkOptions options, NetworkStatus network, string source, Func<string?> device)
+    public EventUploader(SdkOptions options, NetworkStatus network, string source, InstallIdentity identity)
     {
         _options = options;
         _network = network;
         _source = source;
-        _device = device;
+        _identity = identity;
         if (options.backend == null) return;
         _endpoint = new Uri(options.backend, "events");
         _http = new HttpClient { Timeout = options.requestTimeout };
@@ -136,8 +136,8 @@ public sealed class EventUploader : IDisposable
     {
         var sb = new StringBuilder(256 + batch.Count * 128);
         sb.Append("{\"source\":").Append(JsonText.Quote(_source));
-        var device = _device();
-        if (device != null) sb.Append(",\"device\":").Append(JsonText.Quote(device));
+        sb.Append(",\"device\":").Append(JsonText.Quote(_identity.deviceId));
+        sb.Append(",\"session\":").Append(JsonText.Quote(_identity.sessionId));
         sb.Append(",\"events\":[");
         for (int i = 0; i < batch.Count; i++)
         {
