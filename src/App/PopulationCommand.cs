@@ -104,7 +104,7 @@ internal static class PopulationCommand
     static int RunWorker(int first, int last, int populationSeed, int lastLevel, CommandLine line)
     {
         Log.consoleEnabled = false;
-        var options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress };
+        var options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, build = BuildOf(line) };
         // Quick answers keep a thousand players to minutes; the fill rate still leaves some requests empty.
         options.ads.latency = line.adLatency ?? TimeSpan.Zero;
         if (line.adFill is float fill) options.ads.fillRate = fill;
@@ -134,6 +134,17 @@ internal static class PopulationCommand
         {
             TryDelete(root);
         }
+    }
+
+    /// <summary>
+    /// The build the population's events name: the game's, marked as simulated, and with the level list's file name
+    /// when it plays one of its own, so the dashboard can show one population apart from another.
+    /// </summary>
+    public static string BuildOf(CommandLine line)
+    {
+        string build = GameIdentity.Build + "-sim";
+        if (line.levelsFile != null) build += "-" + Path.GetFileNameWithoutExtension(line.levelsFile);
+        return build.Length <= 64 ? build : build[..64];
     }
 
     static void TryDelete(string folder)

@@ -14,6 +14,8 @@ public sealed class SdkOptions
     public Uri? backend;
     /// <summary>Simulates a device without any network: reachability reports none and no request leaves the game.</summary>
     public bool offline;
+    /// <summary>The game's build as its events name it to the backend (the studio filters its reports by it); null: not named.</summary>
+    public string? build;
     /// <summary>A local event file is moved aside (one older copy kept) once it passes this size.</summary>
     public long journalMaxBytes = 1 << 20;
     /// <summary>Events wait at most this long before they are sent to the backend in one batch.</summary>

@@ -18,6 +18,7 @@ public sealed class EventUploader : IDisposable
     readonly SdkOptions _options;
     readonly NetworkStatus _network;
     readonly string _source;
+    readonly string? _build;
     readonly InstallIdentity _identity;
     readonly Uri? _endpoint;
     readonly Queue<string> _pending = new();
@@ -33,6 +34,8 @@ public sealed class EventUploader : IDisposable
         _options = options;
         _network = network;
         _source = source;
+        // The backend takes a build name of at most 64 characters.
+        _build = options.build is { Length: > 64 } name ? name[..64] : options.build;
         _identity = identity;
         if (options.backend == null) return;
         _endpoint = new Uri(options.backend, "events");
@@ -138,6 +141,7 @@ public sealed class EventUploader : IDisposable
         sb.Append("{\"source\":").Append(JsonText.Quote(_source));
         sb.Append(",\"device\":").Append(JsonText.Quote(_identity.deviceId));
         sb.Append(",\"session\":").Append(JsonText.Quote(_identity.sessionId));
+        if (!string.IsNullOrEmpty(_build)) sb.Append(",\"build\":").Append(JsonText.Quote(_build));
         sb.Append(",\"events\":[");
         for (int i = 0; i < batch.Count; i++)
         {
