@@ -33,7 +33,7 @@ try
 {
     var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
     string dataFolder = gameData;
-    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
+    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile, line.backend);
     else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
     // A second copy on the same folder exits rather than playing without saving: a player who plays on
     // there would lose that play without knowing, and the first window is still there to play in.
