@@ -114,7 +114,7 @@ public static class DashboardEndpoints
     static string LevelsBody(DashboardReport report, DashboardFilter filter)
         => LevelChart(report)
            + "<p class=\"note\">devices reached: devices that started the level; first-try win rate: of the devices that fought the level, the share that won their first fight of it; "
-           + $"a level stands out when that rate lies {LevelMarks.Distance * 100:0} points or more from the median of its neighbours' ({LevelMarks.Reach} on each side, each with at least {LevelMarks.MinFirstTries} first tries). Bonus levels are not counted.</p>"
+           + $"a level stands out (harder or easier) when that rate lies {LevelMarks.Distance * 100:0} points or more below, or above, both its nearest neighbours' (the level before and the level after, each with at least {LevelMarks.MinFirstTries} first tries; the two nearest at an end of the list). Bonus levels are not counted.</p>"
            + DashboardTables.Levels(report).Html(Csv("levels", filter));
 
     static string FunnelBody(DashboardReport report, DashboardFilter filter)
