@@ -57,6 +57,7 @@ public sealed class BackendOptions
           Backend__IngestKey            the key games send with their events (header X-Ingest-Key)
           Backend__AdminKey             the key for GET /events and changing remote values (header X-Admin-Key)
           Backend__RequestsPerMinutePerDevice, Backend__RequestsPerMinutePerAddress   rate limits (0: none)
+          Backend__PublicUrl            as --public-url
         A backend listening beyond loopback refuses to start without an admin key.
         """;
 

@@ -10,7 +10,4 @@ internal static class GameIdentity
     public const string DataFolderVariable = "MERGE_ARENA_DATA_DIR";
     /// <summary>F12 pictures are "merge-arena-(time).png".</summary>
     public const string ScreenshotFilePrefix = "merge-arena";
-
-    /// <summary>The build the game's events name to the backend: the game's version ("1.0.0").</summary>
-    public static string Build => typeof(GameIdentity).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
 }

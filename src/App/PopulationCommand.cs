@@ -104,7 +104,12 @@ internal static class PopulationCommand
     static int RunWorker(int first, int last, int populationSeed, int lastLevel, CommandLine line)
     {
         Log.consoleEnabled = false;
-        var options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, build = BuildOf(line) };
+        var options = new Sdk.SdkOptions
+        {
+            backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress,
+            ingestKey = Game.Services.Config.BuildSettings.ingestKey is { Length: > 0 } key ? key : null,
+            build = BuildOf(line),
+        };
         // Quick answers keep a thousand players to minutes; the fill rate still leaves some requests empty.
         options.ads.latency = line.adLatency ?? TimeSpan.Zero;
         if (line.adFill is float fill) options.ads.fillRate = fill;
@@ -142,7 +147,7 @@ internal static class PopulationCommand
     /// </summary>
     public static string BuildOf(CommandLine line)
     {
-        string build = GameIdentity.Build + "-sim";
+        string build = (Game.Services.Config.BuildSettings.version is { Length: > 0 } version ? version : "dev") + "-sim";
         if (line.levelsFile != null) build += "-" + Path.GetFileNameWithoutExtension(line.levelsFile);
         return build.Length <= 64 ? build : build[..64];
     }

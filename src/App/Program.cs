@@ -59,7 +59,13 @@ int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptio
 try
 {
     runtime.app.urlLauncher = line.logUrls ? new LoggingUrlLauncher() : new SystemUrlLauncher();
-    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline, build = GameIdentity.Build };
+    Sdk.SdkServices.options = new Sdk.SdkOptions
+    {
+        backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress,
+        offline = line.offline,
+        ingestKey = Game.Services.Config.BuildSettings.ingestKey is { Length: > 0 } key ? key : null,
+        build = Game.Services.Config.BuildSettings.version,
+    };
     if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
     if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
     Game.Services.Ads.AdBuild.enableAds = line.adsOn;

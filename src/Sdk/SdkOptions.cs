@@ -14,16 +14,18 @@ public sealed class SdkOptions
     public Uri? backend;
     /// <summary>Simulates a device without any network: reachability reports none and no request leaves the game.</summary>
     public bool offline;
-    /// <summary>The game's build as its events name it to the backend (the studio filters its reports by it); null: not named.</summary>
-    public string? build;
     /// <summary>A local event file is moved aside (one older copy kept) once it passes this size.</summary>
     public long journalMaxBytes = 1 << 20;
     /// <summary>Events wait at most this long before they are sent to the backend in one batch.</summary>
     public TimeSpan uploadInterval = TimeSpan.FromSeconds(2);
     /// <summary>A batch holds at most this many events; a fuller queue sends at once.</summary>
     public int uploadBatchSize = 50;
-    /// <summary>Events kept for upload while the backend cannot be reached; the oldest go first (the local file keeps them all).</summary>
+    /// <summary>Events kept for upload (on disk, across runs) while the backend cannot be reached; the oldest go first (the local file keeps them all).</summary>
     public int uploadQueueLimit = 5000;
+    /// <summary>The key the backend's collector asks of the games (a setting of the build), sent with every batch; null: none.</summary>
+    public string? ingestKey;
+    /// <summary>The game's build, sent with every batch so the backend can tell versions apart; null: not sent.</summary>
+    public string? build;
     /// <summary>No request to the backend takes longer than this.</summary>
     public TimeSpan requestTimeout = TimeSpan.FromSeconds(5);
     /// <summary>A remote-configuration answer larger than this is refused.</summary>

@@ -64,6 +64,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         }, Events.Select(Shape));
 
         // The local file has them too, in order, with their types.
+        AnalyticsService.DefaultInstance.FlushJournal();
         var lines = File.ReadAllLines(Path.Combine(_dataFolder, AnalyticsService.FileName));
         using var engage = JsonDocument.Parse(lines[3]);
         Assert.Equal("level_engage", engage.RootElement.GetProperty("name").GetString());
@@ -81,6 +82,7 @@ public sealed class AnalyticsManagerTests : IDisposable
 
         Assert.Empty(Events);
         Assert.Equal(1, PlayerSave.GetInt(PlayerSave.impdau_inter_passed));
+        AttributionClient.DefaultInstance.FlushJournal();
         Assert.Equal(2, File.ReadAllLines(Path.Combine(_dataFolder, AttributionClient.FileName)).Length);
     }
 
@@ -102,6 +104,7 @@ public sealed class AnalyticsManagerTests : IDisposable
 
         Assert.Equal("impdau_inter_passed(ImpdauPassed:Int64=2)", Shape(Events[0]));
         Assert.Equal("impdau_reward_passed(ImpdauPassed:Int64=1)", Shape(Events[2]));
+        AttributionClient.DefaultInstance.FlushJournal();
         var attribution = File.ReadAllLines(Path.Combine(_dataFolder, AttributionClient.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(new[] { "impdau_inter_passed", "af_inters_show", "af_inters_show", "impdau_inter_passed", "af_inters_show", "impdau_reward_passed", "af_reward_show" },
             attribution.Select(a => a.GetProperty("name").GetString()));

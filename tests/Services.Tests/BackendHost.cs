@@ -14,15 +14,20 @@ public sealed class BackendHost : IDisposable
     public readonly HttpClient http;
     int _edits;
 
-    public BackendHost(string? remoteConfig = null, Action<BackendOptions>? configure = null)
+    /// <summary>The test's own PostgreSQL database when the store is "postgresql"; dropped with the host.</summary>
+    readonly string? _database;
+
+    public BackendHost(string? remoteConfig = null, Action<BackendOptions>? configure = null, string store = "sqlite")
     {
         Directory.CreateDirectory(folder);
+        if (store == "postgresql") _database = Store.TestPostgres.NewDatabase();
         options = new BackendOptions
         {
             urls = "http://127.0.0.1:0",
             remoteConfigPath = Path.Combine(folder, "remote-config.json"),
             dataFolder = Path.Combine(folder, "data"),
             quiet = true,
+            postgres = _database,
         };
         configure?.Invoke(options);
         if (remoteConfig != null) WriteRemoteConfig(remoteConfig);
@@ -64,6 +69,7 @@ public sealed class BackendHost : IDisposable
         http.Dispose();
         app.StopAsync().GetAwaiter().GetResult();
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (_database != null && options.postgres == _database) Store.TestPostgres.DropDatabase(_database);
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -99,6 +99,7 @@ public sealed class ServiceManagerTests : IDisposable
         Pump(() => manager.isLoaded);
         manager.LogAnalyticsEvent("in_time", new Parameter("Level", 3L));
         Assert.Equal(new[] { "in_time" }, recorder.events.Select(e => e.name));
+        AnalyticsService.DefaultInstance.FlushJournal();
         Assert.Contains("\"name\":\"in_time\"", File.ReadAllText(Path.Combine(_t.dataFolder, AnalyticsService.FileName)));
 
         EngineObject.DestroyImmediate(manager.gameObject);

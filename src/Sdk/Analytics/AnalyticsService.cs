@@ -8,8 +8,9 @@ namespace Sdk.Analytics;
 /// <summary>
 /// The analytics and remote-configuration client: an asynchronous dependency check, events with typed
 /// parameters, user properties and the <see cref="remoteConfig"/>. Every accepted event is appended to
-/// "analytics.jsonl" in the data folder at once (time, name, typed parameters, one object a line) and queued
-/// for the backend, which a thread of its own sends in batches. Events whose names or parameters the service
+/// "analytics.jsonl" in the data folder (its id, the device and session, time, name, typed parameters, one object
+/// a line; written by the journal's thread within a second, never by the frame) and queued on disk for the
+/// backend, which a thread of its own sends in batches. Events whose names or parameters the service
 /// does not take are refused with a warning, as the real services do.
 /// </summary>
 public sealed class AnalyticsService : IDisposable
@@ -36,7 +37,8 @@ public sealed class AnalyticsService : IDisposable
         _identity = identity;
         remoteConfig = new RemoteConfig(options, network);
         _journal = new EventJournal(dataFolder, FileName, options.journalMaxBytes);
-        _uploader = new EventUploader(options, network, "analytics", identity);
+        _uploader = new EventUploader(options, network, "analytics", identity, dataFolder);
+        _journal.written = _uploader.Enqueue;
     }
 
     public static AnalyticsService DefaultInstance => SdkServices.Current.analytics;
@@ -79,8 +81,15 @@ public sealed class AnalyticsService : IDisposable
         }
     }
 
-    /// <summary>Sends what is queued for the backend, waiting at most <paramref name="wait"/>.</summary>
-    public void FlushUploads(TimeSpan wait) => _uploader.Flush(wait);
+    /// <summary>Writes the queued lines to the local file (and the upload queue), then sends what is queued for the backend, waiting at most <paramref name="wait"/>.</summary>
+    public void FlushUploads(TimeSpan wait)
+    {
+        _journal.Flush();
+        _uploader.Flush(wait);
+    }
+
+    /// <summary>Writes the queued lines to the local file and the upload queue now.</summary>
+    public void FlushJournal() => _journal.Flush();
 
     void Accept(string name, Parameter[] parameters)
     {
@@ -104,7 +113,6 @@ public sealed class AnalyticsService : IDisposable
             line = Line(e, _userProperties, _identity);
         }
         _journal.Append(line);
-        _uploader.Enqueue(line);
         eventLogged?.Invoke(e);
     }
 
@@ -147,6 +155,7 @@ public sealed class AnalyticsService : IDisposable
 
     public void Dispose()
     {
+        _journal.Dispose();
         _uploader.Dispose();
         remoteConfig.Dispose();
     }

@@ -6,8 +6,8 @@ namespace Sdk.Attribution;
 
 /// <summary>
 /// The attribution client: a device identifier made once per install and kept in the data folder, events made
-/// of a name and a map of texts, and ad-revenue records. Each is appended to "attribution.jsonl" at once and
-/// sent to the backend's collector in batches by a thread of its own.
+/// of a name and a map of texts, and ad-revenue records. Each goes to "attribution.jsonl" (written by the
+/// journal's thread within a second) and, queued on disk, to the backend's collector in batches by a thread of its own.
 /// </summary>
 public sealed class AttributionClient : IDisposable
 {
@@ -24,7 +24,8 @@ public sealed class AttributionClient : IDisposable
     {
         _identity = identity;
         _journal = new EventJournal(dataFolder, FileName, options.journalMaxBytes);
-        _uploader = new EventUploader(options, network, "attribution", identity);
+        _uploader = new EventUploader(options, network, "attribution", identity, dataFolder);
+        _journal.written = _uploader.Enqueue;
     }
 
     public static AttributionClient DefaultInstance => SdkServices.Current.attribution;
@@ -71,16 +72,27 @@ public sealed class AttributionClient : IDisposable
         }));
     }
 
-    public void FlushUploads(TimeSpan wait) => _uploader.Flush(wait);
+    /// <summary>Writes the queued lines to the local file (and the upload queue), then sends what is queued, waiting at most <paramref name="wait"/>.</summary>
+    public void FlushUploads(TimeSpan wait)
+    {
+        _journal.Flush();
+        _uploader.Flush(wait);
+    }
+
+    /// <summary>Writes the queued lines to the local file and the upload queue now.</summary>
+    public void FlushJournal() => _journal.Flush();
 
     void Write(string line)
     {
         _journal.Append(line);
-        _uploader.Enqueue(line);
         lineWritten?.Invoke(line);
     }
 
     static string Clip(string text) => text.Length <= MaxTextLength ? text : text[..MaxTextLength];
 
-    public void Dispose() => _uploader.Dispose();
+    public void Dispose()
+    {
+        _journal.Dispose();
+        _uploader.Dispose();
+    }
 }

@@ -235,6 +235,7 @@ public sealed class AdManagerTests
         Assert.Equal(0.0125, report.parameters[4].number);
         Assert.Equal("US", report.parameters[6].text);
         Assert.Equal("INTER", report.parameters[7].text);
+        Sdk.Attribution.AttributionClient.DefaultInstance.FlushJournal();
         var attribution = File.ReadAllText(Sdk.Attribution.AttributionClient.DefaultInstance.journalPath);
         Assert.Contains("\"name\":\"ad_revenue\"", attribution);
         Assert.Contains("\"ad_type\":\"INTER\"", attribution);
