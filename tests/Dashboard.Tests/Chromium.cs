@@ -51,8 +51,9 @@ public static partial class Chromium
 /// <summary>A test that needs Chromium; it skips, saying why, where there is none.</summary>
 public sealed class ChromiumFactAttribute : FactAttribute
 {
-    public ChromiumFactAttribute()
+    public ChromiumFactAttribute(bool postgres = false)
     {
         if (Chromium.executable == null) Skip = Chromium.MissingReason;
+        else if (postgres) Skip = Services.Tests.Store.TestPostgres.SkipReason;
     }
 }

@@ -23,9 +23,15 @@ public sealed class DashboardBrowserTests(ITestOutputHelper output)
     const int Levels = 7;
 
     [ChromiumFact]
-    public async Task EveryPageShowsTheStoredFiguresMarksTheHardLevelAndAnEditReachesTheNextFetch()
+    public Task EveryPageShowsTheStoredFiguresMarksTheHardLevelAndAnEditReachesTheNextFetch() => Run("sqlite");
+
+    /// <summary>The same pages from a PostgreSQL store: the dashboard reads through the store's interface only.</summary>
+    [ChromiumFact(postgres: true)]
+    public Task ThePagesShowTheSameOverPostgreSql() => Run("postgresql");
+
+    async Task Run(string store)
     {
-        using var host = new BackendHost(configure: o => o.adminKey = AdminKey);
+        using var host = new BackendHost(configure: o => o.adminKey = AdminKey, store: store);
         host.http.DefaultRequestHeaders.Add("X-Admin-Key", AdminKey);
         Population.Play(host.address, Players, Levels, HardLevelList());
         PostHostileImpression(host);
@@ -35,7 +41,7 @@ public sealed class DashboardBrowserTests(ITestOutputHelper output)
             .Where(f => f.p["Mode"].GetString() == "level").ToList();
         Assert.NotEmpty(fights);
 
-        string shots = Path.Combine(Path.GetTempPath(), "merge-arena-dashboard-shots");
+        string shots = Path.Combine(Path.GetTempPath(), "merge-arena-dashboard-shots", store);
         Directory.CreateDirectory(shots);
         var (playwright, context, profile) = await Chromium.Launch();
         try
