@@ -34,6 +34,7 @@ public static class DashboardPage
         th,td{border-bottom:1px solid #dde1e8;padding:4px 8px;text-align:left;overflow-wrap:anywhere}
         th{background:#eef1f6}
         td.num{text-align:right;white-space:nowrap}
+        td:first-child{white-space:nowrap}
         tr.mark.harder td{background:#ffe1dc}
         tr.mark.easier td{background:#e0f2ff}
         .csv{margin:0 0 6px;font-size:12px}
