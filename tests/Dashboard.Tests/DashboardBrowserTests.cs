@@ -33,8 +33,16 @@ public sealed class DashboardBrowserTests(ITestOutputHelper output)
     {
         using var host = new BackendHost(configure: o => o.adminKey = AdminKey, store: store);
         host.http.DefaultRequestHeaders.Add("X-Admin-Key", AdminKey);
-        Population.Play(host.address, Players, Levels, HardLevelList());
+        string hardList = HardLevelList();
+        Population.Play(host.address, Players, Levels, hardList);
         PostHostileImpression(host);
+
+        // The map maker's chart of the same list shows the players' rates and names the hard level.
+        string chart = Path.Combine(Path.GetDirectoryName(hardList)!, "chart.png");
+        var said = Population.Game(["--chart-levels", chart, "--backend", host.address.AbsoluteUri, "--levels-file", hardList],
+            new Dictionary<string, string> { [Game.Tools.MapMaker.LevelWinRates.AdminKeyVariable] = AdminKey });
+        Assert.Contains($"standing out: level {HardLevel} harder (0 %).", said);
+        Assert.True(new FileInfo(chart).Length > 10_000, said);
 
         var fights = host.Events("source=analytics&name=fight_end")
             .Select(e => (device: e.GetProperty("device").GetString()!, p: Parameters(e)))
