@@ -40,7 +40,7 @@ public static class DashboardPage
         .csv{margin:0 0 6px;font-size:12px}
         .empty{color:#777;text-align:center}
         svg .bar{fill:#4a78c2} svg .bar.marked{fill:#d2452f}
-        svg .axis{stroke:#888} svg text{font-size:11px;text-anchor:middle;fill:#333}
+        svg .axis{stroke:#888} svg text{font-size:11px;text-anchor:middle;fill:#333} svg text.marked{fill:#d2452f;font-weight:bold}
         .cards{display:flex;gap:12px;flex-wrap:wrap;margin-bottom:14px}
         .card{background:#fff;border-radius:6px;padding:10px 16px;min-width:150px}
         .card b{display:block;font-size:22px}

@@ -32,6 +32,8 @@ public static class SvgBars
         {
             var (label, value, shown, marked) = bars[i];
             double barHeight = Math.Clamp(value / max, 0, 1) * (height - bottom - 24);
+            // A marked bar at nothing (a level nobody won on the first try) still shows its colour.
+            if (marked) barHeight = Math.Max(barHeight, 4);
             double x = left + i * slot + (slot - bar) / 2;
             double y = height - bottom - barHeight;
             sb.Append(string.Format(c, "<rect x=\"{0:0.#}\" y=\"{1:0.#}\" width=\"{2:0.#}\" height=\"{3:0.#}\" class=\"{4}\"><title>{5}: {6}</title></rect>",
@@ -39,7 +41,7 @@ public static class SvgBars
             if (everyLabel || i % 5 == 0)
             {
                 sb.Append(string.Format(c, "<text x=\"{0:0.#}\" y=\"{1}\" class=\"label\">{2}</text>", x + bar / 2, height - bottom + 16, h.Encode(label)));
-                sb.Append(string.Format(c, "<text x=\"{0:0.#}\" y=\"{1:0.#}\" class=\"value\">{2}</text>", x + bar / 2, y - 4, h.Encode(shown)));
+                sb.Append(string.Format(c, "<text x=\"{0:0.#}\" y=\"{1:0.#}\" class=\"{2}\">{3}</text>", x + bar / 2, y - 4, marked ? "value marked" : "value", h.Encode(shown)));
             }
         }
         sb.Append("</svg></figure>");

@@ -147,7 +147,10 @@ internal static class PopulationCommand
     /// </summary>
     public static string BuildOf(CommandLine line)
     {
-        string build = (Game.Services.Config.BuildSettings.version is { Length: > 0 } version ? version : "dev") + "-sim";
+        // The version without its source stamp ("1.0.0", not "1.0.0+9f2c…"): the list's name must fit in the 64 characters.
+        string version = Game.Services.Config.BuildSettings.version;
+        int plus = version.IndexOf('+');
+        string build = (plus > 0 ? version[..plus] : version.Length > 0 ? version : "dev") + "-sim";
         if (line.levelsFile != null) build += "-" + Path.GetFileNameWithoutExtension(line.levelsFile);
         return build.Length <= 64 ? build : build[..64];
     }
