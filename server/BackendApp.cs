@@ -40,6 +40,8 @@ public static class BackendApp
         // The store opens (and its schema is migrated) before the first request, so a bad connection string stops the start.
         var store = app.Services.GetRequiredService<IBackendStore>();
         app.Logger.LogInformation("The store is {Kind}{Where}.", store.kind, store is SqliteStore sqlite ? $" at {sqlite.path}" : "");
+        // Events an older backend kept in its files come into the store once.
+        OlderEventFileImport.Run(store, options.dataFolder, app.Logger, CancellationToken.None).GetAwaiter().GetResult();
         // The operator's remote-config file goes into the store now, not only at the first fetch.
         app.Services.GetRequiredService<RemoteValues>().Current(CancellationToken.None).GetAwaiter().GetResult();
         if (options.requestsPerMinutePerDevice > 0 || options.requestsPerMinutePerAddress > 0) app.UseRateLimiter();

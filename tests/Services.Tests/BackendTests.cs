@@ -138,4 +138,33 @@ public sealed class BackendTests : IDisposable
         Assert.Equal(all.Select(e => e.GetProperty("seq").GetInt64()).Order(), all.Select(e => e.GetProperty("seq").GetInt64()));
         Assert.Equal("abc", all[6].GetProperty("device").GetString());
     }
+
+    [Fact]
+    public async Task EventsAnOlderBackendKeptInItsFilesComeIntoTheStoreOnce()
+    {
+        var folder = Path.Combine(_backend.folder, "older");
+        Directory.CreateDirectory(folder);
+        File.WriteAllLines(Path.Combine(folder, "events.1.jsonl"),
+        [
+            """{"received":"2026-11-01T10:00:00.000Z","source":"analytics","event":{"time":"2026-11-01T09:59:59.000Z","name":"level_start","params":[{"name":"Level","int":1}]}}""",
+        ]);
+        File.WriteAllText(Path.Combine(folder, "events.jsonl"),
+            """{"received":"2026-11-02T10:00:00.000Z","source":"attribution","device":"abc","event":{"name":"af_inters_show","values":{}}}""" + "\n"
+            + """{"received":"2026-11-02T10:00:00.000Z","source":"analytics","event":{"name":"win_level","params":[]}}""" + "\n"
+            + """{"received":"2026-11-02T10:00:01.000Z","source":"analyt""");
+
+        void Check(BackendHost host)
+        {
+            var all = host.Events();
+            Assert.Equal(new[] { "level_start", "af_inters_show", "win_level" }, all.Select(e => e.GetProperty("name").GetString()));
+            Assert.Equal("abc", all[1].GetProperty("device").GetString());
+            Assert.Equal(new DateTime(2026, 11, 2, 10, 0, 0, DateTimeKind.Utc), all[1].GetProperty("received").GetDateTime().ToUniversalTime());
+        }
+        using (var first = new BackendHost(configure: o => o.dataFolder = folder)) Check(first);
+        // Again, and even once its note of the import is gone: the ids made from the lines store nothing twice.
+        using (var store = new Backend.Store.SqliteStore(folder))
+            await store.WriteNote("imported events.jsonl", "", CancellationToken.None);
+        using var second = new BackendHost(configure: o => o.dataFolder = folder);
+        Check(second);
+    }
 }

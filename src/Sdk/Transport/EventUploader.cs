@@ -31,7 +31,7 @@ public sealed class EventUploader : IDisposable
     readonly object _sendGate = new();
     readonly Random _jitter = new();
     volatile bool _stopping;
-    long _sent, _refused;
+    long _sent, _refused, _pauseTicks;
     TimeSpan _waitAtLeast;
 
     public EventUploader(SdkOptions options, NetworkStatus network, string source, InstallIdentity identity, string dataFolder)
@@ -54,6 +54,8 @@ public sealed class EventUploader : IDisposable
     public long droppedCount => Interlocked.Read(ref _refused) + (_spool?.droppedCount ?? 0);
     public int pendingCount => _spool?.count ?? 0;
     public string? spoolPath => _spool?.path;
+    /// <summary>How long the upload thread waits before its next try (after a failure: the backoff).</summary>
+    public TimeSpan nextPause => TimeSpan.FromTicks(Interlocked.Read(ref _pauseTicks));
 
     /// <summary>Queues lines already written to the local journal. Safe from any thread; never waits for the network.</summary>
     public void Enqueue(IReadOnlyList<string> jsonLines)
@@ -80,6 +82,7 @@ public sealed class EventUploader : IDisposable
         var pause = pendingCount > 0 ? TimeSpan.Zero : _options.uploadInterval; // what the last run left goes at once
         while (!_stopping)
         {
+            Interlocked.Exchange(ref _pauseTicks, pause.Ticks);
             _wake.WaitOne(pause);
             if (_stopping) return;
             bool ok = true;

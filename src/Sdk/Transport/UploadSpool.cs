@@ -57,13 +57,20 @@ public sealed class UploadSpool
                 _warned = true;
             }
             _pending.AddRange(lines);
-            int over = count - _limit;
-            if (over > 0)
-            {
-                Interlocked.Add(ref _dropped, over);
-                Advance(over);
-            }
+            GiveUpPastLimit();
         }
+    }
+
+    /// <summary>
+    /// The oldest lines past the limit are given up in memory only: the count on disk moves with the next
+    /// delivery, and a restart before it trims the same lines again by the limit.
+    /// </summary>
+    void GiveUpPastLimit()
+    {
+        int over = count - _limit;
+        if (over <= 0) return;
+        Interlocked.Add(ref _dropped, over);
+        Advance(over, keepCount: false);
     }
 
     /// <summary>Up to <paramref name="max"/> lines from the head, oldest first.</summary>
@@ -82,7 +89,7 @@ public sealed class UploadSpool
         lock (_gate) Advance(Math.Min(n, _pending.Count - _head));
     }
 
-    void Advance(int n)
+    void Advance(int n, bool keepCount = true)
     {
         _head += n;
         _delivered += n;
@@ -97,7 +104,7 @@ public sealed class UploadSpool
                 _head = 0;
                 _delivered = 0;
             }
-            else if (_delivered >= CompactAfter && _delivered * 2 >= _delivered + (_pending.Count - _head))
+            else if (_delivered >= CompactAfter && _delivered >= _pending.Count - _head)
             {
                 var rest = new StringBuilder();
                 for (int i = _head; i < _pending.Count; i++) rest.Append(_pending[i]).Append('\n');
@@ -107,7 +114,7 @@ public sealed class UploadSpool
                 _head = 0;
                 _delivered = 0;
             }
-            else
+            else if (keepCount)
             {
                 AtomicFile.WriteAllBytes(_sentPath, Encoding.ASCII.GetBytes(_delivered.ToString(CultureInfo.InvariantCulture)));
             }
@@ -141,12 +148,7 @@ public sealed class UploadSpool
             _pending.AddRange(lines);
             _head = (int)sent;
             _delivered = sent;
-            int over = count - _limit;
-            if (over > 0)
-            {
-                Interlocked.Add(ref _dropped, over);
-                Advance(over);
-            }
+            GiveUpPastLimit();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -157,7 +157,10 @@ public sealed class ExactlyOnceTests : IDisposable
         options.uploadInterval = TimeSpan.FromMilliseconds(20);
         var analytics = AnalyticsService.DefaultInstance;
         analytics.LogEvent("level_start");
-        analytics.FlushUploads(TimeSpan.FromSeconds(5));
+        analytics.FlushJournal();
+        // The upload thread tried, heard 507 and waits at least as long as the backend asked.
+        Assert.True(SpinWait.SpinUntil(() => analytics.uploader.nextPause >= TimeSpan.FromSeconds(StoreCapacity.RetryAfterSeconds), TimeSpan.FromSeconds(30)),
+            $"the uploader waits {analytics.uploader.nextPause} before trying again");
         Assert.Equal(1, analytics.uploader.pendingCount);
         Assert.Equal(0, analytics.uploader.droppedCount);
         Assert.Empty(backend.Events());
