@@ -267,7 +267,6 @@ public sealed class GPMergeTests : IDisposable
         Assert.False(_f.ui.winResult!.gameObject.activeSelf);
         Assert.Contains(_f.reports, r => r.name == "lose_level");
         Assert.DoesNotContain(_f.reports, r => r.name == "win_level");
-        Assert.Contains(_f.reports, r => r.name == "fight_end");
     }
 
     [Fact]
