@@ -93,6 +93,17 @@ public sealed class DashboardBrowserTests(ITestOutputHelper output)
             }
             var hard = Assert.Single(rows, r => r.cells[0] == HardLevel.ToString());
             Assert.Equal("harder", hard.cells[^1]);
+            // The filters: days after today hold nothing; the population's own build holds it all, and so does its CSV.
+            string tomorrow = DateTime.UtcNow.AddDays(1).ToString("yyyy-MM-dd");
+            await page.GotoAsync(new Uri(host.address, $"dashboard/levels?from={tomorrow}").AbsoluteUri);
+            Assert.Contains("nothing stored for this filter", await page.InnerTextAsync("#levels"));
+            string build = Uri.EscapeDataString(host.Events("source=analytics&name=fight_end")[0].GetProperty("build").GetString()!);
+            Assert.EndsWith("-sim-hard-levels", Uri.UnescapeDataString(build));
+            await page.GotoAsync(new Uri(host.address, $"dashboard/levels?build={build}").AbsoluteUri);
+            Assert.Equal(rows.Select(r => r.cells), (await TableRows(page, "levels")).Select(r => r.cells));
+            var levelsCsv = (await host.http.GetStringAsync($"dashboard/levels.csv?build={build}")).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(rows.Count + 1, levelsCsv.Length);
+            Assert.StartsWith($"{HardLevel},", Assert.Single(levelsCsv, l => l.EndsWith(",harder")));
 
             // The funnel counts the devices that sent anything; the population made one each.
             await page.GotoAsync(new Uri(host.address, "dashboard/funnel").AbsoluteUri);
