@@ -51,6 +51,7 @@ public static class BackendApp
             ["remote-config"] = "GET /remote-config: the remote values in force; PUT /remote-config/values and GET /remote-config/changes (admin)",
             ["events"] = "POST /events: a batch of analytics or attribution events; GET /events?after=CURSOR&limit=N (admin): every stored event, page by page",
             ["health"] = "GET /health: whether the store answers",
+            ["dashboard"] = "GET /dashboard (admin): the studio's pages of levels, first sessions, ads and remote values",
             ["adv-cross"] = "GET /api/v1/adv-cross?bundle=B&platform=P: the studio's other games to promote",
             ["openapi"] = "GET /openapi/v1.json: every endpoint",
         }));
@@ -70,6 +71,7 @@ public static class BackendApp
         RemoteConfigEndpoints.Map(app, options);
         CollectorEndpoints.Map(app, options);
         CrossPromoEndpoints.Map(app);
+        Dashboard.DashboardEndpoints.Map(app, options);
         return app;
     }
 

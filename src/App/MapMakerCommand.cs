@@ -15,10 +15,11 @@ internal static class MapMakerCommand
         LevelListFile.Locate(gameDataFolder, levelsFile, AppContext.BaseDirectory);
 
     /// <summary>Points the tool and the content at the level file; returns the data folder the tool runs on.</summary>
-    public static string PrepareTool(string gameDataFolder, string? levelsFile)
+    public static string PrepareTool(string gameDataFolder, string? levelsFile, Uri? backend = null)
     {
         var file = LocateLevelFile(gameDataFolder, levelsFile);
         MapMakerScene.levelFile = file;
+        MapMakerScene.backend = backend;
         LevelContent.preferredLevelsFile = file.path;
         return Path.Combine(gameDataFolder, OwnDataFolder);
     }
@@ -48,7 +49,14 @@ internal static class MapMakerCommand
             if (line.estimateLevels) Console.Write(LevelReport.Format(db.glds, db, from));
             if (line.chartLevels != null)
             {
-                StrengthChart.WritePng(line.chartLevels, db.glds, db, highlight: null);
+                LevelWinRates? rates = null;
+                if (line.backend != null)
+                {
+                    rates = LevelWinRates.Fetch(line.backend, out var problem);
+                    if (rates == null) Console.Error.WriteLine($"MergeArena: {problem}; the chart shows the estimates only.");
+                    else Console.WriteLine($"First-try win rates of {rates.byLevel.Count} levels from {line.backend}; standing out: {rates.MarkedSummary()}.");
+                }
+                StrengthChart.WritePng(line.chartLevels, db.glds, db, highlight: null, rates: rates);
                 Console.WriteLine($"Wrote the strength chart of {db.glds.Count} levels to {line.chartLevels}");
             }
             return 0;

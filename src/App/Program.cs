@@ -17,8 +17,11 @@ if (line.help)
 }
 if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
 if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
+if (line.simulatePlayers != null) return PopulationCommand.Run(line);
+// A designer's copy of the level list is what the balance table plays, when one is named.
+if (line.simulateLevels != null && line.levelsFile != null) LevelContent.preferredLevelsFile = Path.GetFullPath(line.levelsFile);
 if (line.simulateLevels is var (firstLevel, lastLevel))
-    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
+    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep, line.skill);
 // Checked before anything else: opening a window without a display kills the process.
 if (!line.headless && !DisplayCheck.IsAvailable())
 {
@@ -32,7 +35,7 @@ try
 {
     var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
     string dataFolder = gameData;
-    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
+    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile, line.backend);
     else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
     // A second copy on the same folder exits rather than playing without saving: a player who plays on
     // there would lose that play without knowing, and the first window is still there to play in.

@@ -75,6 +75,10 @@ public sealed class CommandLineTests
     [InlineData("--ad-fill needs a share from 0 to 1, not 'NaN'", "--ad-fill", "NaN")]
     [InlineData("--ad-latency needs seconds from 0 to 60, not '-1'", "--ad-latency", "-1")]
     [InlineData("--ad-latency needs seconds from 0 to 60, not '1e9'", "--ad-latency", "1e9")]
+    [InlineData("--skill needs MISPLACED,QUIT,ads|noads with two shares from 0 to 1, as 0.2,0.1,ads, not '0.2,2,ads'", "--skill", "0.2,2,ads")]
+    [InlineData("--simulate-players needs a whole number of at least 1, not '0'", "--simulate-players", "0")]
+    [InlineData("--player-levels, --workers and --player-range only apply with --simulate-players", "--player-levels", "5")]
+    [InlineData("--player-range needs two player numbers from 0 up, as FIRST-LAST, not '9-3'", "--simulate-players", "10", "--player-range", "9-3")]
     public void BadCommandLinesAreRefusedWithTheReason(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -24,9 +24,11 @@ public sealed class RemoteConfigManager
     static RemoteConfig Config => AnalyticsService.DefaultInstance.remoteConfig;
 
     /// <summary>Registers the built-in defaults, in the table's order.</summary>
-    public static void SetupDefaultConfigs()
-    {
-        var defaults = new Dictionary<string, object>
+    public static void SetupDefaultConfigs() => SetupDefaultConfigs(BuiltInDefaults());
+
+    /// <summary>Every remote key with the value the game falls back to, in the table's order.</summary>
+    public static Dictionary<string, object> BuiltInDefaults()
+        => new()
         {
             [Keys.ConfigAdCappingTime] = 0,
             [Keys.ConfigAdLevel] = 2,
@@ -37,8 +39,6 @@ public sealed class RemoteConfigManager
             [Keys.ConfigShowCrossAds] = true,
             [Keys.ConfigShowFreeCoinAtStart] = true,
         };
-        SetupDefaultConfigs(defaults);
-    }
 
     /// <summary>Hands <paramref name="defaults"/> to the service; the registration finishes on its own.</summary>
     public static void SetupDefaultConfigs(Dictionary<string, object> defaults) => _ = Config.SetDefaultsAsync(defaults);

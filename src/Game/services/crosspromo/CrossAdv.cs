@@ -203,9 +203,12 @@ public sealed class CrossAdv : Component
         if (button == null) return;
         button.onClick.RemoveAllListeners();
         var link = entry.click_url;
+        var game = entry.app_key;
         button.onClick.AddListener(() =>
         {
             Log.Info("[Ovrix] Cross Ads click: " + link);
+            // The studio counts clicks per promoted game beside the impressions the feed's address counts.
+            Sdk.Analytics.AnalyticsService.DefaultInstance.LogEvent("cross_promo_click", "Game", game);
             // The opener takes http and https addresses only and says so in the log for anything else.
             Application.OpenURL(link);
         });

@@ -22,6 +22,8 @@ public static class MapMakerScene
 
     /// <summary>Where "Write file" writes; set by the host before the scene loads. None: the tool writes nothing.</summary>
     public static LevelListFile? levelFile;
+    /// <summary>The backend whose players' first-try win rates the chart and the level picker show (--backend); none: estimates only.</summary>
+    public static Uri? backend;
 
     /// <summary>Adds the scene to a tool build's list (the game's own list never names a tool).</summary>
     public static void Register(SceneDirector director) => director.Register(new SceneDefinition(BuildIndex, Name, Build));

@@ -95,6 +95,7 @@ public sealed class MapMakerTool : Component
         _driver = Driver;
         _driver?.onStartGame.AddListener(_onFightStart);
 
+        FetchWinRates();
         currentLevel = PlayerSave.GetInt(PlayerSave.tool_level_select);
         levelSelect?.ChangeNumber(currentLevel);
         LoadLevelDatabase();
@@ -451,6 +452,40 @@ public sealed class MapMakerTool : Component
         string saved = currentLevel >= 0 && currentLevel < LevelCount ? LevelEstimate.Of(Glds![currentLevel]).total.ToString(CultureInfo.InvariantCulture) : "-";
         estimateText.text = string.Format(CultureInfo.InvariantCulture,
             "Level {0}: saved {1} | board {2} (melee {3}, ranged {4})", currentLevel + 1, saved, board.total, board.melee, board.ranged);
+        if (_rates != null && _rates.byLevel.TryGetValue(currentLevel + 1, out var rate))
+            estimateText.text += string.Format(CultureInfo.InvariantCulture, " | players {0:0} % first try{1}", rate.rate * 100, rate.mark != null ? $", {rate.mark} than its neighbours" : "");
+    }
+
+    LevelWinRates? _rates;
+
+    /// <summary>The backend's win rates, asked for off the main thread; the chart and the picker show them once they come.</summary>
+    void FetchWinRates()
+    {
+        if (MapMakerScene.backend is not { } backend) return;
+        var main = Runtime.Current.mainThread;
+        Task.Run(() =>
+        {
+            var rates = LevelWinRates.Fetch(backend, out var problem);
+            main.Post(() => ShowWinRates(rates, problem));
+        });
+    }
+
+    void ShowWinRates(LevelWinRates? rates, string problem)
+    {
+        if (!this.IsAlive()) return;
+        if (rates == null)
+        {
+            Say(problem + "; the chart shows the estimates only.", problem: true);
+            return;
+        }
+        _rates = rates;
+        _chartDirty = _estimateDirty = true;
+        if (levelSelect != null)
+        {
+            levelSelect.markOf = i => _rates.byLevel.TryGetValue(i + 1, out var r) && r.mark != null ? "!" : null;
+            levelSelect.RefreshNumberText();
+        }
+        Say($"First-try win rates of {rates.byLevel.Count} levels from the backend; standing out: {rates.MarkedSummary()}.");
     }
 
     void RedrawChart()
@@ -459,7 +494,7 @@ public sealed class MapMakerTool : Component
         if (chartImage == null || Glds == null) return;
         try
         {
-            _chartTexture = StrengthChart.RenderTexture(Glds, Db, currentLevel, chartWidth, chartHeight, _chartTexture);
+            _chartTexture = StrengthChart.RenderTexture(Glds, Db, currentLevel, chartWidth, chartHeight, _chartTexture, _rates);
             if (chartImage.sprite == null || chartImage.sprite.texture != _chartTexture) chartImage.sprite = new Sprite("Strength Chart", _chartTexture);
         }
         catch (Exception e)

@@ -16,12 +16,16 @@ public sealed class UINumberSelect : Component
     /// <summary>Raised with the 0-based choice when the player confirms it.</summary>
     public readonly EventInt onSelectNumber = new();
     public int current;
+    /// <summary>A short mark shown after a choice (the map maker's "!" on a level whose win rate stands out), or none.</summary>
+    public Func<int, string?>? markOf;
 
     protected override void Start() => RefreshNumberText();
 
     public void RefreshNumberText()
     {
-        if (numberText != null) numberText.text = (current + 1).ToString(CultureInfo.InvariantCulture);
+        if (numberText == null) return;
+        string number = (current + 1).ToString(CultureInfo.InvariantCulture);
+        numberText.text = markOf?.Invoke(current) is { Length: > 0 } mark ? number + " " + mark : number;
     }
 
     public void OnSelect() => onSelectNumber.Invoke(current);
