@@ -21,6 +21,16 @@ public sealed class CommandLine
     public int? fps;
     /// <summary>First and last level number of --simulate-levels.</summary>
     public (int first, int last)? simulateLevels;
+    /// <summary>How well the simulated player of --simulate-levels plays (--skill); null: the perfect greedy player.</summary>
+    public Game.Tools.Simulation.PlayerSkill? skill;
+    /// <summary>How many new installs --simulate-players plays.</summary>
+    public int? simulatePlayers;
+    /// <summary>The last level a simulated player plays (--player-levels; default 20).</summary>
+    public int? playerLevels;
+    /// <summary>Worker processes of --simulate-players (--workers; default half the processors).</summary>
+    public int? workers;
+    /// <summary>The players FIRST to LAST a worker of --simulate-players plays itself (--player-range).</summary>
+    public (int first, int last)? playerRange;
     public bool autostartFight;
     /// <summary>Window size in pixels (--window WxH); null: the default portrait size.</summary>
     public (int width, int height)? window;
@@ -83,6 +93,14 @@ public sealed class CommandLine
                                defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
                                throw-away data folder) and print one line per fight; --seed and --step apply
+          --skill M,Q,ADS      the simulated player's mistakes: the share M of purchases dropped on a wrong
+                               slot, the chance Q to quit after a lost fight (0 to 1 each) and ads|noads
+                               (whether it plays through advertisements); default 0,0,noads, the perfect player
+          --simulate-players N play N new installs headless (each its own device, seed and skill: the greedy
+                               player with mistakes) through the tutorial and the levels they stay for,
+                               sending the real events to --backend; prints the progress and each level's
+                               first-try win rate. --player-levels L (default 20), --workers K (default half
+                               the processors), --seed, --levels-file, --ads, --ad-fill and --ad-latency apply
           --window WxH         open the window at W x H pixels (default 540x960), e.g. 1080x1920
           --sim-device NAME    open the window at a simulated phone's shape with its notches as the safe area
                                (iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR)
@@ -196,6 +214,27 @@ public sealed class CommandLine
                     }
                     line.simDevice = device;
                     break;
+                case "--skill":
+                    if (!Value(args, ref i, flag, out var skillText, out error)) return false;
+                    if (!Game.Tools.Simulation.PlayerSkill.TryParse(skillText, out var skill))
+                    {
+                        error = $"--skill needs MISPLACED,QUIT,ads|noads with two shares from 0 to 1, as 0.2,0.1,ads, not '{skillText}'";
+                        return false;
+                    }
+                    line.skill = skill;
+                    break;
+                case "--simulate-players": if (!Count(args, ref i, flag, min: 1, out var players, out error)) return false; line.simulatePlayers = players; break;
+                case "--player-levels": if (!Count(args, ref i, flag, min: 1, out var playerLevels, out error)) return false; line.playerLevels = playerLevels; break;
+                case "--workers": if (!Count(args, ref i, flag, min: 1, out var workers, out error)) return false; line.workers = workers; break;
+                case "--player-range":
+                    if (!Value(args, ref i, flag, out var playerRange, out error)) return false;
+                    if (!TryRange(playerRange, out var playerSlice))
+                    {
+                        error = $"--player-range needs two player numbers from 0 up, as FIRST-LAST, not '{playerRange}'";
+                        return false;
+                    }
+                    line.playerRange = playerSlice;
+                    break;
                 case "--simulate-levels":
                     if (!Value(args, ref i, flag, out var range, out error)) return false;
                     if (!TryLevelRange(range, out var levels))
@@ -245,6 +284,11 @@ public sealed class CommandLine
             error = $"--tool {line.tool} opens its own scene; it cannot be combined with --scene {line.scene}";
             return false;
         }
+        if ((line.playerLevels ?? line.workers ?? (object?)line.playerRange) != null && line.simulatePlayers == null)
+        {
+            error = "--player-levels, --workers and --player-range only apply with --simulate-players";
+            return false;
+        }
         if (line.afterFrames != null && line.screenshot == null)
         {
             error = "--after-frames only applies with --screenshot";
@@ -262,6 +306,18 @@ public sealed class CommandLine
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, c, out int w) || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, c, out int h)
             || w < 64 || h < 64 || w > 8192 || h > 8192) return false;
         size = (w, h);
+        return true;
+    }
+
+    static bool TryRange(string text, out (int first, int last) range)
+    {
+        range = default;
+        int dash = text.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0) return false;
+        var c = CultureInfo.InvariantCulture;
+        if (!int.TryParse(text.AsSpan(0, dash), NumberStyles.None, c, out int first)
+            || !int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, c, out int last) || last < first) return false;
+        range = (first, last);
         return true;
     }
 

@@ -17,8 +17,9 @@ if (line.help)
 }
 if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
 if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
+if (line.simulatePlayers != null) return PopulationCommand.Run(line);
 if (line.simulateLevels is var (firstLevel, lastLevel))
-    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
+    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep, line.skill);
 // Checked before anything else: opening a window without a display kills the process.
 if (!line.headless && !DisplayCheck.IsAvailable())
 {

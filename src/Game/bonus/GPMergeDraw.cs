@@ -55,6 +55,8 @@ public sealed class GPMergeDraw : GPFight
     /// <summary>After a bonus level, won or lost, the game goes on to the next normal level: a lost bonus is never replayed.</summary>
     public override bool replaysAfterLoss => false;
 
+    public override string analyticsMode => "bonus";
+
     public override void OnInitializationGame()
     {
         var ui = UIManager.Instance;

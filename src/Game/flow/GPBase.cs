@@ -32,4 +32,7 @@ public abstract class GPBase : Component
 
     /// <summary>Whether the result panel of a lost fight plays the level again; otherwise it goes on to the next level.</summary>
     public virtual bool replaysAfterLoss => true;
+
+    /// <summary>The analytics word for what is played ("level", or "bonus" for a bonus level), so reports keep the two apart.</summary>
+    public virtual string analyticsMode => "level";
 }

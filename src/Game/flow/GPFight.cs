@@ -30,6 +30,7 @@ public abstract class GPFight : GPBase, IPlayerBoardSource
     bool _resultPending;
     /// <summary>The outcome as the fight ended; shots still landing afterwards cannot change it.</summary>
     bool _isWin;
+    float _fightStartedAt;
     readonly Action _resultStep;
 
     private protected GPFight(bool logNoTarget)
@@ -60,6 +61,7 @@ public abstract class GPFight : GPBase, IPlayerBoardSource
     public override void OnStartGame()
     {
         base.OnStartGame();
+        _fightStartedAt = Time.time;
         UIManager.Instance.DeactiveAllMainMenuElement();
         playerBoard?.SetActiveGround(false);
         enemyBoard?.SetActiveGround(false);
@@ -84,6 +86,7 @@ public abstract class GPFight : GPBase, IPlayerBoardSource
         base.OnEndGame();
         _isWin = battle.End(confetti, oneshotAudio, gameDB);
         _resultPending = true;
+        AnalyticsManager.LogEventFightEnd(CurrentLevel, _isWin, Time.time - _fightStartedAt, analyticsMode);
         Tweens.DelayedCall(ResultDelay, _resultStep, realTime: true).SetTarget(this);
     }
 

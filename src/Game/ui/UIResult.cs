@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Progress;
 using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.Services.Config;
 
 namespace Game.UI;
@@ -170,6 +171,7 @@ public sealed class UIResult : Component
     {
         var save = SaveLoad.Instance.SaveFile;
         save.Gold = save.Gold + amount;
+        AnalyticsManager.LogEventLevelGold(save.curGameLevel, amount, ActiveGameplay.Driver?.gameplay?.analyticsMode ?? "level");
         // Paid gold is on disk before the continue delay: a crash or power cut from here on keeps it.
         SaveLoad.Instance.SaveNow();
         PlayEarn();

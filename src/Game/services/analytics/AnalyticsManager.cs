@@ -38,6 +38,21 @@ public sealed class AnalyticsManager : Component
 
     public static void LogEventLevelFailed(int level) => Send(AnalyticsStringEvent.level_failed, Level(level));
 
+    /// <summary>
+    /// "fight_end" as the fight's last blow lands: which level, won or lost, its length in game seconds and whether it
+    /// was a level or a bonus level ("Mode"). The studio's dashboard counts fights, wins and their lengths from it.
+    /// </summary>
+    public static void LogEventFightEnd(int level, bool won, float seconds, string mode)
+        => Send(AnalyticsStringEvent.fight_end, Level(level), new Parameter("Result", won ? "Win" : "Lose"),
+            new Parameter("Seconds", Math.Round(seconds, 2)), new Parameter("Mode", mode));
+
+    /// <summary>"level_gold" when a result panel pays: the gold the level brought (the wheel's multiple included).</summary>
+    public static void LogEventLevelGold(int level, long gold, string mode)
+        => Send(AnalyticsStringEvent.level_gold, Level(level), new Parameter("Gold", gold), new Parameter("Mode", mode));
+
+    /// <summary>"tutorial_step" when a step of the first-play tutorial is done; "Step" is the stored flag it sets.</summary>
+    public static void LogEventTutorialStep(string step) => Send(AnalyticsStringEvent.tutorial_step, new Parameter("Step", step));
+
     /// <summary>A non-zero <paramref name="result"/> is a win.</summary>
     public static void LogEventLevelEngage(int level, int result)
         => Send(AnalyticsStringEvent.level_engage, Level(level), new Parameter("Result", result != 0 ? "Win" : "Lose"));

@@ -12,4 +12,7 @@ public static class AnalyticsStringEvent
     public const string level_failed = "lose_level";
     public const string show_interstitial_ads = "af_inters_show";
     public const string show_rewarded_ads = "af_reward_show";
+    public const string fight_end = "fight_end";
+    public const string level_gold = "level_gold";
+    public const string tutorial_step = "tutorial_step";
 }

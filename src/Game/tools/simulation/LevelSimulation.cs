@@ -8,6 +8,7 @@ using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
+using Game.Services.Ads;
 using Game.UI;
 using Game.UI.Tutorial;
 
@@ -20,7 +21,9 @@ namespace Game.Tools.Simulation;
 /// and lets the panel go on to the next level or the replay. A won level that offers a bonus level plays
 /// it: the greedy player draws the longest path it finds with the pointer, as a finger would, and the
 /// bonus is a row of its own. Progress lives in the save record of a throw-away data folder, never in the
-/// player's own.
+/// player's own. The player is perfect unless given a <see cref="PlayerSkill"/>: then its mistakes, its giving up
+/// after a loss and its advertisements are drawn from a random source of their own, seeded by the run's seed, so
+/// the game's own draws (and the perfect player's table) stay as they are.
 /// </summary>
 public sealed class LevelSimulation : IDisposable
 {
@@ -37,11 +40,15 @@ public sealed class LevelSimulation : IDisposable
     readonly string _dataFolder;
     readonly float _step;
     readonly ScriptedInput _input = new();
+    readonly Random _skillRandom;
 
-    public LevelSimulation(int seed, float step = DefaultStep)
+    public LevelSimulation(int seed, float step = DefaultStep, PlayerSkill? skill = null, string? dataFolder = null)
     {
         _step = step;
-        _dataFolder = Path.Combine(Path.GetTempPath(), "merge-arena-simulation", Guid.NewGuid().ToString("N"));
+        this.skill = skill ?? PlayerSkill.Perfect;
+        _skillRandom = new Random(seed);
+        _ownsDataFolder = dataFolder == null;
+        _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "merge-arena-simulation", Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { dataFolder = _dataFolder, logToFile = false, randomSeed = seed });
         _runtime.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         BonusLevelScene.Register(_runtime.scenes);
@@ -50,7 +57,16 @@ public sealed class LevelSimulation : IDisposable
         _runtime.screen.SetSize(540, 960);
     }
 
+    readonly bool _ownsDataFolder;
+
+    /// <summary>How well this player plays; <see cref="PlayerSkill.Perfect"/> for the balance table.</summary>
+    public readonly PlayerSkill skill;
     public int maxTries = DefaultMaxTries;
+    /// <summary>
+    /// Real time the services get to start (and the remote values to come) before the first level; none: the
+    /// level starts at once, as the balance table always has.
+    /// </summary>
+    public TimeSpan? servicesFirst;
     /// <summary>Fights after which <see cref="Run"/> stops, whatever level it is at (a soak run plays a fixed number).</summary>
     public int maxAttempts = int.MaxValue;
     /// <summary>Frames run so far, for speed reports.</summary>
@@ -63,6 +79,9 @@ public sealed class LevelSimulation : IDisposable
     public SimulationReport Run(int firstLevel, int lastLevel, Action<LevelAttempt>? onAttempt = null)
     {
         var report = new SimulationReport { firstShownLevel = firstLevel };
+        // As the splash does for a real start: the analytics service ready and the remote values fetched before
+        // the first level is built, so its first events are sent and its screens read the backend's values.
+        if (servicesFirst is { } limit) GameServices.StartBeforeFirstScene(_runtime, limit);
         _runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
         int tries = 0, level = save.curGameLevel + 1;
         while (level <= lastLevel && report.attempts.Count < maxAttempts)
@@ -76,6 +95,11 @@ public sealed class LevelSimulation : IDisposable
             }
             report.attempts.Add(attempt.Value);
             onAttempt?.Invoke(attempt.Value);
+            if (!attempt.Value.won && skill.quitAfterLoss > 0 && _skillRandom.NextDouble() < skill.quitAfterLoss)
+            {
+                report.quitAt = level;
+                break;
+            }
             if (IsBonusLevelUp())
             {
                 var bonus = PlayBonus();
@@ -113,7 +137,8 @@ public sealed class LevelSimulation : IDisposable
         var tutorial = EngineObject.FindFirstObjectOfType<GameTutorial>();
         var step = tutorial?.step ?? TutorialStep.None;
         if (PressGuidedButton(tutorial)) Tick(2);
-        GreedyArranger.Arrange(ui, mode.playerBoard);
+        GreedyArranger.Arrange(ui, mode.playerBoard, skill, _skillRandom);
+        if (skill.watchesAds && BuyByAdvertisement(ui, mode.playerBoard)) GreedyArranger.MergeAll(mode.playerBoard);
         Tick(1);
         // As a player must: the fight only starts once the popups are out of the way (the gifts stay untaken).
         DismissPopups(ui);
@@ -132,6 +157,37 @@ public sealed class LevelSimulation : IDisposable
         }
         return new LevelAttempt(level + 1, attempt, end.won, end.timedOut, end.seconds, end.goldEarned, save.Gold, playerUnits, enemyUnits,
             UnitPower.StrengthOfBoard(playerBoard, db), UnitPower.StrengthOfBoard(enemyBoard, db), end.survivors, tutorialStep: TutorialColumn(step));
+    }
+
+    /// <summary>
+    /// Out of gold with free slots, a player who watches advertisements takes the cheaper line's units for one,
+    /// and watches it to the end. False when no button offered it or no advertisement was there.
+    /// </summary>
+    bool BuyByAdvertisement(UIManager ui, MergeChamp board)
+    {
+        if (board.GetFirstEmptySlot() == null) return false;
+        UIBuyUnit? pick = null;
+        foreach (var b in ui.buyUnitBtn)
+        {
+            if (b == null || !b.IsAlive() || !b.gameObject.activeInHierarchy || b.currBuyMode != BuyMode.ByAds) continue;
+            if (pick == null || b.price < pick.price) pick = b;
+        }
+        if (pick == null) return false;
+        var before = GreedyArranger.Occupancy(board);
+        pick.BuyUnitByAds();
+        WatchAdvertisement();
+        GreedyArranger.MaybeMisplace(board, before, skill, _skillRandom);
+        DismissPopups(ui);
+        return true;
+    }
+
+    /// <summary>Ticks while a full-screen advertisement is up (<see cref="Tick"/> closes it once it has played).</summary>
+    void WatchAdvertisement()
+    {
+        float start = Time.unscaledTime;
+        while (Sdk.SdkServices.IfStarted?.adNetwork.current != null && Time.unscaledTime - start < WaitLimit) Tick(1);
+        // The reward comes through the main-thread queue a frame after the close.
+        Tick(2);
     }
 
     static bool PressGuidedButton(GameTutorial? tutorial)
@@ -160,6 +216,7 @@ public sealed class LevelSimulation : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
+        if (!_ownsDataFolder) return;
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -172,22 +229,50 @@ public sealed class LevelSimulation : IDisposable
         var panel = won ? ui.winResult : ui.loseResult;
         if (panel == null) return false;
         float start = Time.unscaledTime;
+        bool declined = false;
         while (!panel.gameObject.activeSelf)
         {
             var up = ui.popups?.current;
-            if (ui.bonusLevelPopup != null && ui.bonusLevelPopup.activeSelf)
+            if (Time.unscaledTime - start > WaitLimit) return false;
+            if (!declined && ui.bonusLevelPopup != null && ui.bonusLevelPopup.activeSelf)
             {
-                if (ui.bonusLevelPlayTutBtn != null && ui.bonusLevelPlayTutBtn.activeSelf) ui.BonusLevelPopupPlayButtonWithoutAds();
-                else ui.BonusLevelPopupPlayButton();
-                return true;
+                if (ui.bonusLevelPlayTutBtn != null && ui.bonusLevelPlayTutBtn.activeSelf)
+                {
+                    ui.BonusLevelPopupPlayButtonWithoutAds();
+                    return true;
+                }
+                // The balancing player always plays the bonus; of the others only those who watch advertisements do.
+                if (skill.isPerfect || skill.watchesAds)
+                {
+                    ui.BonusLevelPopupPlayButton();
+                    if (!AdManager.Instance.enableAds) return true;
+                    if (Sdk.SdkServices.IfStarted?.adNetwork.current != null)
+                    {
+                        WatchAdvertisement();
+                        return true;
+                    }
+                }
+                // No advertisement to play it for: the offer is turned down and the win panel comes.
+                ui.BonusLevelPopupSkipButton();
+                declined = true;
+                Tick(1);
+                continue;
             }
-            else if (up != null && up.gameObject != panel.gameObject && !up.isClosing) UIPopup.Hide(up.gameObject);
-            else if (Time.unscaledTime - start > WaitLimit) return false;
+            else if (up != null && up.gameObject != panel.gameObject && !up.isClosing && up.gameObject != ui.bonusLevelPopup) UIPopup.Hide(up.gameObject);
             else Tick(1);
+        }
+        if (skill.watchesAds && panel.HasMultiplyOffer && panel.claimBtn is { } claim && claim.isActiveAndEnabled)
+        {
+            claim.onClick.Invoke();
+            WatchAdvertisement();
+            if (panel.isEarned) return true;
+            DismissPopups(ui);
         }
         // Through the button, as a player: the tutorial counts the first fight on its press.
         if (panel.getBtn is { } get && get.isActiveAndEnabled && get.IsInteractable()) get.onClick.Invoke();
         else panel.Get();
+        // An interstitial may follow the gold; the player sits it out.
+        WatchAdvertisement();
         return true;
     }
 
@@ -338,7 +423,17 @@ public sealed class LevelSimulation : IDisposable
 
     void Tick(int n)
     {
-        for (int i = 0; i < n; i++) _runtime.Tick(_step);
+        for (int i = 0; i < n; i++)
+        {
+            _runtime.Tick(_step);
+            CloseFinishedAdvertisement();
+        }
         frames += n;
+    }
+
+    /// <summary>A full-screen advertisement is closed as soon as it has played: a rewarded one pays only then.</summary>
+    static void CloseFinishedAdvertisement()
+    {
+        if (Sdk.SdkServices.IfStarted?.adNetwork.current is { } ad && ad.watchedToEnd && ad.canClose) ad.Close();
     }
 }

@@ -9,6 +9,8 @@ public sealed class SimulationReport
     public readonly List<LevelAttempt> attempts = new();
     /// <summary>Level number the run gave up on after too many losses; none when every level was won.</summary>
     public int? stuckAt;
+    /// <summary>Level number a player who gives up after a loss left the game at; none when it played on.</summary>
+    public int? quitAt;
     /// <summary>Only levels from this number on are printed; the earlier ones were played to reach them.</summary>
     public int firstShownLevel = 1;
 
@@ -65,7 +67,7 @@ public sealed class SimulationReport
 
     public string Summary()
     {
-        var shown = new SimulationReport { firstShownLevel = firstShownLevel, stuckAt = stuckAt };
+        var shown = new SimulationReport { firstShownLevel = firstShownLevel, stuckAt = stuckAt, quitAt = quitAt };
         foreach (var a in attempts) if (a.levelNumber >= firstShownLevel) shown.attempts.Add(a);
         int levels = 0, firstTry = 0;
         foreach (var a in shown.attempts)
@@ -77,7 +79,7 @@ public sealed class SimulationReport
         return string.Format(CultureInfo.InvariantCulture,
             "{0} fights: {1} wins, {2} losses ({3} replays); {4} levels won, {5} on the first try; longest streak of losses {6}; {7}.",
             shown.attempts.Count, shown.wins, shown.losses, shown.replays, levels, firstTry, shown.longestLossStreak,
-            stuckAt is int s ? $"stuck at level {s}" : "never stuck")
+            stuckAt is int s ? $"stuck at level {s}" : quitAt is int q ? $"quit at level {q}" : "never stuck")
             + (shown.bonusWins + shown.bonusLosses > 0
                 ? string.Format(CultureInfo.InvariantCulture, " Bonus levels: {0} won, {1} lost.", shown.bonusWins, shown.bonusLosses)
                 : "");

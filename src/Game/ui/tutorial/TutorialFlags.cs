@@ -43,7 +43,9 @@ public sealed class TutorialFlags
             _inMemory[key] = value;
             return;
         }
+        bool changed = PlayerSave.GetInt(key) != value;
         StoredSettings.SetInt(key, value);
+        if (changed) Services.Analytics.AnalyticsManager.LogEventTutorialStep(key);
         // The board the step leaves behind first, then the flag: a crash between the two replays the step.
         if (SaveLoad.IsExist) SaveLoad.Instance.SaveNow();
         StoredSettings.Save();
