@@ -17,6 +17,8 @@ if (line.help)
 }
 if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
 if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
+// A simulated run plays the level list it is given, as the window would.
+if (line.levelsFile != null) LevelContent.preferredLevelsFile = line.levelsFile;
 if (line.simulatePlayers != null) return PopulationCommand.Run(line);
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep, line.skill);
