@@ -20,6 +20,8 @@ if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
 // A simulated run plays the level list it is given, as the window would.
 if (line.levelsFile != null) LevelContent.preferredLevelsFile = line.levelsFile;
 if (line.simulatePlayers != null) return PopulationCommand.Run(line);
+// A designer's copy of the level list is what the balance table plays, when one is named.
+if (line.simulateLevels != null && line.levelsFile != null) LevelContent.preferredLevelsFile = Path.GetFullPath(line.levelsFile);
 if (line.simulateLevels is var (firstLevel, lastLevel))
     return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep, line.skill);
 // Checked before anything else: opening a window without a display kills the process.

@@ -78,8 +78,12 @@ public sealed class LevelWithBackendTests : IDisposable
         AnalyticsService.DefaultInstance.FlushUploads(TimeSpan.FromSeconds(5));
 
         static string Shape(JsonElement e) => e.GetProperty("name").GetString() + "(" + string.Join(",", e.GetProperty("params").EnumerateArray()
-            .Select(p => p.GetProperty("name").GetString() + "=" + (p.TryGetProperty("int", out var i) ? i.GetRawText() : p.GetProperty("text").GetString()))) + ")";
-        var expected = new[] { "level_start(Level=2)", "win_level(Level=2)", "pass_lv2()", "level_engage(Level=2,Result=Win)", "level_start(Level=2)", "lose_level(Level=2)", "level_engage(Level=2,Result=Lose)" };
+            .Select(p => p.GetProperty("name").GetString() + "=" + (p.TryGetProperty("int", out var i) ? i.GetRawText() : p.TryGetProperty("double", out _) ? "#" : p.GetProperty("text").GetString()))) + ")";
+        var expected = new[]
+        {
+            "level_start(Level=2)", "fight_end(Level=2,Result=Win,Seconds=#,Mode=level)", "win_level(Level=2)", "pass_lv2()", "level_engage(Level=2,Result=Win)",
+            "level_start(Level=2)", "fight_end(Level=2,Result=Lose,Seconds=#,Mode=level)", "lose_level(Level=2)", "level_engage(Level=2,Result=Lose)",
+        };
 
         var local = File.ReadAllLines(Path.Combine(_t.dataFolder, AnalyticsService.FileName)).Select(l => Shape(JsonDocument.Parse(l).RootElement));
         Assert.Equal(expected, local);

@@ -174,11 +174,13 @@ public sealed class GPMergeTests : IDisposable
         _f.Tick(LevelSceneFixture.FramesFor(GPMerge.ResultDelay) - 2);
         Assert.False(_f.ui.winResult!.gameObject.activeSelf);
         Assert.DoesNotContain(_f.reports, r => r.name == "win_level");
+        Assert.Contains(_f.reports, r => r.name == "fight_end");
 
         _f.Tick(3);
         Assert.True(_f.ui.winResult.gameObject.activeSelf);
         Assert.False(_f.ui.loseResult!.gameObject.activeSelf);
-        Assert.Equal(new[] { "win_level", "pass_lv4", "level_engage" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
+        // The fight's end is reported as its last blow lands; the level's result with the panel.
+        Assert.Equal(new[] { "fight_end", "win_level", "pass_lv4", "level_engage" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
         Assert.Equal(GameFormula.Earning(4, GameFormula.HasBonus(4)), _f.ui.winResult.earnBase);
         Time.timeScale = 1f;
     }
@@ -243,7 +245,7 @@ public sealed class GPMergeTests : IDisposable
         Assert.True(_f.ui.loseResult!.gameObject.activeSelf);
         Assert.False(_f.ui.winResult!.gameObject.activeSelf);
         Assert.Equal(GameFormula.Earning(0, false) * 96 / 240, _f.ui.loseResult.earnBase);
-        Assert.Equal(new[] { "lose_level", "level_engage" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
+        Assert.Equal(new[] { "fight_end", "lose_level", "level_engage" }, _f.reports.Where(r => r.name != "level_start").Select(r => r.name));
         Assert.Equal(0, _f.save.curGameLevel);
     }
 

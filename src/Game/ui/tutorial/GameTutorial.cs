@@ -128,7 +128,7 @@ public sealed class GameTutorial : Component
         if (Level > 0 && !AnyStepDone())
         {
             Log.Info($"Level {Level + 1} reached before the first-play tutorial existed: the tutorial is marked done.");
-            for (int i = 0; i < StepFlags.Length; i++) flags.Set(StepFlags[i], 1);
+            for (int i = 0; i < StepFlags.Length; i++) flags.Set(StepFlags[i], 1, report: false);
         }
 
         // Finished is finished at every level, the first included: a finished player who finds himself on the first

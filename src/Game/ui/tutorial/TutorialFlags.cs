@@ -36,7 +36,8 @@ public sealed class TutorialFlags
     /// <summary>True when the flag holds 1.</summary>
     public bool IsSet(string key) => Get(key) == 1;
 
-    public void Set(string key, int value)
+    /// <summary>Stores a flag; a stored flag that changes is reported as the tutorial step done unless <paramref name="report"/> is false (progress marked done, not played).</summary>
+    public void Set(string key, int value, bool report = true)
     {
         if (_inMemory != null)
         {
@@ -45,7 +46,7 @@ public sealed class TutorialFlags
         }
         bool changed = PlayerSave.GetInt(key) != value;
         StoredSettings.SetInt(key, value);
-        if (changed) Services.Analytics.AnalyticsManager.LogEventTutorialStep(key);
+        if (changed && report) Services.Analytics.AnalyticsManager.LogEventTutorialStep(key);
         // The board the step leaves behind first, then the flag: a crash between the two replays the step.
         if (SaveLoad.IsExist) SaveLoad.Instance.SaveNow();
         StoredSettings.Save();
