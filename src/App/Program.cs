@@ -17,8 +17,6 @@ if (line.help)
 }
 if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
 if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
-// A simulated run plays the level list it is given, as the window would.
-if (line.levelsFile != null) LevelContent.preferredLevelsFile = line.levelsFile;
 if (line.simulatePlayers != null) return PopulationCommand.Run(line);
 // A designer's copy of the level list is what the balance table plays, when one is named.
 if (line.simulateLevels != null && line.levelsFile != null) LevelContent.preferredLevelsFile = Path.GetFullPath(line.levelsFile);
