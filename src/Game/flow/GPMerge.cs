@@ -90,8 +90,11 @@ public sealed class GPMerge : GPFight
     /// <summary>Levels past the end of the list replay its last entry.</summary>
     public static int LevelListEntry(int level, int count) => Math.Clamp(level, 0, Math.Max(count - 1, 0));
 
+    /// <summary>Levels fought in one environment before the next one comes.</summary>
+    public const int LevelsPerEnvironment = 10;
+
     /// <summary>Each environment serves ten consecutive levels; after the last the list starts over.</summary>
-    public static int EnvironmentIndex(int level, int count) => (Math.Max(level, 0) / 10) % count;
+    public static int EnvironmentIndex(int level, int count) => (Math.Max(level, 0) / LevelsPerEnvironment) % count;
 
     string? EnemyBoardOf(int level)
     {

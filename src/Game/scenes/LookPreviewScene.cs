@@ -11,7 +11,8 @@ namespace Game.Scenes;
 /// Developer scenes for judging the game's look by eye, each the real level with a board set for show (in
 /// memory only; nothing reaches the save file): "look-board", a full player board holding every level from
 /// 1 to 12; "look-melee", fifteen melee units against fifteen, the fight starting by itself; "look-payout",
-/// the level's HUD paying a win's gold with the coins in flight and a purchase leaving the pill just before.
+/// the level's HUD paying a win's gold with the coins in flight and a purchase leaving the pill just before;
+/// "look-world-1" to "look-world-6", a level inside each world's block of ten with a few units of each line.
 /// </summary>
 public static class LookPreviewScene
 {
@@ -36,6 +37,18 @@ public static class LookPreviewScene
     const int PayoutFrames = 20;
     const long SpentForShow = 544, EarnedForShow = 1850;
 
+    /// <summary>A few units of both lines, so a world is seen with an army on it.</summary>
+    public const string WorldBoard =
+        "000" + "003" + "104" + "003" + "000" +
+        "000" + "105" + "006" + "105" + "000" +
+        "000" + "000" + "007" + "000" + "000";
+
+    public const string WorldViewPrefix = "look-world-";
+    /// <summary>After the board views, one per world.</summary>
+    public const int FirstWorldBuildIndex = FirstBuildIndex + 10;
+    /// <summary>The level shown in a world: a few levels into its block, past the new-world popup.</summary>
+    const int LevelIntoTheWorld = 3;
+
     static readonly string[] s_views = { "look-board", "look-melee", "look-payout" };
 
     public static void RegisterAll(SceneDirector director)
@@ -45,17 +58,22 @@ public static class LookPreviewScene
             string view = s_views[i];
             director.Register(new SceneDefinition(FirstBuildIndex + i, view, _ => Build(view)));
         }
+        for (int w = 0; w < Game.Content.Environments.Keys.Length; w++)
+        {
+            int world = w;
+            director.Register(new SceneDefinition(FirstWorldBuildIndex + w, WorldViewPrefix + (w + 1), _ => Build(WorldViewPrefix, world)));
+        }
     }
 
-    static void Build(string view)
+    static void Build(string view, int world = -1)
     {
         LevelContent.Ensure();
         SaveLoad.Instance.writesOnPauseAndQuit = false;
         var save = SaveLoad.Instance.SaveFile;
         // Level 13: no gift or rating prompt opens over the board.
-        save.curGameLevel = 12;
+        save.curGameLevel = world >= 0 ? world * GPMerge.LevelsPerEnvironment + LevelIntoTheWorld : 12;
         save.Gold = 12_400;
-        PlayerSave.SavePlayerBoard(view switch { "look-board" => FullBoard, "look-melee" => MeleeBoard, _ => "" });
+        PlayerSave.SavePlayerBoard(view switch { "look-board" => FullBoard, "look-melee" => MeleeBoard, WorldViewPrefix => WorldBoard, _ => "" });
         // A player past the tutorial, whose own flags stay untouched.
         var done = new Dictionary<string, int>
         {

@@ -40,7 +40,7 @@ public sealed class GameContentTests
         Assert.Equal(kindNames.Count, kindNames.Distinct().Count());
 
         Assert.True(db.glds.Count >= 60, $"{db.glds.Count} levels");
-        Assert.Equal(new[] { "meadow", "desert", "snowfield" }, db.environments.Select(e => e.name));
+        Assert.Equal(new[] { "meadow", "desert", "snowfield", "autumn", "beach", "volcano" }, db.environments.Select(e => e.name));
         Assert.All(db.environments, e => Assert.False(string.IsNullOrWhiteSpace(e.environmentName)));
         Assert.NotEmpty(db.bonusLevels);
         Assert.Equal(db.bonusLevels.Count, content.bonusBoardKeys.Count);
@@ -140,7 +140,7 @@ public sealed class GameContentTests
         Assert.Null(db.championOrigins[1].upgradeTree[2].template);
         Assert.Same(model, db.championOrigins[0].upgradeTree[2].template);
         Assert.True(log.Contains(LogLevel.Error, "no mesh"));
-        Assert.Equal(new[] { null, "desert", null }, db.environments.Select(e => e.template?.name));
+        Assert.Equal(new[] { null, "desert", null, null, null, null }, db.environments.Select(e => e.template?.name));
         Assert.True(log.Contains(LogLevel.Warning, "No scenery for environment 'meadow'"));
         Assert.Equal(content.bonusBoardKeys, db.bonusLevels.Select(b => b.template!.name));
     }

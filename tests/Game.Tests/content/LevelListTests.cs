@@ -10,13 +10,15 @@ public sealed class LevelListTests
     static readonly GameDatabase s_db = GameContent.LoadDatabase();
 
     [Fact]
-    public void DifficultyNeverFallsOnTheSmoothedCurveAndRisesManyFold()
+    public void DifficultyRisesBlockByBlockAndManyFold()
     {
+        // Each level's strength is fitted against a population of players, and the hard levels stand out, so
+        // single levels go up and down; the typical level of each block of ten may not fall far below the last.
         var strength = s_db.glds.Select(b => UnitPower.StrengthOfBoard(b, s_db)).ToArray();
-        // A median of three lets a single spike (a new environment's first level) stand out without counting as a dip.
-        var smoothed = Enumerable.Range(1, strength.Length - 2).Select(i => Median(strength[i - 1], strength[i], strength[i + 1])).ToArray();
-        for (int i = 1; i < smoothed.Length; i++)
-            Assert.True(smoothed[i] >= smoothed[i - 1], $"difficulty falls at level number {i + 2}: {smoothed[i - 1]:0} -> {smoothed[i]:0}");
+        var medians = strength.Chunk(10).Select(block => block.OrderBy(x => x).ElementAt(block.Length / 2)).ToArray();
+        for (int b = 1; b < medians.Length; b++)
+            Assert.True(medians[b] >= medians[b - 1] * 0.8, $"blocks' typical strength: {string.Join(", ", medians.Select(m => m.ToString("0.00e0")))}");
+        Assert.True(medians[^1] > 100 * medians[0], $"{medians[0]:0} -> {medians[^1]:0}");
         Assert.True(strength[^1] > 1000 * strength[1], $"{strength[1]:0} -> {strength[^1]:0}");
     }
 
@@ -35,13 +37,45 @@ public sealed class LevelListTests
     [Fact]
     public void AGreedyPlayerWinsTheEarlyLevelsAndIsNeverStuck()
     {
-        var rows = LevelListGenerator.Play(s_db, s_db.glds, replayLimit: 10);
+        var rows = LevelListGenerator.Play(s_db, s_db.glds, replayLimit: new LevelGeneratorSettings().replayLimit);
 
         Assert.Equal(s_db.glds.Count, rows.Count);
         Assert.DoesNotContain(rows, r => r.stuck);
-        Assert.All(rows.Take(10), r => Assert.Equal(1, r.tries));
-        // Mostly first-try wins; the few replays are the environment spikes.
-        Assert.All(rows.Where(r => r.tries > 1), r => Assert.True(LevelListGenerator.IsSpike(r.levelIndex, new LevelGeneratorSettings()), $"level index {r.levelIndex} needed {r.tries} tries"));
+        // The strength model's player too: the first levels fall at once, the hard ones among them at the second try.
+        Assert.All(rows.Take(10), r => Assert.InRange(r.tries, 1, 2));
+    }
+
+    [Fact]
+    public void TheEnemysUnitLevelsRiseOverTheList()
+    {
+        // The strongest enemy unit of each block of ten levels.
+        var tops = new List<int>();
+        var seen = new HashSet<int>();
+        for (int block = 0; block * 10 < s_db.glds.Count; block++)
+        {
+            int top = 0;
+            for (int i = block * 10; i < Math.Min(s_db.glds.Count, block * 10 + 10); i++)
+                for (int cell = 0; cell < BoardLayout.SlotCount; cell++)
+                    if (PositioningString.TryReadCell(s_db.glds[i], cell, out _, out int level) && level > 0) { top = Math.Max(top, level); seen.Add(level); }
+            tops.Add(top);
+        }
+        for (int b = 1; b < tops.Count; b++) Assert.True(tops[b] >= tops[b - 1], $"blocks' strongest enemies: {string.Join(", ", tops)}");
+        Assert.True(tops[^1] >= 6, $"blocks' strongest enemies: {string.Join(", ", tops)}");
+        // No level is skipped on the way up.
+        Assert.All(Enumerable.Range(1, tops[^1]), level => Assert.Contains(level, seen));
+    }
+
+    /// <summary>The list as shipped, played by the balancing player in the real game: no level stops it.</summary>
+    [Fact]
+    public void ThePerfectPlayerPlaysTheWholeListWithoutGettingStuck()
+    {
+        using var sim = new Game.Tools.Simulation.LevelSimulation(seed: 1);
+        var report = sim.Run(1, s_db.glds.Count);
+        Assert.Null(report.stuckAt);
+        Assert.Equal(s_db.glds.Count, report.attempts.Where(a => a.won && !a.bonus).Select(a => a.levelNumber).Distinct().Count());
+        // A hard level may take it a second try, none a fourth.
+        var triesPerLevel = report.attempts.Where(a => !a.bonus).GroupBy(a => a.levelNumber).Select(g => (level: g.Key, tries: g.Count()));
+        Assert.All(triesPerLevel, t => Assert.True(t.tries <= 3, $"level {t.level} took {t.tries} tries"));
     }
 
     [Fact]

@@ -56,11 +56,40 @@ public sealed class UnitModelTests : IDisposable
             Assert.InRange(feet, -0.05f, 0.06f);
             if (level > 1) Assert.True(heights[level] > heights[level - 1], $"{line} level {level} ({heights[level]:0.00}) is not taller than level {level - 1} ({heights[level - 1]:0.00})");
         }
-        // A glance tells level 3 from level 7, and the first from the last.
-        Assert.True(heights[7] > heights[3] * 1.2f, $"level 7 {heights[7]:0.00} vs level 3 {heights[3]:0.00}");
-        Assert.True(heights[11] > heights[1] * 1.6f, $"level 11 {heights[11]:0.00} vs level 1 {heights[1]:0.00}");
+        // Growth is gentle (the board has no room for more: the projected sizes are measured on the board
+        // itself), the first still clearly smaller than the last.
+        Assert.True(heights[12] > heights[1] * 1.25f, $"level 12 {heights[12]:0.00} vs level 1 {heights[1]:0.00}");
         Assert.InRange(heights[1], 0.9f, 1.5f);
-        Assert.InRange(heights[12], 1.8f, 3.2f);
+        Assert.InRange(heights[12], 1.4f, 1.85f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void EveryLevelWearsColoursOfItsOwn(UnitLine line)
+    {
+        var looks = new List<(int level, HashSet<Color> colours)>();
+        for (int level = 1; level <= 12; level++)
+        {
+            var renderer = UnitModels.Build(null, line, level).renderer;
+            var colours = Colours(renderer);
+            // From the iron level on the level's own metal is worn where it shows.
+            if (level >= 3) Assert.Contains(LevelColours.Metal(level), colours);
+            foreach (var (other, otherColours) in looks)
+                Assert.False(colours.SetEquals(otherColours), $"{line} levels {other} and {level} wear the same colours");
+            looks.Add((level, colours));
+        }
+    }
+
+    [Fact]
+    public void TheLevelColoursStayClearOfTheSidesColours()
+    {
+        for (int level = 1; level <= LevelColours.Count; level++)
+            foreach (var side in new[] { UnitTemplates.PlayerTeamColor, UnitTemplates.EnemyTeamColor })
+            {
+                var metal = LevelColours.Metal(level);
+                float distance = MathF.Abs(metal.r - side.r) + MathF.Abs(metal.g - side.g) + MathF.Abs(metal.b - side.b);
+                Assert.True(distance > 0.45f, $"level {level}'s metal {metal} is close to a side's colour {side}");
+            }
     }
 
     [Theory]

@@ -84,12 +84,14 @@ public sealed class GPMergeTests : IDisposable
     [InlineData(0, 0, 1, false)]
     [InlineData(9, 0, 1, false)]
     [InlineData(10, 1, 2, true)]
-    [InlineData(25, 2, 0, false)]
-    [InlineData(30, 0, 1, true)]
+    [InlineData(25, 2, 3, false)]
+    [InlineData(30, 3, 4, true)]
+    [InlineData(59, 5, 0, false)] // no world comes back before the sixtieth level
+    [InlineData(60, 0, 1, true)]
     public void EachBlockOfTenLevelsHasItsEnvironmentAndANewOneIsAnnounced(int level, int env, int next, bool popup)
     {
-        Assert.Equal(3, _f.db.environments.Count);
-        for (int i = 0; i < 3; i++) _f.db.environments[i].icon = new Sprite($"env{i}", new Texture2D($"env{i}", 4, 4));
+        Assert.Equal(6, _f.db.environments.Count);
+        for (int i = 0; i < _f.db.environments.Count; i++) _f.db.environments[i].icon = new Sprite($"env{i}", new Texture2D($"env{i}", 4, 4));
 
         _f.Load(level);
 

@@ -13,6 +13,9 @@ public sealed class LongestDrawPathTests
     [InlineData("draw_ring", 16)]
     [InlineData("draw_block", 16)]
     [InlineData("draw_h", 11)]
+    [InlineData("draw_snake", 17)]
+    [InlineData("draw_heart", 14)]
+    [InlineData("draw_spiral", 17)]
     public void TheGreedyPlayerFindsTheLongestChainOfNeighbours(string key, int length)
     {
         var shape = BonusBoardShapes.Find(key)!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Board;
 using Game.Combat;
 using Game.Content;
 using Game.Flow;
@@ -108,6 +109,79 @@ public sealed class FightLookTests : IDisposable
                 float right = camera.WorldToScreenPoint(slot.transform.position + new Vector3(0.6f, 0f, 0f)).X;
                 Assert.True(left >= 0f && right <= _f.t.rt.screen.width, $"{board.name} {slot.name}: {left:0} to {right:0} across {_f.t.rt.screen.width}");
             }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void OnTheFullBoardEveryLevelStandsInsideItsSlot_AndClearOfTheUnitBehind(int width, int height)
+    {
+        _f.t.rt.screen.SetSize(width, height);
+        _f.Load(12, LookPreviewScene.FullBoard, LookPreviewScene.FullBoard);
+        var camera = Camera.viewCamera!;
+        var faults = new List<string>();
+        // A few moments of the idle sway once the units have popped in, as the player sees the boards.
+        foreach (int frames in new[] { 30, 14, 14 })
+        {
+            _f.Tick(frames);
+            foreach (var board in new[] { _f.mode.playerBoard!, _f.mode.enemyBoard! })
+            {
+                var slots = board.slots;
+                Assert.Equal(BoardLayout.SlotCount, slots.Count);
+                for (int i = 0; i < slots.Count; i++)
+                {
+                    var unit = slots[i].Unit!;
+                    var (top, left, right, depth, topNode) = Silhouette(unit.GetComponentInChildren<RiggedMeshRenderer>()!, camera);
+                    var at = slots[i].transform.position;
+                    // The slot's width at the depth of the unit's nearest point, where it looks widest.
+                    var near = at + Vector3.Normalize(camera.transform.position - at) * (camera.WorldToScreenPoint(at).Z - depth);
+                    float pitch = camera.WorldToScreenPoint(near + new Vector3(BoardLayout.SlotSpacing * 0.5f, 0f, 0f)).X
+                        - camera.WorldToScreenPoint(near - new Vector3(BoardLayout.SlotSpacing * 0.5f, 0f, 0f)).X;
+                    string what = $"{board.name}: {unit.soData.name} in slot {i} ({width}x{height}, frame {frames})";
+                    if (right - left > pitch) faults.Add($"{what} is {right - left:0} px wide, the slot {pitch:0}");
+                    // The unit behind stands on the centre of the slot one row farther from the camera (past the
+                    // last row, where a row would be): a head above that point covers it. Across the field the
+                    // enemy's rows overlap whatever stands in them; the player's own board is the one to read.
+                    if (board != _f.mode.playerBoard) continue;
+                    var behind = FartherInColumn(slots, i, camera);
+                    float limit = camera.WorldToScreenPoint(behind).Y;
+                    if (top < limit) faults.Add($"{what} reaches {top:0} px with its {topNode}, the unit behind stands at {limit:0}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The centre of the slot behind slot <paramref name="i"/> as the camera looks, or where it would be.</summary>
+    static Vector3 FartherInColumn(List<MergeSlot<Champion>> slots, int i, Camera camera)
+    {
+        var at = slots[i].transform.position;
+        var step = slots[i % BoardLayout.Columns + BoardLayout.Columns].transform.position - slots[i % BoardLayout.Columns].transform.position;
+        var ahead = at + step;
+        if (camera.WorldToScreenPoint(ahead).Z < camera.WorldToScreenPoint(at).Z) ahead = at - step;
+        return ahead;
+    }
+
+    /// <summary>The highest, leftmost and rightmost pixels of a unit's drawn parts as posed now, its nearest depth and the node that reaches highest.</summary>
+    static (float top, float left, float right, float depth, string topNode) Silhouette(RiggedMeshRenderer renderer, Camera camera)
+    {
+        var pose = renderer.UpdatePose(out uint visible);
+        var mesh = renderer.sharedMesh!;
+        var bones = mesh.boneIndices!;
+        var toWorld = renderer.transform.localToWorldMatrix;
+        float top = float.MaxValue, left = float.MaxValue, right = float.MinValue, depth = float.MaxValue;
+        string topNode = "";
+        for (int v = 0; v < mesh.vertexCount; v++)
+        {
+            if ((visible & (1u << bones[v])) == 0) continue;
+            var p = camera.WorldToScreenPoint(Vector3.Transform(Vector3.Transform(mesh.vertices[v], pose[bones[v]]), toWorld));
+            if (p.Y < top) topNode = renderer.bones[bones[v]].name;
+            top = MathF.Min(top, p.Y);
+            left = MathF.Min(left, p.X);
+            right = MathF.Max(right, p.X);
+            depth = MathF.Min(depth, p.Z);
+        }
+        return (top, left, right, depth, topNode);
     }
 
     [Fact]

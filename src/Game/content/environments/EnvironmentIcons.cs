@@ -61,6 +61,29 @@ public static class EnvironmentIcons
                 p.FillRoundedRect(c - 28f, c - 30f, 10f, 22f, 5f, cactus);
                 p.FillCircle(c + 30f, c - 36f, 12f, new Color(1f, 0.95f, 0.6f));
                 break;
+            case Environments.Autumn:
+                p.FillRoundedRect(c - 6f, c - 4f, 12f, 34f, 3f, new Color(0.45f, 0.3f, 0.2f));
+                p.FillCircle(c, c - 16f, 30f, new Color(0.95f, 0.55f, 0.15f));
+                p.FillCircle(c + 14f, c - 26f, 16f, new Color(0.98f, 0.78f, 0.22f));
+                p.FillCircle(c - 30f, c + 32f, 9f, new Color(0.98f, 0.55f, 0.15f));
+                p.FillRoundedRect(c + 24f, c + 26f, 14f, 8f, 3f, new Color(0.85f, 0.3f, 0.45f));
+                break;
+            case Environments.Beach:
+                p.FillRoundedRect(c - 60f, c + 10f, 120f, 14f, 2f, new Color(0.25f, 0.66f, 0.85f));
+                p.FillRoundedRect(c - 4f, c - 26f, 10f, 54f, 4f, new Color(0.66f, 0.5f, 0.32f));
+                var frond = new Color(0.3f, 0.66f, 0.3f);
+                p.FillPolygon(new[] { new Vector2(c, c - 30f), new Vector2(c - 34f, c - 16f), new Vector2(c - 4f, c - 22f) }, frond);
+                p.FillPolygon(new[] { new Vector2(c, c - 30f), new Vector2(c + 36f, c - 14f), new Vector2(c + 4f, c - 22f) }, frond);
+                p.FillPolygon(new[] { new Vector2(c, c - 30f), new Vector2(c - 22f, c - 44f), new Vector2(c + 24f, c - 42f) }, frond);
+                p.FillCircle(c + 32f, c - 36f, 11f, new Color(1f, 0.95f, 0.6f));
+                break;
+            case Environments.Volcano:
+                p.FillPolygon(new[] { new Vector2(c - 44f, c + 24f), new Vector2(c + 44f, c + 24f), new Vector2(c + 12f, c - 26f), new Vector2(c - 12f, c - 26f) }, new Color(0.36f, 0.28f, 0.28f));
+                p.FillRoundedRect(c - 12f, c - 30f, 24f, 8f, 3f, new Color(1f, 0.5f, 0.12f));
+                p.FillPolygon(new[] { new Vector2(c - 4f, c - 24f), new Vector2(c + 4f, c - 24f), new Vector2(c + 14f, c + 10f), new Vector2(c + 6f, c + 10f) }, new Color(1f, 0.5f, 0.12f));
+                p.FillCircle(c - 6f, c - 42f, 8f, new Color(0.5f, 0.45f, 0.45f));
+                p.FillCircle(c + 6f, c - 50f, 6f, new Color(0.6f, 0.55f, 0.55f));
+                break;
             default:
                 var pine = new Color(0.16f, 0.42f, 0.36f);
                 var snow = new Color(0.98f, 0.99f, 1f);

@@ -5,8 +5,8 @@ using Game.Core;
 namespace Game.Content;
 
 /// <summary>
-/// The battle surroundings, by the builder key the content names them with: "meadow", "desert" and
-/// "snowfield". Each is a template cloned once per level: a wide ground with a lighter field under the
+/// The battle surroundings, by the builder key the content names them with: "meadow", "desert",
+/// "snowfield", "autumn", "beach" and "volcano". Each is a template cloned once per level: a wide ground with a lighter field under the
 /// boards, fences along the field, props around it and the air that goes with it. The whole surrounding
 /// costs a handful of draw calls however many props it has.
 /// </summary>
@@ -15,8 +15,11 @@ public static class Environments
     public const string Meadow = "meadow";
     public const string Desert = "desert";
     public const string Snowfield = "snowfield";
+    public const string Autumn = "autumn";
+    public const string Beach = "beach";
+    public const string Volcano = "volcano";
 
-    public static readonly string[] Keys = { Meadow, Desert, Snowfield };
+    public static readonly string[] Keys = { Meadow, Desert, Snowfield, Autumn, Beach, Volcano };
 
     /// <summary>The template of the surrounding <paramref name="key"/>; null (and a warning) for a key no builder knows.</summary>
     public static Template? Create(string key)

@@ -12,17 +12,18 @@ namespace Game.Content;
 public static class UnitModels
 {
     /// <summary>The highest level with gear of its own.</summary>
-    public const int GearLevels = 11;
+    public const int GearLevels = 12;
     public const float BaseOutlineWidth = 0.022f;
 
     /// <summary>
-    /// Size of a level's model against a model at scale 1: clearly bigger every level or two, yet the last
-    /// levels, whose gear is the widest, still stand within one slot of the board.
+    /// Size of a level's model against a model at scale 1: a little bigger every level (the gear and the
+    /// level's colour make the step), so the last levels still stand within their slot without covering the
+    /// unit behind them on the board.
     /// </summary>
     public static float ScaleFor(int level)
     {
         int l = Math.Max(1, level);
-        return 0.7f + 0.042f * (Math.Min(l, GearLevels) - 1) + 0.01f * Math.Max(0, l - GearLevels);
+        return 0.7f + 0.018f * (Math.Min(l, GearLevels) - 1) + 0.005f * Math.Max(0, l - GearLevels);
     }
 
     /// <summary>A fresh material in the unit look: white base (the parts carry their colours), a thin dark outline.</summary>

@@ -113,6 +113,14 @@ public sealed class EnemyBoardComposer
 
     double PowerOf(Unit u) => _power[u.line][u.level - 1];
 
+    /// <summary>The power of a unit of <paramref name="level"/>, averaged over the lines.</summary>
+    public double MeanPowerAt(int level)
+    {
+        double sum = 0;
+        foreach (var line in _power) sum += line[Math.Clamp(level, 1, line.Length) - 1];
+        return sum / _power.Length;
+    }
+
     int ClosestLevel(int line, double share)
     {
         var p = _power[line];
