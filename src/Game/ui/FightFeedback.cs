@@ -132,11 +132,11 @@ public sealed class FightFeedback : Component
         LayDown(unit);
     }
 
-    /// <summary>A number's size: a scratch at 0.85 of the usual size, up to about twice it for a blow that takes the whole bar.</summary>
+    /// <summary>A number's size: a scratch at 0.85 of the usual size, up to 1.6 times it for a blow that takes the whole bar.</summary>
     public float NumberSize(int amount, int fullHP)
     {
         float share = Math.Clamp(amount / (float)Math.Max(1, fullHP), 0f, 1f);
-        return numberSize * (0.85f + 1.15f * MathF.Sqrt(share));
+        return numberSize * (0.85f + 0.75f * MathF.Sqrt(share));
     }
 
     /// <summary>The row of the unit's next number: 0 when its last one is gone, else one above the last, round three rows.</summary>

@@ -79,12 +79,13 @@ public sealed class FloatingTextPool : Component
             label.characterSize = _size[i] * pop;
             float eased = 1f - (1f - t) * (1f - t);
             label.transform.position = _from[i] + new Vector3(0f, rise * eased, 0f);
-            // Solid for most of its life, then gone quickly and shrinking: a half-faded light number over
-            // its dark rim reads as a dark smudge, so that stage is kept short.
-            float alpha = t < FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
-            if (t > FadeFrom) label.characterSize *= 0.6f + 0.4f * alpha;
+            // Solid all its life and shrinking away at the end: a half-faded light number over its dark rim
+            // reads as a dark smudge on every ground, so only the last moment fades.
+            float end = t < FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
+            label.characterSize *= 0.25f + 0.75f * end;
+            float alpha = MathF.Min(1f, end * 4f);
             label.color = _color[i].WithAlpha(_color[i].a * alpha);
-            label.outlineColor = Outline.WithAlpha(alpha * alpha);
+            label.outlineColor = Outline.WithAlpha(alpha);
         }
     }
 

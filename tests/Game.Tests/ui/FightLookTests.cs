@@ -228,7 +228,7 @@ public sealed class FightLookTests : IDisposable
         _f.Tick();
         var unit = _f.mode.enemyBoard!.slots.First(s => s.HasUnit).Unit!;
         int full = unit.soData.hp;
-        Assert.True(feedback.NumberSize(full, full) > 1.8f * feedback.NumberSize(1, full));
+        Assert.True(feedback.NumberSize(full, full) > 1.7f * feedback.NumberSize(1, full));
         var heights = new List<float>();
         var labels = new List<TextMesh>();
         for (int i = 0; i < 3; i++)

@@ -67,6 +67,7 @@ public sealed class PopupQueue : Component
     protected override void LateUpdate()
     {
         if (current != null || _waiting.Count == 0) return;
+        if (_waiting[0].IsAlive() && _waiting[0].holdUntil > Time.unscaledTime) return;
         // Released too when it was switched off by hand instead of closed.
         _current = _waiting[0];
         _waiting.RemoveAt(0);
