@@ -56,6 +56,7 @@ public sealed class FightFeedback : Component
     readonly Vector3[] _restScale = new Vector3[MaxPunches];
     readonly Vector3[] _restPlace = new Vector3[MaxPunches];
     readonly float[] _punchStart = new float[MaxPunches];
+    readonly bool[] _knocked = new bool[MaxPunches];
 
     // Units with numbers up: the latest number's time and its row, so the next one on that unit stands above it.
     const int MaxStacks = 64;
@@ -212,6 +213,8 @@ public sealed class FightFeedback : Component
         _punched[free] = model;
         _restScale[free] = model.localScale;
         _restPlace[free] = model.localPosition;
+        // Only blades are thrown back: a shooter's shots leave from its model, and the fight must not change with the look.
+        _knocked[free] = unit.GetComponent<DealDamageSingleTarget>() != null;
         _punchStart[free] = Time.time;
     }
 
@@ -232,7 +235,7 @@ public sealed class FightFeedback : Component
             // Swells at once and settles back with one small rebound; thrown back a step and back again.
             float swell = punchStrength * MathF.Sin(t * MathF.PI * 1.5f) * (1f - t);
             model.localScale = _restScale[i] * (1f + swell);
-            float back = knockBack * MathF.Sin(MathF.Min(1f, t * 2.5f) * MathF.PI * 0.5f) * (1f - t) * (1f - t);
+            float back = !_knocked[i] ? 0f : knockBack * MathF.Sin(MathF.Min(1f, t * 2.5f) * MathF.PI * 0.5f) * (1f - t) * (1f - t);
             model.localPosition = _restPlace[i] + new Vector3(0f, 0f, -back);
         }
         UpdateBodies(now);
