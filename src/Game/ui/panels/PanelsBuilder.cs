@@ -38,7 +38,7 @@ public static partial class PanelsBuilder
         var pauseButton = BuildPauseButton(safe ?? root, click);
         var settingsPanel = BuildSettingsPanel(root, click, out var sound, out var vibration);
         // Last, so it covers every other panel while the game stands still.
-        var pausePanel = BuildPausePanel(root, click, out var resume);
+        var pausePanel = BuildPausePanel(root, click, out var resume, out var pauseSound, out var pauseVibration);
         var settings = Node("Settings", root, Center, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<UISettings>(s =>
         {
             s.settingsPanel = settingsPanel;
@@ -49,6 +49,8 @@ public static partial class PanelsBuilder
             s.popups = ui.popups;
             s.soundToggle = sound;
             s.vibrationToggle = vibration;
+            s.pauseSoundToggle = pauseSound;
+            s.pauseVibrationToggle = pauseVibration;
         });
         if (ui.settingsBtn != null)
         {
