@@ -218,6 +218,37 @@ public sealed class FightLookTests : IDisposable
         Assert.Equal(0f, dead.teamMarker.shadowTint.a);
     }
 
+    /// <summary>
+    /// Damage numbers read on grass, sand and snow alike: a light fill under a dark rim that stands apart from
+    /// every ground, solid for most of their life (a half-faded light number over its rim is a dark smudge).
+    /// </summary>
+    [Fact]
+    public void DamageNumbersReadOnEveryGround()
+    {
+        static float Luma(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        foreach (var fill in new[] { FightFeedback.DealtColor, FightFeedback.TakenColor })
+        {
+            Assert.True(Luma(fill) >= 0.7f, $"fill {fill} is too dark to stand on its rim");
+            foreach (var env in _f.db.environments)
+            {
+                var field = EnvironmentLooks.For(env.name)!.field;
+                // Against a light ground the rim carries the number, against a dark one the fill does.
+                Assert.True(MathF.Max(Luma(field) - 0.08f, Luma(fill) - Luma(field)) >= 0.3f, $"{env.name}: {fill} on {field}");
+            }
+        }
+
+        _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
+        var pool = EngineObject.FindFirstObjectOfType<FloatingTextPool>()!;
+        var label = pool.Show("123", Vector3.Zero, FightFeedback.DealtColor, 0.3f, 1f);
+        Assert.True(label.outlineWidth >= 0.06f);
+        for (int frame = 0; frame < LevelSceneFixture.FramesFor(0.65f); frame++)
+        {
+            _f.Tick();
+            Assert.Equal(1f, label.color.a, 3);
+            Assert.True(Luma(label.outlineColor) < 0.1f && label.outlineColor.a > 0.99f);
+        }
+    }
+
     [Fact]
     public void DamageNumbersOfOneUnitStackInRowsAndGrowWithTheBlow()
     {
