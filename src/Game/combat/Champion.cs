@@ -54,10 +54,8 @@ public class Champion : Component
     /// <summary>The bar whose fill takes the team colour; usually the hit-point bar itself.</summary>
     internal WorldBar? hpBarFill;
     internal TextMesh? levelLabel;
-    /// <summary>The renderer whose ground disc, in its side's colour, tells the sides apart at a glance.</summary>
+    /// <summary>The renderer whose ground ring, in its side's colour and shape, tells the sides apart at a glance.</summary>
     internal Renderer? teamMarker;
-    /// <summary>The disc's colour per side: [0] the player's, [1] the enemy's.</summary>
-    internal Color[] teamColors = [];
     /// <summary>How each side shows on the unit ([0] the player's, [1] the enemy's): ring, badge and banner.</summary>
     internal SideLook[] sideLooks = [];
     /// <summary>The banner on the unit's back, which takes its side's shape.</summary>
@@ -361,7 +359,6 @@ public class Champion : Component
     public void ShowTeam(int team)
     {
         int side = team == 0 ? 0 : 1;
-        if (teamMarker.IsAlive() && side < teamColors.Length) teamMarker!.shadowTint = teamColors[side];
         if (side >= sideLooks.Length) return;
         var look = sideLooks[side];
         if (teamMarker.IsAlive())

@@ -21,22 +21,14 @@ public static class SideBanners
     /// <summary>Banner height and width in the model's own units (the model's level scale applies on top).</summary>
     const float FlagHeight = 0.46f, FlagWidth = 0.5f, PoleWidth = 0.05f, Thickness = 0.04f;
 
-    static readonly Lazy<Mesh> s_player = new(() => Build("Player banner", PlayerColor, PlayerTrim, pennant: false));
-    static readonly Lazy<Mesh> s_enemy = new(() => Build("Enemy banner", EnemyColor, EnemyTrim, pennant: true));
-    static readonly Lazy<Material> s_material = new(() => new Material("Side banner") { color = Color.white, lumin = 0.12f });
+    static readonly Material s_material = new("Side banner") { color = Color.white, lumin = 0.12f };
 
     /// <summary>Both sides' looks, [0] the player's and [1] the enemy's; shared by every unit.</summary>
     public static readonly SideLook[] Looks =
     [
-        new SideLook { color = PlayerColor, dashedRing = false, badgeRoundness = 1f, banner = null },
-        new SideLook { color = EnemyColor, dashedRing = true, badgeRoundness = 0.25f, banner = null },
+        new SideLook { color = PlayerColor, dashedRing = false, badgeRoundness = 1f, banner = Build("Player banner", PlayerColor, PlayerTrim, pennant: false) },
+        new SideLook { color = EnemyColor, dashedRing = true, badgeRoundness = 0.25f, banner = Build("Enemy banner", EnemyColor, EnemyTrim, pennant: true) },
     ];
-
-    static SideBanners()
-    {
-        Looks[0].banner = s_player.Value;
-        Looks[1].banner = s_enemy.Value;
-    }
 
     /// <summary>
     /// Puts the banner's pole on the back of <paramref name="model"/>'s chest, its flag just above the head;
@@ -54,7 +46,7 @@ public static class SideBanners
         go.transform.localPosition = new Vector3(0f, 0f, MathF.Min(-0.2f, box.min.Z * 0.7f));
         go.transform.localScale = new Vector3(1f, top / (FlagHeight + 0.6f), 1f);
         var filter = go.AddComponent<MeshFilter>();
-        go.AddComponent<MeshRenderer>(r => r.sharedMaterial = s_material.Value);
+        go.AddComponent<MeshRenderer>(r => r.sharedMaterial = s_material);
         go.SetActive(false);
         return filter;
     }

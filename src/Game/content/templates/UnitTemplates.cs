@@ -28,7 +28,6 @@ public static class UnitTemplates
     /// </summary>
     public static readonly Color PlayerTeamColor = SideBanners.PlayerColor;
     public static readonly Color EnemyTeamColor = SideBanners.EnemyColor;
-    static readonly Color[] s_teamDiscs = [PlayerTeamColor, EnemyTeamColor];
 
     /// <summary>The line of a kind: its origin's digit; a kind outside every known line throws.</summary>
     public static UnitLine LineOf(ChampionData data) => UnitLines.Of(data);
@@ -120,7 +119,6 @@ public static class UnitTemplates
             c.hpBarFill = bar;
             c.levelLabel = label;
             c.teamMarker = model.renderer;
-            c.teamColors = s_teamDiscs;
             c.sideLooks = SideBanners.Looks;
             c.sideBanner = banner;
             c.weaponOnBack = skeleton.weaponBack.gameObject;
