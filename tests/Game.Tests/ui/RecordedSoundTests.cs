@@ -120,5 +120,35 @@ public sealed class RecordedSoundTests : IDisposable
         f.Tick(LevelSceneFixture.FramesFor(1f));
         Assert.True(f.mode.IsGameStared);
         Assert.Equal(music.volume * music.fightShare, music.source.volume, 3);
+
+        // A full-screen advertisement cuts it at once; it comes back when the ad closes.
+        AdScreen.Ensure();
+        var sdk = Sdk.SdkServices.Current;
+        sdk.adNetwork.behaviour.latency = TimeSpan.Zero;
+        sdk.adNetwork.behaviour.fillRate = 1f;
+        var interstitial = sdk.directAds.CreateInterstitial(Sdk.Ads.DirectAdsClient.TestInterstitialUnit);
+        interstitial.Load();
+        Until(f, interstitial.IsLoaded);
+        interstitial.Show();
+        Until(f, () => AdScreen.fullScreenAdUp);
+        f.Tick();
+        Assert.Equal(0f, music.source.volume);
+        var ad = sdk.adNetwork.current!;
+        Until(f, () => ad.canClose);
+        Assert.True(ad.Close());
+        f.Tick(LevelSceneFixture.FramesFor(1f));
+        Assert.True(music.source.volume > 0f);
+    }
+
+    /// <summary>Ticks until <paramref name="condition"/> holds (the ad network answers on its own thread), with a generous deadline.</summary>
+    static void Until(LevelSceneFixture f, Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("Timed out waiting for the ad network.");
+            f.Tick();
+            Thread.Sleep(1);
+        }
     }
 }
