@@ -93,9 +93,9 @@ public sealed class UIResult : Component
         // Nothing times a multiplier is nothing: no wheel and no advertisement are offered for a payout of 0.
         claimBtn?.gameObject.SetActive(HasMultiplyOffer);
         arrow?.parent?.gameObject.SetActive(HasMultiplyOffer);
+        Arrange(gameLevel);
         // With nothing to turn down, the one button left simply goes on.
         if (getBtn != null && UIFactory.CaptionOf(getBtn) is { } caption) caption.text = HasMultiplyOffer ? DeclineCaption : ContinueCaption;
-        Arrange(gameLevel);
     }
 
     public const string DefeatHeadline = "YOUR ARMY FELL";
@@ -138,7 +138,12 @@ public sealed class UIResult : Component
         get.sizeDelta = compact ? new Vector2(620f, 160f) : _getSize;
         get.anchoredPosition = compact ? new Vector2(0f, 70f) : _getPosition;
         if (image != null) image.color = compact ? UIPalette.buyGold : _getColor;
-        if (UIFactory.CaptionOf(getBtn) is { } caption) caption.fontSize = compact ? UIFontSize.Large : UIFontSize.Body;
+        if (UIFactory.CaptionOf(getBtn) is { } caption)
+        {
+            // The caption shrinks to fit its button: its largest size is what grows.
+            caption.fontSize = caption.fontSizeMax = compact ? UIFontSize.Large : UIFontSize.Body;
+            caption.outlineWidth = UIFontSize.OutlineFor(caption.fontSize);
+        }
     }
 
     public const string DeclineCaption = "NO, THANKS";
