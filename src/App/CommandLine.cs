@@ -40,6 +40,8 @@ public sealed class CommandLine
     public bool skipTutorial;
     /// <summary>Developer switch: bonus levels end in the scripted one-hit defeat (--one-hit-bonus).</summary>
     public bool oneHitBonus;
+    /// <summary>Developer switch: write what the game plays, mixed, to this WAV file (--record-audio FILE).</summary>
+    public string? recordAudio;
     /// <summary>A phone whose shape and notches the window takes (--sim-device).</summary>
     public string? simDevice;
     /// <summary>A developer tool to open (--tool); "mapmaker" is the one there is.</summary>
@@ -89,6 +91,8 @@ public sealed class CommandLine
           --stress-saves       developer switch: every frame adds 1 gold and writes the save file and the settings
                                (crash tests kill the game during these writes)
           --skip-tutorial      developer switch: no first-play tutorial (its stored flags stay as they are)
+          --record-audio FILE  developer switch: write everything the game plays (sounds and music, mixed as
+                               heard, the sound switch and the pause included) to FILE as a 16-bit mono WAV
           --one-hit-bonus      developer switch: a bonus level is lost at the first enemy blow (the scripted
                                defeat), to try what follows a lost bonus level
           --simulate-levels A-B  play levels A to B headless with a greedy player from a new game (in a
@@ -195,6 +199,7 @@ public sealed class CommandLine
                     break;
                 case "--estimate-levels": line.estimateLevels = true; break;
                 case "--chart-levels": if (!Value(args, ref i, flag, out var chart, out error)) return false; line.chartLevels = chart; break;
+                case "--record-audio": if (!Value(args, ref i, flag, out var audioPath, out error)) return false; line.recordAudio = audioPath; break;
                 case "--levels-file": if (!Value(args, ref i, flag, out var levelsPath, out error)) return false; line.levelsFile = levelsPath; break;
                 case "--tool":
                     if (!Value(args, ref i, flag, out var tool, out error)) return false;

@@ -91,6 +91,7 @@ try
     }
     if (line.stressSaves) SaveStress.Install(runtime);
     if (line.oneHitBonus) BonusLevelScene.oneHit = true;
+    if (line.recordAudio != null) runtime.audio.StartRecording(line.recordAudio);
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
         windowWidth = simWidth;

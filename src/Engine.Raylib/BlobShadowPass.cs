@@ -18,6 +18,7 @@ internal static class BlobShadowPass
         int drawn = 0;
         var uv = SpriteAtlas.Rect(SpriteAtlas.Cell.Shadow);
         var ringUv = SpriteAtlas.Rect(SpriteAtlas.Cell.Ring);
+        var dashedUv = SpriteAtlas.Rect(SpriteAtlas.Cell.DashedRing);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -37,7 +38,7 @@ internal static class BlobShadowPass
             // One size of ring under every unit, about a board slot across, whatever gear it carries.
             if (ring) radius = Math.Clamp(radius * 1.15f, RingRadius.X, RingRadius.Y);
             QuadBatch.Quad(new Vector3(c.X - radius, y, c.Z - radius), new Vector3(c.X + radius, y, c.Z - radius),
-                new Vector3(c.X + radius, y, c.Z + radius), new Vector3(c.X - radius, y, c.Z + radius), color, ring ? ringUv : uv);
+                new Vector3(c.X + radius, y, c.Z + radius), new Vector3(c.X - radius, y, c.Z + radius), color, ring ? (r.shadowRingDashed ? dashedUv : ringUv) : uv);
             drawn++;
         }
         if (drawn > 0) QuadBatch.End(cullFace);

@@ -12,9 +12,9 @@ namespace Engine.RaylibHost;
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    public enum Cell { Soft, Square, Star, Shadow, Ring }
+    public enum Cell { Soft, Square, Star, Shadow, Ring, DashedRing }
 
-    const int CellSize = 64, CellCount = 5;
+    const int CellSize = 64, CellCount = 6;
 
     public readonly RlTexture texture;
 
@@ -70,6 +70,15 @@ internal sealed class SpriteAtlas : IDisposable
                     // A bold band at the rim over a faint fill: a marker on the ground, crisp at any size.
                     float band = (1f - Smooth(0.9f, 0.9f + pixel * 2f, d)) * Smooth(0.56f - pixel * 2f, 0.56f, d);
                     return MathF.Max(band, 0.35f * (1f - Smooth(0.54f, 0.58f, d)));
+                }
+            case Cell.DashedRing:
+                {
+                    // The same band cut into eight dashes with square gaps, over the same faint fill.
+                    float band = (1f - Smooth(0.9f, 0.9f + pixel * 2f, d)) * Smooth(0.56f - pixel * 2f, 0.56f, d);
+                    float turn = (MathF.Atan2(p.Y, p.X) / (MathF.PI * 2f) + 1f) * 8f;
+                    float along = turn - MathF.Floor(turn);
+                    float dash = Smooth(0.12f, 0.18f, along) * (1f - Smooth(0.82f, 0.88f, along));
+                    return MathF.Max(band * dash, 0.35f * (1f - Smooth(0.54f, 0.58f, d)));
                 }
             default:
                 return 1f - Smooth(0.45f, 1f, d);

@@ -76,7 +76,7 @@ public sealed class WorldLabelPass : IOverlayPass
         {
             float pad = MathF.Max(0f, label.backgroundPadding * ppu);
             var pill = new Rect(centre.X - widest * 0.5f - pad, top - pad, widest + 2f * pad, height + 2f * pad);
-            ShapeDrawer.RoundedRect(pill, MathF.Min(pill.height, pill.width) * 0.5f, 0f, label.backgroundColor, default);
+            ShapeDrawer.RoundedRect(pill, MathF.Min(pill.height, pill.width) * 0.5f * Math.Clamp(label.backgroundRoundness, 0.08f, 1f), 0f, label.backgroundColor, default);
         }
 
         float outline = Math.Clamp(label.outlineWidth * ppu, 0f, size * 0.25f);

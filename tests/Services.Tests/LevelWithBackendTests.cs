@@ -68,6 +68,44 @@ public sealed class LevelWithBackendTests : IDisposable
         Assert.Equal(opens, UIManager.Instance.ratePopup!.activeSelf);
     }
 
+    /// <summary>The checkout's server/remote-config.json, the values the backend ships with.</summary>
+    static string ShippedRemoteConfig()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "server", "remote-config.json");
+            if (File.Exists(file) && File.Exists(Path.Combine(dir.FullName, "MergeArena.slnx"))) return File.ReadAllText(file);
+        }
+        throw new FileNotFoundException("server/remote-config.json was not found above the test's folder");
+    }
+
+    /// <summary>
+    /// What the shipped values mean for a new player: no interstitial in the tutorial (its last level is the
+    /// third, where the first merge ends it) nor on the level right after it, at most one a minute after that,
+    /// and no rating prompt at a level that opens with the gift of gold (every fifth) or inside the tutorial.
+    /// </summary>
+    [Fact]
+    public void TheShippedRemoteValuesSpareTheTutorialAndKeepTheFirstPopupsApart()
+    {
+        _backend.WriteRemoteConfig(ShippedRemoteConfig());
+        for (int level = 0; level <= 4; level++)
+        {
+            // A level opened once the values are in, as every level after the splash's fetch is.
+            LoadReady(level);
+            Reload();
+            var panel = UIManager.Instance.winResult!;
+            // The panel reads the threshold when it first opens, at the end of the fight.
+            panel.gameObject.SetActive(true);
+            // The panel asks for an interstitial past this threshold (the level index above ad_level - 2).
+            bool asks = level > panel.adIntersMinLevel - 2;
+            Assert.True(asks == (level >= 4), $"level index {level}: threshold {panel.adIntersMinLevel}");
+        }
+        Assert.True(Game.Services.Ads.AdManager.Instance.interstitial_Cooldown >= 60f);
+        var rating = UIManager.Instance.rateAtLevel;
+        Assert.NotEmpty(rating);
+        Assert.All(rating, number => Assert.True(number > 4 && number % 5 != 0, $"the rating prompt at level {number}"));
+    }
+
     [Fact]
     public void AWinAndALossReachTheLocalFileAndTheBackendsListWithTheirParameters()
     {

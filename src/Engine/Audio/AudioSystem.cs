@@ -19,7 +19,11 @@ public sealed class AudioSystem
     readonly AudioVoice[] _voices = new AudioVoice[MaxVoices];
     readonly Dictionary<AudioClip, int> _clipHandles = new();
     IAudioBackend _backend = new SilentAudioBackend(recordCalls: false);
+    MixdownRecorder? _recorder;
     float _volume = 1f;
+
+    /// <summary>Where the model's calls go: the recorder when one runs (it passes them on), else the backend.</summary>
+    IAudioBackend Output => _recorder ?? _backend;
 
     internal AudioSystem(TimeState time) => _time = time;
 
@@ -38,6 +42,7 @@ public sealed class AudioSystem
             for (int i = 0; i < MaxVoices; i++) _voices[i].backendVoice = -1;
             _clipHandles.Clear();
             _backend = value;
+            _recorder?.Reroute(value);
             ApplyMasterVolume();
         }
     }
@@ -54,6 +59,44 @@ public sealed class AudioSystem
             _volume = value;
             ApplyMasterVolume();
         }
+    }
+
+    /// <summary>The recording of the mixed output under way, if any.</summary>
+    public MixdownRecorder? recorder => _recorder;
+
+    /// <summary>
+    /// From now on writes everything the game plays, mixed, to the WAV file at <paramref name="path"/> (a developer
+    /// switch). Sounds already playing are not in it. A second call stops the first recording.
+    /// A file that cannot be written is a warning in the log, and the game plays on unrecorded (none is returned).
+    /// </summary>
+    public MixdownRecorder? StartRecording(string path)
+    {
+        StopRecording();
+        MixdownRecorder started;
+        try { started = new MixdownRecorder(path, _backend, () => _time.unscaledTime); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The sound recording to {path} could not start: {e.Message}");
+            return null;
+        }
+        for (int i = 0; i < MaxVoices; i++) _voices[i].backendVoice = -1;
+        _clipHandles.Clear();
+        _recorder = started;
+        ApplyMasterVolume();
+        Log.Info($"Recording the game's sound to {_recorder.path}");
+        return _recorder;
+    }
+
+    /// <summary>Completes and closes the recording's file; sounds go straight to the backend again.</summary>
+    public void StopRecording()
+    {
+        if (_recorder == null) return;
+        var done = _recorder;
+        _recorder = null;
+        for (int i = 0; i < MaxVoices; i++) _voices[i].backendVoice = -1;
+        _clipHandles.Clear();
+        try { done.Dispose(); }
+        catch (Exception e) { Log.Warning($"The sound recording {done.path} could not be completed: {e.Message}"); }
     }
 
     /// <summary>Number of voices still sounding now.</summary>
@@ -82,7 +125,7 @@ public sealed class AudioSystem
             ref var v = ref _voices[i];
             if (v.active && ((!v.loop && now >= v.endTime) || !v.owner.IsAlive())) Release(ref v, stopBackend: !v.owner.IsAlive());
         }
-        try { _backend.Update(); }
+        try { Output.Update(); }
         catch (Exception e) { Log.Warning($"The sound device failed to update: {e.Message}"); }
     }
 
@@ -109,7 +152,7 @@ public sealed class AudioSystem
         int handle = HandleOf(clip);
         if (handle >= 0)
         {
-            try { v.backendVoice = _backend.Play(handle, EffectiveVolume(in v), pitch, loop); }
+            try { v.backendVoice = Output.Play(handle, EffectiveVolume(in v), pitch, loop); }
             catch (Exception e) { Log.Warning($"The sound '{clip.name}' could not be played: {e.Message}"); }
         }
         return (v.serial << SlotBits) | slot;
@@ -144,7 +187,7 @@ public sealed class AudioSystem
         {
             ref var v = ref _voices[i];
             if (!v.active || v.backendVoice < 0 || !ReferenceEquals(v.owner, owner)) continue;
-            try { _backend.SetVolume(v.backendVoice, EffectiveVolume(in v)); }
+            try { Output.SetVolume(v.backendVoice, EffectiveVolume(in v)); }
             catch (Exception e) { Log.Warning($"A sound's volume could not be changed: {e.Message}"); }
         }
     }
@@ -168,7 +211,7 @@ public sealed class AudioSystem
     {
         if (stopBackend && v.backendVoice >= 0)
         {
-            try { _backend.Stop(v.backendVoice); }
+            try { Output.Stop(v.backendVoice); }
             catch (Exception e) { Log.Warning($"A sound could not be stopped: {e.Message}"); }
         }
         v.active = false;
@@ -179,7 +222,7 @@ public sealed class AudioSystem
     int HandleOf(AudioClip clip)
     {
         if (_clipHandles.TryGetValue(clip, out int handle)) return handle;
-        try { handle = _backend.LoadClip(clip); }
+        try { handle = Output.LoadClip(clip); }
         catch (Exception e)
         {
             Log.Warning($"The sound '{clip.name}' could not be loaded: {e.Message}");
@@ -191,7 +234,7 @@ public sealed class AudioSystem
 
     void ApplyMasterVolume()
     {
-        try { _backend.SetMasterVolume(_volume); }
+        try { Output.SetMasterVolume(_volume); }
         catch (Exception e) { Log.Warning($"The sound device could not set the volume: {e.Message}"); }
     }
 }

@@ -143,6 +143,7 @@ public sealed class Runtime : IDisposable
     {
         s_current = this;
         scenes.UnloadEverything();
+        audio.StopRecording();
         assets.DestroyAll();
         if (_fileLog != null) _fileLog.Dispose();
         if (s_current == this) s_current = null;

@@ -46,6 +46,9 @@ public abstract class Renderer : Component
     /// </summary>
     public Color shadowTint = Color.clear;
 
+    /// <summary>The tinted ring is broken into dashes: a second shape, for eyes that do not tell the colours apart.</summary>
+    public bool shadowRingDashed;
+
     /// <summary>
     /// Ground surfaces are drawn before everything else and write no depth, so that outlines reaching
     /// under the ground at a unit's feet, and blob shadows, still show on them.

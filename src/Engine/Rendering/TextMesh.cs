@@ -23,6 +23,8 @@ public sealed class TextMesh : Component
     public Color backgroundColor = Color.clear;
     /// <summary>Space between the text and the pill's edge, world units.</summary>
     public float backgroundPadding = 0.08f;
+    /// <summary>Rounding of the pill's corners: 1 fully round ends, 0 square corners.</summary>
+    public float backgroundRoundness = 1f;
 
     /// <summary>Shift from the object's position in world units (above a unit's head, say).</summary>
     public Vector3 offset;

@@ -20,6 +20,10 @@ public sealed class MergeChampSlot : MergeSlot<Champion>
     internal ParticleSystem? appearVFX;
     internal ParticleSystem? mergeVFX;
     internal AudioSource? placedSFX;
+    internal AudioSource? mergeSFX;
+    /// <summary>How far the merged unit is squashed when it appears, before it springs to its size.</summary>
+    public float mergeBounce = 0.45f;
+    public const float MergeBounceSeconds = 0.45f;
 
     public override void Init()
     {
@@ -45,7 +49,18 @@ public sealed class MergeChampSlot : MergeSlot<Champion>
 
     public void PlayPlacedSmokeVFX() => Play(placedSmokeVFX);
     public void PlayAppearVFX() => Play(appearVFX);
-    public void PlayMergeVFX() => Play(mergeVFX);
+    /// <summary>The merge lands with weight: the burst, its chime, and the new unit springing up from a squash.</summary>
+    public void PlayMergeVFX()
+    {
+        Play(mergeVFX);
+        if (mergeSFX.IsAlive()) mergeSFX!.Play();
+        var model = Unit.IsAlive() && Unit!.animator.IsAlive() ? Unit.animator!.transform : null;
+        if (model == null) return;
+        Tweens.Kill(model, complete: true);
+        var rest = model.localScale;
+        model.localScale = rest * (1f - mergeBounce);
+        model.TweenScale(rest, MergeBounceSeconds).SetEase(Ease.OutBack);
+    }
 
     public void PlayPlacedSFX()
     {

@@ -54,10 +54,12 @@ public class Champion : Component
     /// <summary>The bar whose fill takes the team colour; usually the hit-point bar itself.</summary>
     internal WorldBar? hpBarFill;
     internal TextMesh? levelLabel;
-    /// <summary>The renderer whose ground disc, in its side's colour, tells the sides apart at a glance.</summary>
+    /// <summary>The renderer whose ground ring, in its side's colour and shape, tells the sides apart at a glance.</summary>
     internal Renderer? teamMarker;
-    /// <summary>The disc's colour per side: [0] the player's, [1] the enemy's.</summary>
-    internal Color[] teamColors = [];
+    /// <summary>How each side shows on the unit ([0] the player's, [1] the enemy's): ring, badge and banner.</summary>
+    internal SideLook[] sideLooks = [];
+    /// <summary>The banner on the unit's back, which takes its side's shape.</summary>
+    internal MeshFilter? sideBanner;
     internal GameObject? weaponOnBack;
     internal GameObject? weaponOnHand;
     public bool doFacingTarget = true;
@@ -277,6 +279,7 @@ public class Champion : Component
         animator?.SetTrigger(s_deadHash);
         SetActiveHPBar(false);
         SetActiveLevelLabel(false);
+        HideSide();
         onDead.Invoke(this);
         TellWatchers();
     }
@@ -354,11 +357,38 @@ public class Champion : Component
         hpBarFill.fillColor = teamID == 0 ? db.playerHPColor : db.enemyHPColor;
     }
 
-    /// <summary>Colours the disc on the ground under the unit for side <paramref name="team"/> (0 the player, else the enemy).</summary>
+    /// <summary>
+    /// Marks the unit as side <paramref name="team"/>'s (0 the player, else the enemy): the ring on the ground,
+    /// the level badge and the banner take that side's colour and shape. One rule wherever a unit stands on a
+    /// board, before and during the fight alike.
+    /// </summary>
     public void ShowTeam(int team)
     {
         int side = team == 0 ? 0 : 1;
-        if (teamMarker.IsAlive() && side < teamColors.Length) teamMarker!.shadowTint = teamColors[side];
+        if (side >= sideLooks.Length) return;
+        var look = sideLooks[side];
+        if (teamMarker.IsAlive())
+        {
+            teamMarker!.shadowTint = look.color;
+            teamMarker.shadowRingDashed = look.dashedRing;
+        }
+        if (levelLabel != null)
+        {
+            levelLabel.backgroundColor = look.color.WithAlpha(0.92f);
+            levelLabel.backgroundRoundness = look.badgeRoundness;
+        }
+        if (sideBanner.IsAlive() && look.banner != null)
+        {
+            sideBanner!.sharedMesh = look.banner;
+            sideBanner.gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>A dead unit belongs to no side any more: its ring and banner go with its bar and badge.</summary>
+    void HideSide()
+    {
+        if (teamMarker.IsAlive()) teamMarker!.shadowTint = Color.clear;
+        if (sideBanner.IsAlive()) sideBanner!.gameObject.SetActive(false);
     }
 
     public void SetActiveHPBar(bool status) => hpBar?.gameObject.SetActive(status);

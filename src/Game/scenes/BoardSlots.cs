@@ -33,6 +33,7 @@ public static class BoardSlots
         var appear = BoardEffects.AppearSparkle(slotObject.transform);
         var merge = BoardEffects.MergePuff(slotObject.transform);
         var placed = SlotMarkers.PlacedSound(slotObject.transform);
+        var merged = SlotMarkers.MergeSound(slotObject.transform);
 
         return slotObject.AddComponent<MergeChampSlot>(s =>
         {
@@ -42,6 +43,7 @@ public static class BoardSlots
             s.appearVFX = appear;
             s.mergeVFX = merge;
             s.placedSFX = placed;
+            s.mergeSFX = merged;
         });
     }
 }

@@ -55,6 +55,8 @@ public static class BonusBoardTemplates
             b.mergeSlotLayer = 1 << slotLayer;
             b.showLevelLabel = true;
             b.playAppearVFX = player;
+            // The enemy's units wear their side's colours from the moment they stand on the board.
+            b.teamID = player ? 0 : 1;
         });
         champ.enabled = false;
 

@@ -91,6 +91,7 @@ public static class BonusLevelScene
             d.defaultGLD = new GLDBase { name = "Bonus" };
         });
 
+        new GameObject("Music").AddComponent<LevelMusic>(m => m.driver = driver);
         var ui = HudBuilder.Build();
         // The gift of gold belongs to the start of a normal level (it was offered there): not over the drawing.
         var gift = ui.GetComponentInChildren<UIFreeCoin>();

@@ -16,7 +16,7 @@ public static class HudPreviewScene
     /// <summary>Developer scenes sit after the game's own; these follow the cube board's.</summary>
     public const int FirstBuildIndex = 30;
 
-    static readonly string[] s_views = { "hud", "hud-win", "hud-lose", "hud-merge", "hud-bonus", "hud-world", "hud-coins", "hud-toast" };
+    static readonly string[] s_views = { "hud", "hud-win", "hud-lose", "hud-merge", "hud-bonus", "hud-world", "hud-coins", "hud-toast", "hud-lose-empty" };
 
     public static void RegisterAll(SceneDirector director)
     {
@@ -51,6 +51,11 @@ public static class HudPreviewScene
                 break;
             case "hud-lose":
                 ui.loseResult!.UpdateResult(50, 120, false, save.curGameLevel);
+                UIPopup.Show(ui.loseResult.gameObject);
+                break;
+            case "hud-lose-empty":
+                // Beaten without a blow landed: nothing earned, nothing to spin for.
+                ui.loseResult!.UpdateResult(0, 120, false, save.curGameLevel);
                 UIPopup.Show(ui.loseResult.gameObject);
                 break;
             case "hud-merge":

@@ -49,7 +49,12 @@ public static class LookPreviewScene
     /// <summary>The level shown in a world: a few levels into its block, past the new-world popup.</summary>
     const int LevelIntoTheWorld = 3;
 
-    static readonly string[] s_views = { "look-board", "look-melee", "look-payout" };
+    static readonly string[] s_views = { "look-board", "look-melee", "look-payout", "look-melee-meadow", "look-melee-snowfield" };
+
+    /// <summary>The level each view plays: the desert's, or the meadow's and the snowfield's for the melee on those grounds.</summary>
+    static int LevelOf(string view) => view switch { "look-melee-meadow" => 3, "look-melee-snowfield" => 23, _ => 12 };
+
+    static bool IsMelee(string view) => view.StartsWith("look-melee", StringComparison.Ordinal);
 
     public static void RegisterAll(SceneDirector director)
     {
@@ -71,9 +76,9 @@ public static class LookPreviewScene
         SaveLoad.Instance.writesOnPauseAndQuit = false;
         var save = SaveLoad.Instance.SaveFile;
         // Level 13: no gift or rating prompt opens over the board.
-        save.curGameLevel = world >= 0 ? world * GPMerge.LevelsPerEnvironment + LevelIntoTheWorld : 12;
+        save.curGameLevel = world >= 0 ? world * GPMerge.LevelsPerEnvironment + LevelIntoTheWorld : LevelOf(view);
         save.Gold = 12_400;
-        PlayerSave.SavePlayerBoard(view switch { "look-board" => FullBoard, "look-melee" => MeleeBoard, WorldViewPrefix => WorldBoard, _ => "" });
+        PlayerSave.SavePlayerBoard(view switch { "look-board" => FullBoard, WorldViewPrefix => WorldBoard, _ => IsMelee(view) ? MeleeBoard : "" });
         // A player past the tutorial, whose own flags stay untouched.
         var done = new Dictionary<string, int>
         {
@@ -87,9 +92,9 @@ public static class LookPreviewScene
         var mode = EngineObject.FindFirstObjectOfType<GPMerge>();
         if (mode == null) return;
         // The preview's board changes must not become the player's board.
-        mode.isTest = view == "look-melee";
+        mode.isTest = IsMelee(view);
         mode.testGLD = MeleeBoard;
-        if (view == "look-melee" && EngineObject.FindFirstObjectOfType<FightControlKeys>() is { } keys) keys.autoStartAfterFrames = MeleeStartFrames;
+        if (IsMelee(view) && EngineObject.FindFirstObjectOfType<FightControlKeys>() is { } keys) keys.autoStartAfterFrames = MeleeStartFrames;
         if (view == "look-payout") mode.gameObject.AddComponent<PayoutForShow>();
     }
 

@@ -103,6 +103,7 @@ public static class MergeFightScene
         tutorial.flags = tutorialFlags;
         mode.tutorial = tutorial.CheckTutorial;
         driver.onStartGame.AddListener(tutorial.HideHints);
+        new GameObject("Music").AddComponent<LevelMusic>(m => m.driver = driver);
         return new LevelSceneParts(playerBoard, enemyBoard, driver, hud, tutorial);
     }
 

@@ -28,10 +28,16 @@ public sealed class FightFeedback : Component
     public float punchStrength = 0.14f;
     public float punchSeconds = 0.22f;
 
-    /// <summary>Numbers over the enemy's units: the player's damage, warm and bright.</summary>
-    public static readonly Color DealtColor = new(1f, 0.9f, 0.3f);
-    /// <summary>Numbers over the player's units: damage taken.</summary>
-    public static readonly Color TakenColor = new(1f, 0.45f, 0.4f);
+    /// <summary>Numbers over the enemy's units: the player's damage, a light warm yellow.</summary>
+    public static readonly Color DealtColor = new(1f, 0.93f, 0.38f);
+    /// <summary>Numbers over the player's units: damage taken, a light coral. Both light under a dark rim, so they read on grass, sand and snow.</summary>
+    public static readonly Color TakenColor = new(1f, 0.68f, 0.62f);
+    /// <summary>World units a struck unit's model is pushed back, and the model's sink under a dead body.</summary>
+    public float knockBack = 0.16f;
+    public float bodySink = 0.28f;
+    /// <summary>What a dead body turns to: grey, dull, lying a little in the ground for as long as it stays.</summary>
+    public static readonly Color DeadColor = new(0.42f, 0.42f, 0.46f);
+    const float DeadFadeSeconds = 0.45f;
 
     public Battle? battle;
     public FightCamera? fightCamera;
@@ -44,12 +50,26 @@ public sealed class FightFeedback : Component
     readonly Action<Champion, int> _onDamage;
     readonly Action<Champion> _onDeath;
 
-    // Units being punched: their model, its resting scale and the start of the punch.
+    // Units being punched: their model, its resting scale and place and the start of the punch.
     const int MaxPunches = 32;
     readonly Transform?[] _punched = new Transform?[MaxPunches];
     readonly Vector3[] _restScale = new Vector3[MaxPunches];
+    readonly Vector3[] _restPlace = new Vector3[MaxPunches];
     readonly float[] _punchStart = new float[MaxPunches];
-    int _hits;
+    readonly bool[] _knocked = new bool[MaxPunches];
+
+    // Units with numbers up: the latest number's time and its row, so the next one on that unit stands above it.
+    const int MaxStacks = 64;
+    readonly Champion?[] _stackUnit = new Champion?[MaxStacks];
+    readonly float[] _stackTime = new float[MaxStacks];
+    readonly int[] _stackRow = new int[MaxStacks];
+    const int NumberRows = 3;
+
+    // Bodies turning grey and sinking: the dead unit, its model, where the model stood and when it died.
+    const int MaxBodies = 64;
+    readonly Champion?[] _body = new Champion?[MaxBodies];
+    readonly float[] _diedAt = new float[MaxBodies];
+    readonly Vector3[] _bodyRest = new Vector3[MaxBodies];
 
     public FightFeedback()
     {
@@ -82,8 +102,8 @@ public sealed class FightFeedback : Component
         badge.characterSize = fightBadgeSize;
         // Left of the bar's rim by the badge's pill padding and half the width of two digits.
         badge.offset = new Vector3(-(bar.size.X * 0.5f + bar.frameWidth + badge.backgroundPadding + fightBadgeSize * 0.75f), 0f, 0f);
-        // In the fight the badge tells the side, like the ring: the line's colour is for the board.
-        badge.backgroundColor = (unit.teamID == 0 ? UnitTemplates.PlayerTeamColor : UnitTemplates.EnemyTeamColor).WithAlpha(0.85f);
+        // Its colour and shape already tell the side: the board gave them when the unit stood on it.
+        unit.ShowTeam(unit.teamID);
     }
 
     void OnDamage(Champion unit, int amount)
@@ -93,16 +113,15 @@ public sealed class FightFeedback : Component
         int full = Math.Max(1, unit.soData.hp);
         if (numbers.IsAlive())
         {
+            float size = NumberSize(amount, full);
+            int row = NextRow(unit);
             var at = unit.hpBar.IsAlive() ? unit.hpBar!.transform.position : unit.transform.position + new Vector3(0f, 2f, 0f);
-            // Spread side by side without a random draw, so the fight's own draws stay as they were.
-            float spread = ((_hits * 7) % 5 - 2) * 0.16f;
-            _hits++;
-            bool heavy = amount >= heavyHitShare * full;
-            numbers!.Show(TextOf(amount), at + new Vector3(spread, 0.2f, 0f), unit.teamID == 0 ? TakenColor : DealtColor,
-                heavy ? numberSize * 1.3f : numberSize, NumberSeconds);
+            // Over the bar, never on it; a unit's next number stands a row higher (and a little aside) while the last is up.
+            var place = at + new Vector3((row - 1) * 0.14f, 0.3f + row * numberSize * 0.95f, 0f);
+            numbers!.Show(TextOf(amount), place, unit.teamID == 0 ? TakenColor : DealtColor, size, NumberSeconds);
             numbersShown++;
         }
-        Punch(unit);
+        if (unit.state != Champion.State.DEAD) Punch(unit);
         if (amount >= heavyHitShare * full) fightCamera?.Shake(heavyHitShake, 0.18f);
     }
 
@@ -111,6 +130,63 @@ public sealed class FightFeedback : Component
         unit.onSufferDamage.RemoveListener(_onDamage);
         unit.onDead.RemoveListener(_onDeath);
         fightCamera?.Shake(deathShake, 0.3f);
+        LayDown(unit);
+    }
+
+    /// <summary>A number's size: a scratch at 0.85 of the usual size, up to 1.6 times it for a blow that takes the whole bar.</summary>
+    public float NumberSize(int amount, int fullHP)
+    {
+        float share = Math.Clamp(amount / (float)Math.Max(1, fullHP), 0f, 1f);
+        return numberSize * (0.85f + 0.75f * MathF.Sqrt(share));
+    }
+
+    /// <summary>The row of the unit's next number: 0 when its last one is gone, else one above the last, round three rows.</summary>
+    int NextRow(Champion unit)
+    {
+        float now = Time.time;
+        int free = -1, oldest = 0;
+        for (int i = 0; i < MaxStacks; i++)
+        {
+            if (_stackUnit[i] == unit)
+            {
+                int row = now - _stackTime[i] < NumberSeconds * 0.8f ? (_stackRow[i] + 1) % NumberRows : 0;
+                _stackTime[i] = now;
+                _stackRow[i] = row;
+                return row;
+            }
+            if (free < 0 && (_stackUnit[i] == null || now - _stackTime[i] >= NumberSeconds)) free = i;
+            if (_stackTime[i] < _stackTime[oldest]) oldest = i;
+        }
+        int slot = free >= 0 ? free : oldest;
+        _stackUnit[slot] = unit;
+        _stackTime[slot] = now;
+        _stackRow[slot] = 0;
+        return 0;
+    }
+
+    /// <summary>The body greys and sinks a little: nothing of it reads as a living unit any more.</summary>
+    void LayDown(Champion unit)
+    {
+        var model = unit.animator.IsAlive() ? unit.animator!.transform : null;
+        if (model == null) return;
+        for (int i = 0; i < MaxBodies; i++)
+        {
+            if (_body[i] != null && _body[i].IsAlive()) continue;
+            _body[i] = unit;
+            _diedAt[i] = Time.time;
+            // A punch still running on the model ends here: the body sinks from where it stood.
+            for (int p = 0; p < MaxPunches; p++)
+                if (_punched[p] == model) { model.localScale = _restScale[p]; model.localPosition = _restPlace[p]; _punched[p] = null; }
+            _bodyRest[i] = model.localPosition;
+            return;
+        }
+    }
+
+    /// <summary>True while <paramref name="unit"/> lies here as a greyed body.</summary>
+    public bool IsLaidDown(Champion unit)
+    {
+        for (int i = 0; i < MaxBodies; i++) if (_body[i] == unit) return true;
+        return false;
     }
 
     string TextOf(int amount)
@@ -136,6 +212,9 @@ public sealed class FightFeedback : Component
         if (free < 0) return;
         _punched[free] = model;
         _restScale[free] = model.localScale;
+        _restPlace[free] = model.localPosition;
+        // Only blades are thrown back: a shooter's shots leave from its model, and the fight must not change with the look.
+        _knocked[free] = unit.GetComponent<DealDamageSingleTarget>() != null;
         _punchStart[free] = Time.time;
     }
 
@@ -149,13 +228,31 @@ public sealed class FightFeedback : Component
             float t = (now - _punchStart[i]) / punchSeconds;
             if (!model.gameObject.IsAlive() || t >= 1f || t < 0f)
             {
-                if (model.gameObject.IsAlive()) model.localScale = _restScale[i];
+                if (model.gameObject.IsAlive()) { model.localScale = _restScale[i]; model.localPosition = _restPlace[i]; }
                 _punched[i] = null;
                 continue;
             }
-            // Swells at once and settles back with one small rebound.
+            // Swells at once and settles back with one small rebound; thrown back a step and back again.
             float swell = punchStrength * MathF.Sin(t * MathF.PI * 1.5f) * (1f - t);
             model.localScale = _restScale[i] * (1f + swell);
+            float back = !_knocked[i] ? 0f : knockBack * MathF.Sin(MathF.Min(1f, t * 2.5f) * MathF.PI * 0.5f) * (1f - t) * (1f - t);
+            model.localPosition = _restPlace[i] + new Vector3(0f, 0f, -back);
+        }
+        UpdateBodies(now);
+    }
+
+    void UpdateBodies(float now)
+    {
+        for (int i = 0; i < MaxBodies; i++)
+        {
+            var unit = _body[i];
+            if (unit == null) continue;
+            if (!unit.IsAlive() || !unit.gameObject.activeInHierarchy) { _body[i] = null; continue; }
+            float t = Math.Clamp((now - _diedAt[i]) / DeadFadeSeconds, 0f, 1f);
+            var model = unit.animator!.transform;
+            model.localPosition = _bodyRest[i] - new Vector3(0f, bodySink * t, 0f);
+            var renderer = unit.teamMarker;
+            if (renderer.IsAlive()) renderer!.material.color = t >= 1f ? DeadColor : Color.Lerp(Color.white, DeadColor, t);
         }
     }
 }

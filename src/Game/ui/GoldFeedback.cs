@@ -111,7 +111,7 @@ public sealed class GoldFeedback : Component
         if (!tag.IsAlive()) return;
         // A plain hyphen: the game's fonts have no minus sign.
         tag.text = "-" + UIManager.AbbreviationLongString(price);
-        _tagFrom[i] = CanvasPoint(pill) + new Vector2(0f, -95f);
+        _tagFrom[i] = TagStart();
         _tagStart[i] = Time.unscaledTime;
         tag.rectTransform.anchoredPosition = _tagFrom[i];
         tag.gameObject.SetActive(true);
@@ -190,6 +190,36 @@ public sealed class GoldFeedback : Component
     }
 
     /// <summary>The centre of <paramref name="target"/> in the layer's own units, from the layer's pivot.</summary>
+    /// <summary>
+    /// Where a price tag appears: under the pill, and under every other widget of the top band that stands in
+    /// the pill's column (the progress bar, the pause button), so it sinks away over the field, never over them.
+    /// </summary>
+    Vector2 TagStart()
+    {
+        var from = CanvasPoint(pill!) + new Vector2(0f, -95f);
+        var column = pill!.GetWorldRect();
+        float lowest = column.yMax;
+        var panels = UIManager.Instance.IsAlive() ? UIManager.Instance!.panels : null;
+        Below(UIManager.Instance?.environmentPanel, ref lowest, column);
+        Below(panels?.pauseButton?.gameObject, ref lowest, column);
+        if (lowest <= column.yMax || layer == null) return from;
+        // Half a tag's height and a small gap under the lowest widget (screen y grows downwards).
+        float scale = column.height / Math.Max(1f, pill.sizeDelta.Y);
+        var screen = new Vector2(column.x + column.width * 0.5f, lowest + (TagHalfHeight + 8f) * scale);
+        return layer.ScreenPointToLocal(screen, out var local) ? local : from;
+    }
+
+    const float TagHalfHeight = 45f;
+
+    static void Below(GameObject? widget, ref float lowest, Rect column)
+    {
+        if (!widget.IsAlive() || !widget!.activeInHierarchy || widget.GetComponent<RectTransform>() is not { } rect) return;
+        var r = rect.GetWorldRect();
+        // Only widgets under the pill's column are in the tag's way.
+        if (r.xMax < column.x || r.x > column.xMax) return;
+        lowest = MathF.Max(lowest, r.yMax);
+    }
+
     Vector2 CanvasPoint(RectTransform target)
     {
         var r = target.GetWorldRect();

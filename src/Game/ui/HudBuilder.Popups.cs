@@ -108,6 +108,12 @@ public static partial class HudBuilder
         var t = window.transform;
 
         GameObject? bonus = null;
+        Text? tip = null;
+        if (!win)
+        {
+            Label("Headline", t, UIResult.DefeatHeadline, UIFontSize.Large, Top, new Vector2(0f, -110f), new Vector2(820f, 80f), TextAnchor.MiddleCenter, UIPalette.priceSpent);
+            tip = Label("Tip", t, "", UIFontSize.Body, Top, new Vector2(0f, -330f), new Vector2(820f, 170f), TextAnchor.MiddleCenter, UIPalette.textMuted);
+        }
         if (win) bonus = Label("LevelCompleteBonus", t, "LEVEL COMPLETE BONUS!", UIFontSize.Body, Top, new Vector2(0f, -110f), new Vector2(820f, 70f), TextAnchor.MiddleCenter, UIPalette.gold).gameObject;
 
         var earnedRow = Node("Earned", t, Top, new Vector2(0f, -190f), new Vector2(600f, 120f));
@@ -132,6 +138,9 @@ public static partial class HudBuilder
             r.arrow = arrow;
             r.levelCompleteBonusTxt = bonus;
             r.wheelSFX = sound;
+            r.window = window;
+            r.earnedRow = earnedRow.gameObject;
+            r.tipTxt = tip;
         });
     }
 
@@ -149,7 +158,7 @@ public static partial class HudBuilder
             Label($"Segment{i}", wheel.transform, string.Format(CultureInfo.InvariantCulture, "x{0}", multipliers[i]), UIFontSize.Large, Center, at, new Vector2(150f, 80f));
         }
         // Short of the labels, so the pointer never hides the multiplier it points at.
-        var arrow = Icon("Arrow", wheel.transform, UIIcons.wheelArrow, Center, Vector2.Zero, new Vector2(diameter * 0.09f, diameter * 0.28f));
+        var arrow = Icon("Arrow", wheel.transform, UIIcons.wheelArrow, Center, Vector2.Zero, new Vector2(diameter * 0.14f, diameter * 0.28f));
         arrow.rectTransform.pivot = new Vector2(0.5f, 0.02f);
         return arrow.transform;
     }

@@ -16,7 +16,7 @@ public static partial class HudBuilder
     /// <summary>Steps on the environment bar: one per level of an environment.</summary>
     public const int EnvironmentSteps = 10;
     /// <summary>The level title's box: the width between the buttons at the left and the gold at the right.</summary>
-    public const float LevelTitleWidth = 340f;
+    public const float LevelTitleWidth = 300f;
 
     /// <summary>
     /// Builds the HUD. <paramref name="startFight"/> runs on the fight button, <paramref name="buyWumble"/> and

@@ -210,8 +210,13 @@ public sealed partial class UIManager : Singleton<UIManager>
             for (int i = 0; i < cardMerging.Length; i++) cardMerging[i]?.Display(kind.prevUpgrade);
         }
         cardMerged?.Display(kind);
+        // The merge's bounce and burst come first: the panel waits until they have been seen.
+        if (mergePanel.IsAlive() && mergePanel!.GetComponent<UIPopup>() is { } popup) popup.holdUntil = Time.unscaledTime + MergeSeenSeconds;
         PlayMergePanel();
     }
+
+    /// <summary>Real seconds a first merge's bounce and burst play before the NEW UNIT panel opens.</summary>
+    public const float MergeSeenSeconds = 0.7f;
 
     public void PlayMergePanel() => UIPopup.Show(mergePanel);
 

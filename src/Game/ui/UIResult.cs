@@ -36,6 +36,10 @@ public sealed class UIResult : Component
     public GameObject? levelCompleteBonusTxt;
     public AudioSource? wheelSFX;
     public readonly ListenerEvent onContinueAction = new();
+    /// <summary>The panel's window, its earned row and (after a defeat) its tip: a defeat with nothing to spin for shows a short panel.</summary>
+    public RectTransform? window;
+    public GameObject? earnedRow;
+    public Text? tipTxt;
     public long earnBase;
     public bool isEarned;
     public int adIntersMinLevel;
@@ -90,8 +94,57 @@ public sealed class UIResult : Component
         // Nothing times a multiplier is nothing: no wheel and no advertisement are offered for a payout of 0.
         claimBtn?.gameObject.SetActive(HasMultiplyOffer);
         arrow?.parent?.gameObject.SetActive(HasMultiplyOffer);
+        Arrange(gameLevel);
         // With nothing to turn down, the one button left simply goes on.
         if (getBtn != null && UIFactory.CaptionOf(getBtn) is { } caption) caption.text = HasMultiplyOffer ? DeclineCaption : ContinueCaption;
+    }
+
+    public const string DefeatHeadline = "YOUR ARMY FELL";
+    /// <summary>What a beaten player can do about it; one per defeat, in turn with the level.</summary>
+    public static readonly string[] DefeatTips =
+    [
+        "Tip: merge two equal units into a stronger one",
+        "Tip: put Wumbles in the front row, Krondels behind",
+        "Tip: buy more units before the next fight",
+    ];
+
+    // The full panel (wheel and claim) and the short one a defeat with nothing earned gets: the headline, a tip,
+    // and CONTINUE as the one big button, instead of a tall box around a lone "0".
+    const float CompactHeight = 820f;
+    float _fullHeight;
+    Vector2 _getSize, _getPosition;
+    Color _getColor;
+    bool _layoutKnown;
+
+    void Arrange(int gameLevel)
+    {
+        earnedRow?.SetActive(earnBase > 0);
+        bool compact = result == ResultType.LOSE && !HasMultiplyOffer;
+        if (tipTxt != null)
+        {
+            tipTxt.text = DefeatTips[Math.Abs(gameLevel) % DefeatTips.Length];
+            tipTxt.gameObject.SetActive(compact);
+        }
+        if (window == null || getBtn == null || getBtn.GetComponent<RectTransform>() is not { } get) return;
+        var image = getBtn.GetComponent<Image>();
+        if (!_layoutKnown)
+        {
+            _layoutKnown = true;
+            _fullHeight = window.sizeDelta.Y;
+            _getSize = get.sizeDelta;
+            _getPosition = get.anchoredPosition;
+            _getColor = image?.color ?? Color.white;
+        }
+        window.sizeDelta = new Vector2(window.sizeDelta.X, compact ? CompactHeight : _fullHeight);
+        get.sizeDelta = compact ? new Vector2(620f, 160f) : _getSize;
+        get.anchoredPosition = compact ? new Vector2(0f, 70f) : _getPosition;
+        if (image != null) image.color = compact ? UIPalette.buyGold : _getColor;
+        if (UIFactory.CaptionOf(getBtn) is { } caption)
+        {
+            // The caption shrinks to fit its button: its largest size is what grows.
+            caption.fontSize = caption.fontSizeMax = compact ? UIFontSize.Large : UIFontSize.Body;
+            caption.outlineWidth = UIFontSize.OutlineFor(caption.fontSize);
+        }
     }
 
     public const string DeclineCaption = "NO, THANKS";

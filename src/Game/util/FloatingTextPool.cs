@@ -17,6 +17,9 @@ public sealed class FloatingTextPool : Component
     public float rise = 0.7f;
     /// <summary>The share of its life a text takes to pop up to full size.</summary>
     const float PopShare = 0.18f;
+    /// <summary>The share of its life after which a text fades out.</summary>
+    const float FadeFrom = 0.72f;
+    static readonly Color Outline = new(0.06f, 0.04f, 0.08f);
 
     TextMesh[] _labels = [];
     float[] _born = [];
@@ -76,9 +79,13 @@ public sealed class FloatingTextPool : Component
             label.characterSize = _size[i] * pop;
             float eased = 1f - (1f - t) * (1f - t);
             label.transform.position = _from[i] + new Vector3(0f, rise * eased, 0f);
-            float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
+            // Solid all its life and shrinking away at the end: a half-faded light number over its dark rim
+            // reads as a dark smudge on every ground, so only the last moment fades.
+            float end = t < FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
+            label.characterSize *= 0.25f + 0.75f * end;
+            float alpha = MathF.Min(1f, end * 4f);
             label.color = _color[i].WithAlpha(_color[i].a * alpha);
-            label.outlineColor = Color.black.WithAlpha(alpha);
+            label.outlineColor = Outline.WithAlpha(alpha);
         }
     }
 
@@ -95,7 +102,7 @@ public sealed class FloatingTextPool : Component
         for (int i = 0; i < n; i++)
         {
             var go = new GameObject("FloatingText", transform);
-            _labels[i] = go.AddComponent<TextMesh>(t => { t.outlineWidth = 0.045f; t.bold = true; });
+            _labels[i] = go.AddComponent<TextMesh>(t => { t.outlineWidth = 0.06f; t.outlineColor = Outline; t.bold = true; });
             go.SetActive(false);
         }
     }

@@ -46,6 +46,17 @@ public sealed class GPMergeDrawTests : IDisposable
     }
 
     [Fact]
+    public void TheBonusEnemiesWearTheEnemysMarksBeforeTheFight()
+    {
+        _f.Load(4);
+        var enemies = _f.mode.enemyBoard!.slots.Where(s => s.HasUnit).Select(s => s.Unit!).ToArray();
+        Assert.NotEmpty(enemies);
+        Assert.All(enemies, u => Assert.Equal(Game.Content.SideBanners.EnemyColor.WithAlpha(1f), u.teamMarker!.shadowTint.WithAlpha(1f)));
+        Assert.All(enemies, u => Assert.True(u.teamMarker!.shadowRingDashed));
+        Assert.All(enemies, u => Assert.Same(Game.Content.SideBanners.Looks[1].banner, u.sideBanner!.sharedMesh));
+    }
+
+    [Fact]
     public void TheGoldLabelShowsThePlayersGoldAndFollowsItsChanges()
     {
         _f.save.Gold = 4924;

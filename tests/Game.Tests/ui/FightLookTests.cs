@@ -224,18 +224,130 @@ public sealed class FightLookTests : IDisposable
         Assert.Same(nearest!.levelLabel, layout[last].label);
     }
 
+    /// <summary>Ring, badge and banner of a unit, in its side's colour and shape.</summary>
+    static void AssertWearsSide(Champion unit, int side)
+    {
+        var look = SideBanners.Looks[side];
+        Assert.Equal(look.color.WithAlpha(1f), unit.teamMarker!.shadowTint.WithAlpha(1f));
+        Assert.Equal(look.dashedRing, unit.teamMarker.shadowRingDashed);
+        Assert.Equal(look.color.WithAlpha(1f), unit.levelLabel!.backgroundColor.WithAlpha(1f));
+        Assert.Equal(look.badgeRoundness, unit.levelLabel.backgroundRoundness);
+        Assert.True(unit.sideBanner!.gameObject.activeInHierarchy, $"{unit.name}: no banner");
+        Assert.Same(look.banner, unit.sideBanner.sharedMesh);
+    }
+
     [Fact]
-    public void TheSidesStandOnDiscsOfTheirOwnColour()
+    public void EveryUnitWearsItsSidesMarksFromTheBoardOn_AndTheSidesDifferInShapeAsWellAsColour()
+    {
+        var (player, enemy) = (SideBanners.Looks[0], SideBanners.Looks[1]);
+        Assert.NotEqual(player.dashedRing, enemy.dashedRing);
+        Assert.NotEqual(player.badgeRoundness, enemy.badgeRoundness);
+        Assert.NotSame(player.banner, enemy.banner);
+        // Light against dark: the sides part in a greyscale picture too.
+        static float Luma(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        Assert.True(Luma(player.color) - Luma(enemy.color) >= 0.2f);
+
+        _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
+        // On the board, before any fight: a Wumble of the player's wears blue, not its line's red.
+        foreach (var slot in _f.mode.playerBoard!.slots) if (slot.HasUnit) AssertWearsSide(slot.Unit!, 0);
+        foreach (var slot in _f.mode.enemyBoard!.slots) if (slot.HasUnit) AssertWearsSide(slot.Unit!, 1);
+        // A merge on the player's board keeps the side's marks.
+        var first = _f.mode.playerBoard.slots[0].Unit!;
+        _f.mode.playerBoard.AddChampionAtSlot(first.soData, 14);
+        AssertWearsSide(_f.mode.playerBoard.slots[14].Unit!, 0);
+
+        GPExecutor.Instance.StartGame();
+        _f.Tick(LevelSceneFixture.FramesFor(1f));
+        foreach (var unit in _f.mode.allChamps) AssertWearsSide(unit, unit.teamID);
+    }
+
+    [Fact]
+    public void ADeadUnitLosesRingBadgeBarAndBannerAtOnce_AndItsBodyGreysAndSinks()
     {
         _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
-        var player = _f.mode.playerBoard!.slots[0].Unit!;
-        var enemy = _f.mode.enemyBoard!.slots[0].Unit!;
-        Assert.True(player.teamMarker!.castShadow);
-        Assert.Equal(UnitTemplates.PlayerTeamColor.WithAlpha(1f), player.teamMarker.shadowTint.WithAlpha(1f));
-        Assert.Equal(UnitTemplates.EnemyTeamColor.WithAlpha(1f), enemy.teamMarker!.shadowTint.WithAlpha(1f));
-        // A merge on the player's board keeps the side's colour.
-        _f.mode.playerBoard.AddChampionAtSlot(player.soData, 14);
-        Assert.Equal(player.teamMarker.shadowTint, _f.mode.playerBoard.slots[14].Unit!.teamMarker!.shadowTint);
+        GPExecutor.Instance.StartGame();
+        _f.Tick();
+        var feedback = EngineObject.FindFirstObjectOfType<FightFeedback>()!;
+        var everyUnit = _f.mode.allChamps.ToArray();
+        Champion? dead = null;
+        for (int frame = 0; frame < LevelSceneFixture.FramesFor(20f) && dead == null; frame++)
+        {
+            _f.Tick();
+            dead = everyUnit.FirstOrDefault(u => u.state == Champion.State.DEAD);
+        }
+        Assert.NotNull(dead);
+        // In the very frame of the death.
+        Assert.Equal(0f, dead!.teamMarker!.shadowTint.a);
+        Assert.False(dead.hpBar!.gameObject.activeInHierarchy);
+        Assert.False(dead.levelLabel!.gameObject.activeInHierarchy);
+        Assert.False(dead.sideBanner!.gameObject.activeInHierarchy);
+        Assert.True(feedback.IsLaidDown(dead));
+
+        _f.Tick(LevelSceneFixture.FramesFor(1f));
+        Assert.Equal(FightFeedback.DeadColor, dead.teamMarker.material.color);
+        Assert.True(dead.animator!.transform.localPosition.Y < -0.2f);
+        // Later blows on the body bring none of it back.
+        dead.SufferDamage(5);
+        Assert.False(dead.hpBar.gameObject.activeInHierarchy);
+        Assert.Equal(0f, dead.teamMarker.shadowTint.a);
+    }
+
+    /// <summary>
+    /// Damage numbers read on grass, sand and snow alike: a light fill under a dark rim that stands apart from
+    /// every ground, solid for most of their life (a half-faded light number over its rim is a dark smudge).
+    /// </summary>
+    [Fact]
+    public void DamageNumbersReadOnEveryGround()
+    {
+        static float Luma(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        foreach (var fill in new[] { FightFeedback.DealtColor, FightFeedback.TakenColor })
+        {
+            Assert.True(Luma(fill) >= 0.7f, $"fill {fill} is too dark to stand on its rim");
+            foreach (var env in _f.db.environments)
+            {
+                var field = EnvironmentLooks.For(env.name)!.field;
+                // Against a light ground the rim carries the number, against a dark one the fill does.
+                Assert.True(MathF.Max(Luma(field) - 0.08f, Luma(fill) - Luma(field)) >= 0.3f, $"{env.name}: {fill} on {field}");
+            }
+        }
+
+        _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
+        var pool = EngineObject.FindFirstObjectOfType<FloatingTextPool>()!;
+        var label = pool.Show("123", Vector3.Zero, FightFeedback.DealtColor, 0.3f, 1f);
+        Assert.True(label.outlineWidth >= 0.06f);
+        for (int frame = 0; frame < LevelSceneFixture.FramesFor(0.65f); frame++)
+        {
+            _f.Tick();
+            Assert.Equal(1f, label.color.a, 3);
+            Assert.True(Luma(label.outlineColor) < 0.1f && label.outlineColor.a > 0.99f);
+        }
+    }
+
+    [Fact]
+    public void DamageNumbersOfOneUnitStackInRowsAndGrowWithTheBlow()
+    {
+        _f.Load(12, LookPreviewScene.MeleeBoard, LookPreviewScene.MeleeBoard);
+        var feedback = EngineObject.FindFirstObjectOfType<FightFeedback>()!;
+        var pool = EngineObject.FindFirstObjectOfType<FloatingTextPool>()!;
+        GPExecutor.Instance.StartGame();
+        _f.Tick();
+        var unit = _f.mode.enemyBoard!.slots.First(s => s.HasUnit).Unit!;
+        int full = unit.soData.hp;
+        Assert.True(feedback.NumberSize(full, full) > 1.7f * feedback.NumberSize(1, full));
+        var heights = new List<float>();
+        var labels = new List<TextMesh>();
+        for (int i = 0; i < 3; i++)
+        {
+            unit.SufferDamage(1);
+            labels.Clear();
+            pool.gameObject.GetComponentsInChildren(labels);
+            // The newest number is the one just shown at full size: pick it by its text's start of life, the lowest rise.
+            heights.Add(labels.Where(l => l.gameObject.activeSelf && l.text == "1").Max(l => l.transform.position.Y));
+        }
+        // Three quick blows: each number a row above the last, none on top of another.
+        Assert.True(heights[1] > heights[0] + 0.2f && heights[2] > heights[1] + 0.2f, string.Join(", ", heights));
+        // The numbers stand over the bar, not on it.
+        Assert.True(heights[0] > unit.hpBar!.transform.position.Y + 0.2f);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public sealed class GoldFeedbackTests
         var later = tag.rectTransform.GetWorldRect();
         // Below the pill, sinking away from it, then gone.
         Assert.True(start.y > pill.y && later.y > start.y, $"pill {pill}, tag {start} then {later}");
+        // It leaves clear of the progress bar and the pause button under the pill, never over them.
+        foreach (var widget in new[] { f.ui.environmentPanel!.GetComponent<RectTransform>()!, f.ui.panels!.pauseButton.GetComponent<RectTransform>()! })
+            Assert.True(start.y >= widget.GetWorldRect().yMax, $"{widget.gameObject.name} ends at {widget.GetWorldRect().yMax:0}, the tag starts at {start.y:0}");
         f.Wait(1f);
         Assert.False(tag.gameObject.activeSelf);
     }

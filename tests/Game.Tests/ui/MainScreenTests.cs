@@ -94,7 +94,11 @@ public sealed class MainScreenTests
         using var f = new HudFixture();
         var level2 = f.db.championOrigins[0].upgradeTree[1];
         f.board.onMergeDone.Invoke(f.Unit(level2));
-        f.Wait(0.5f);
+        // The merge itself is seen first: the panel holds its turn (the fight keys wait too), then opens.
+        f.Wait(UIManager.MergeSeenSeconds * 0.6f);
+        Assert.False(f.ui.mergePanel!.activeSelf);
+        Assert.False(f.ui.popups!.isIdle);
+        f.Wait(UIManager.MergeSeenSeconds * 0.4f + 0.4f);
 
         Assert.True(f.ui.mergePanel!.activeSelf);
         Assert.True(PlayerSave.HasMergedChamp(level2));

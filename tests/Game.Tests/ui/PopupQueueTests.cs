@@ -27,6 +27,28 @@ public sealed class PopupQueueTests
         Assert.Equal(new[] { "RatePopup" }, Open(f));
     }
 
+    /// <summary>A popup waiting behind another takes a breath after it closes; one asked for later opens at once.</summary>
+    [Fact]
+    public void AWaitingPopupOpensOnlyAfterABreath_APopupAskedForLaterAtOnce()
+    {
+        using var f = new HudFixture(level: 0);
+        UIPopup.Show(f.ui.ratePopup);
+        f.ui.PlayMergePanel();
+        f.Wait(0.5f);
+        Assert.Equal(new[] { "RatePopup" }, Open(f));
+        UIPopup.Hide(f.ui.ratePopup);
+        f.Wait(UIPopup.CloseSeconds + 0.05f);
+        Assert.Empty(Open(f));
+        f.Wait(PopupQueue.BreathSeconds);
+        Assert.Equal(new[] { "MergePanel" }, Open(f));
+
+        UIPopup.Hide(f.ui.mergePanel);
+        f.Wait(UIPopup.CloseSeconds + 0.05f);
+        UIPopup.Show(f.ui.ratePopup);
+        f.Wait(1f / 30f);
+        Assert.Equal(new[] { "RatePopup" }, Open(f));
+    }
+
     /// <summary>
     /// Popups asked for in one frame come one at a time, in the queue's fixed order whatever the order they were
     /// asked in, each once the one before has closed.

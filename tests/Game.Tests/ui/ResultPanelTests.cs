@@ -99,6 +99,14 @@ public sealed class ResultPanelTests
         Assert.Equal(offered, panel.claimBtn!.gameObject.activeSelf);
         Assert.Equal(offered, panel.arrow!.parent!.gameObject.activeSelf);
         Assert.Equal(offered ? "NO, THANKS" : "CONTINUE", UIFactory.CaptionOf(panel.getBtn!)!.text);
+        // With nothing to spin for, the defeat is a short panel: its headline, a tip, no "0", and CONTINUE as the big button.
+        Assert.Equal(!offered, panel.tipTxt!.gameObject.activeSelf);
+        Assert.Contains(panel.tipTxt.text, UIResult.DefeatTips);
+        Assert.Equal(offered, panel.earnedRow!.activeSelf);
+        var get = panel.getBtn!.GetComponent<RectTransform>()!.sizeDelta;
+        var claim = panel.claimBtn.GetComponent<RectTransform>()!.sizeDelta;
+        Assert.Equal(!offered, get.X >= claim.X && get.Y >= claim.Y);
+        Assert.Equal(!offered, panel.window!.sizeDelta.Y < 1000f);
         // Advertisements are off in this build: a claim that asks for one is paid at once.
         panel.Claim();
         Assert.Equal(offered, panel.isEarned);

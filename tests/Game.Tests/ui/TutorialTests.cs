@@ -76,6 +76,57 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(weak, enemy.soData == enemy.soData.origin!.tutorialWeak);
     }
 
+    /// <summary>The first fight's hint stands clear of the player's only unit, whatever the window's shape.</summary>
+    [Theory]
+    [InlineData(540, 960, null)]
+    [InlineData(1080, 1920, null)]
+    [InlineData(0, 0, "iPhoneX")]
+    public void TheFirstFightsHintLeavesThePlayersUnitInSight(int width, int height, string? device)
+    {
+        if (device != null) SimulatedDevices.Apply(_f.t.rt.screen, device);
+        else _f.t.rt.screen.SetSize(width, height);
+        _f.Load(0);
+        _f.Tick(2);
+        var hint = Tutorial.tutorialFight!;
+        Assert.True(hint.activeInHierarchy);
+        var box = hint.GetComponent<RectTransform>()!.GetWorldRect();
+        var camera = Camera.main!;
+        foreach (var slot in _f.mode.playerBoard!.slots)
+        {
+            if (!slot.HasUnit) continue;
+            var unit = slot.Unit!;
+            // The unit from its feet to the top of its bar, in window pixels (y down).
+            var feet = camera.WorldToScreenPoint(unit.transform.position);
+            var top = camera.WorldToScreenPoint(unit.hpBar!.transform.position);
+            float yTop = top.Y, yFeet = feet.Y;
+            Assert.False(yFeet >= box.y && yTop <= box.yMax && feet.X >= box.x && feet.X <= box.xMax,
+                $"the hint {box} covers {unit.name} ({feet.X:0}, {yTop:0}..{yFeet:0})");
+        }
+    }
+
+    [Fact]
+    public void TheDragHandStepsAsideWhileTheUnitIsHeld()
+    {
+        SetFlags("f");
+        _f.Load(1);
+        var t = Tutorial;
+        Click(t.buyKrondelBtn!);
+        _f.Tick(2);
+        var hint = t.tutorialDrag!.GetComponentInChildren<DragHint>()!;
+        var group = hint.GetComponent<CanvasGroup>()!;
+        _f.Tick(2);
+        Assert.Equal(1f, group.alpha);
+        var p = Camera.main!.WorldToScreenPoint(_f.mode.playerBoard!.slots[2].transform.position + new System.Numerics.Vector3(0f, 0.5f, 0f));
+        var at = new System.Numerics.Vector2(p.X, p.Y);
+        _f.t.input.PressPointer(at);
+        _f.Tick(3);
+        Assert.True(_f.mode.playerBoard.isHolding);
+        Assert.Equal(0f, group.alpha);
+        _f.t.input.ReleasePointer(at);
+        _f.Tick(3);
+        Assert.False(_f.mode.playerBoard.isHolding);
+    }
+
     [Fact]
     public void TheWeakEnemiesAreWeakerAndShowLevelOne()
     {

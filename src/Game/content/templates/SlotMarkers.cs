@@ -48,6 +48,17 @@ public static class SlotMarkers
         return go;
     }
 
+    /// <summary>The chime of two units becoming one on the slot.</summary>
+    public static AudioSource MergeSound(Transform slot)
+    {
+        var go = new GameObject("MergeSound", slot);
+        return go.AddComponent<AudioSource>(a =>
+        {
+            a.clip = GameSounds.merge;
+            a.playOnAwake = false;
+        });
+    }
+
     /// <summary>The thud of a unit put down on the slot.</summary>
     public static AudioSource PlacedSound(Transform slot)
     {

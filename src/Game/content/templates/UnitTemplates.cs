@@ -18,16 +18,16 @@ public static class UnitTemplates
     public static readonly Color HeldOutline = new(1f, 0.95f, 0.45f);
     public const float HeldOutlineWidth = 0.05f;
 
-    const float BarGap = 0.3f;
+    /// <summary>Room over the head for the side's banner, then the bar.</summary>
+    const float BarGap = 0.42f;
     /// <summary>On the board the level badge lies on the slot's near left corner, toward the camera: in the gap between the units in front, clear of the unit behind.</summary>
     public static readonly Vector3 BoardBadgeOffset = new(-0.46f, 0.05f, -0.5f);
     /// <summary>
     /// Colours of the two sides: blue for the player, red for the enemy, apart on every ground. The disc under
     /// each unit becomes a ring of its side's colour, drawn with every other shadow at once.
     /// </summary>
-    public static readonly Color PlayerTeamColor = new(0.2f, 0.55f, 1f);
-    public static readonly Color EnemyTeamColor = new(0.95f, 0.22f, 0.2f);
-    static readonly Color[] s_teamDiscs = [PlayerTeamColor, EnemyTeamColor];
+    public static readonly Color PlayerTeamColor = SideBanners.PlayerColor;
+    public static readonly Color EnemyTeamColor = SideBanners.EnemyColor;
 
     /// <summary>The line of a kind: its origin's digit; a kind outside every known line throws.</summary>
     public static UnitLine LineOf(ChampionData data) => UnitLines.Of(data);
@@ -88,6 +88,7 @@ public static class UnitTemplates
         {
             t.characterSize = 0.3f;
             t.color = Color.white;
+            // Until the unit stands on a board and takes its side's colour, the line's.
             t.backgroundColor = UnitPalette.Signature(line).WithAlpha(0.9f);
             t.outlineWidth = 0.03f;
             // A world offset: the same near edge whichever way the unit's board is turned.
@@ -104,6 +105,7 @@ public static class UnitTemplates
         });
         if (!kit.shoots) root.AddComponent<DealDamageSingleTarget>();
 
+        var banner = SideBanners.Attach(model);
         var ragdoll = Ragdoll.Build(root.transform, model);
         root.AddComponent<DeathRagdoll>(d => { d.original = modelObject; d.ragdoll = ragdoll; });
 
@@ -117,7 +119,8 @@ public static class UnitTemplates
             c.hpBarFill = bar;
             c.levelLabel = label;
             c.teamMarker = model.renderer;
-            c.teamColors = s_teamDiscs;
+            c.sideLooks = SideBanners.Looks;
+            c.sideBanner = banner;
             c.weaponOnBack = skeleton.weaponBack.gameObject;
             c.weaponOnHand = skeleton.weaponHand.gameObject;
             c.controller = body;

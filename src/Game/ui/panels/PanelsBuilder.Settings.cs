@@ -53,12 +53,19 @@ public static partial class PanelsBuilder
 
     static Toggle SettingRow(string name, Transform window, Sprite sprite, string caption, Vector2 position, SFXGroup click)
     {
-        var row = Panel(name + "Row", window, Center, position, new Vector2(780f, 150f), UIPalette.panelInner, 34f, 4f);
+        var row = Panel(name + "Row", window, Center, position, new Vector2(RowWidth, 150f), UIPalette.panelInner, 34f, 4f);
         var t = row.transform;
         Icon("Icon", t, sprite, Left, new Vector2(24f, 0f), new Vector2(100f, 100f));
         Label("Caption", t, caption, UIFontSize.Large, Left, new Vector2(144f, 0f), new Vector2(360f, 100f), TextAnchor.MiddleLeft);
-        return Switch(name + "Toggle", t, Right, new Vector2(-24f, 0f), click);
+        var toggle = Switch(name + "Toggle", t, Right, new Vector2(-24f, 0f), click);
+        // The whole row is the switch's: a tap on its caption or icon flips it too.
+        var rowButton = row.gameObject.AddComponent<Button>(b => { b.targetGraphic = row; b.pressedScale = 0.98f; });
+        rowButton.onClick.AddListener(() => toggle.isOn = !toggle.isOn);
+        row.gameObject.AddComponent<SFXChild>(c => c.sfxGroup = click);
+        return toggle;
     }
+
+    const float RowWidth = 780f;
 
     /// <summary>The row's icon follows its switch: <paramref name="offSprite"/> stands in for it while the switch is off.</summary>
     static void ShowOffState(Toggle toggle, Transform row, Sprite offSprite)
@@ -114,13 +121,17 @@ public static partial class PanelsBuilder
         return face.gameObject;
     }
 
-    static GameObject BuildPausePanel(Transform root, SFXGroup click, out Button resume)
+    /// <summary>The pause panel: the settings' own two switches, so the game can be silenced without resuming it, and RESUME.</summary>
+    static GameObject BuildPausePanel(Transform root, SFXGroup click, out Button resume, out Toggle sound, out Toggle vibration)
     {
-        var window = Popup("PausePanel", root, new Vector2(780f, 620f), "PAUSED", UIPalette.gold, out var popup);
+        var window = Popup("PausePanel", root, new Vector2(880f, 860f), "PAUSED", UIPalette.gold, out var popup);
         // The pause stands over whatever popup is up, at once: it does not wait its turn.
         popup.GetComponent<UIPopup>()!.queued = false;
         var t = window.transform;
-        Label("Hint", t, "Time stands still", UIFontSize.Body, Center, new Vector2(0f, 80f), new Vector2(680f, 70f), TextAnchor.MiddleCenter, UIPalette.textMuted);
+        Label("Hint", t, "Time stands still", UIFontSize.Body, Center, new Vector2(0f, 250f), new Vector2(680f, 70f), TextAnchor.MiddleCenter, UIPalette.textMuted);
+        sound = SettingRow("Sound", t, PanelIcons.speaker, "SOUND", new Vector2(0f, 120f), click);
+        ShowOffState(sound, t.Find("SoundRow")!, PanelIcons.speakerOff);
+        vibration = SettingRow("Vibration", t, PanelIcons.phone, "VIBRATION", new Vector2(0f, -50f), click);
         resume = ClickButton("ResumeButton", t, null, UIPalette.buyGold, Bottom, new Vector2(0f, 70f), new Vector2(480f, 160f), click);
         Icon("Icon", resume.transform, PanelIcons.play, Left, new Vector2(36f, 0f), new Vector2(90f, 90f));
         Label("Label", resume.transform, "RESUME", UIFontSize.Large, Right, new Vector2(-30f, 0f), new Vector2(310f, 130f));

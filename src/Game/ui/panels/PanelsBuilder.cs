@@ -47,7 +47,7 @@ public static partial class PanelsBuilder
             ActiveGameplay.Driver?.StartOver();
         });
         // Last, so it covers every other panel while the game stands still.
-        var pausePanel = BuildPausePanel(root, click, out var resume);
+        var pausePanel = BuildPausePanel(root, click, out var resume, out var pauseSound, out var pauseVibration);
         var settings = Node("Settings", root, Center, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<UISettings>(s =>
         {
             s.settingsPanel = settingsPanel;
@@ -58,6 +58,8 @@ public static partial class PanelsBuilder
             s.popups = ui.popups;
             s.soundToggle = sound;
             s.vibrationToggle = vibration;
+            s.pauseSoundToggle = pauseSound;
+            s.pauseVibrationToggle = pauseVibration;
         });
         if (ui.settingsBtn != null)
         {

@@ -17,6 +17,9 @@ public sealed class UISettings : Component
     public Button? pauseButton;
     public Toggle? soundToggle;
     public Toggle? vibrationToggle;
+    /// <summary>The same two switches on the pause panel: they follow the settings' ones and flip them.</summary>
+    public Toggle? pauseSoundToggle;
+    public Toggle? pauseVibrationToggle;
 
     public bool IsPause { get; private set; }
 
@@ -32,6 +35,17 @@ public sealed class UISettings : Component
             vibrationToggle.onValueChanged.AddListener(SetVibrationToggle);
             vibrationToggle.isOn = PlayerSave.GetInt(PlayerSave.vibration_on) == 1;
         }
+        Mirror(soundToggle, pauseSoundToggle);
+        Mirror(vibrationToggle, pauseVibrationToggle);
+    }
+
+    /// <summary>Two switches of one setting: each follows the other (setting an equal state raises nothing, so they settle).</summary>
+    static void Mirror(Toggle? main, Toggle? copy)
+    {
+        if (main == null || copy == null) return;
+        copy.isOn = main.isOn;
+        main.onValueChanged.AddListener(v => copy.isOn = v);
+        copy.onValueChanged.AddListener(v => main.isOn = v);
     }
 
     // The toggles only report changes: a stored "on" that matches their start state would never be applied.
@@ -58,7 +72,8 @@ public sealed class UISettings : Component
     public void SetSoundToggle(bool value)
     {
         StoredSettings.SetInt(PlayerSave.sound_on, value ? 1 : 0);
-        AudioListener.volume = value ? 1f : 0f;
+        // Switched on from the pause panel, the game stays silent while it stands still: resuming brings the sound.
+        AudioListener.volume = value && !IsPause ? 1f : 0f;
     }
 
     public void SetVibrationToggle(bool value)

@@ -14,6 +14,13 @@ public sealed class PopupQueue : Component
     readonly List<UIPopup> _waiting = new();
     readonly List<UIPopup> _overlays = new();
     UIPopup? _current;
+    float _breathUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// Real seconds between one popup's close and the opening of the next that was waiting for it: popups that
+    /// come one after another (a gift, then the rating prompt) read as two moments, not as one wall of panels.
+    /// </summary>
+    public const float BreathSeconds = 0.25f;
 
     /// <summary>The popup up now (opening, open or closing); none between popups.</summary>
     public UIPopup? current => _current.IsAlive() && _current!.gameObject.activeSelf ? _current : null;
@@ -61,12 +68,17 @@ public sealed class PopupQueue : Component
     /// <summary>The current popup has finished closing: the next comes at the end of this frame.</summary>
     internal void Closed(UIPopup popup)
     {
-        if (popup == _current) _current = null;
+        if (popup != _current) return;
+        _current = null;
+        // Only a popup already waiting takes the breath: one the player asks for afterwards opens at once.
+        if (_waiting.Count > 0) _breathUntil = Time.unscaledTime + BreathSeconds;
     }
 
     protected override void LateUpdate()
     {
         if (current != null || _waiting.Count == 0) return;
+        if (Time.unscaledTime < _breathUntil) return;
+        if (_waiting[0].IsAlive() && _waiting[0].holdUntil > Time.unscaledTime) return;
         // Released too when it was switched off by hand instead of closed.
         _current = _waiting[0];
         _waiting.RemoveAt(0);

@@ -150,13 +150,17 @@ public static class UIIcons
         return p.ToSprite();
     }
 
+    /// <summary>A bold tapered needle with a thick dark rim: it reads over every colour of the wheel at a glance.</summary>
     static Sprite PaintArrow()
     {
-        var p = new PicturePainter("wheel_arrow", 64, 256);
-        ReadOnlySpan<Vector2> outline = stackalloc Vector2[] { new(32, 0), new(60, 56), new(42, 56), new(42, 252), new(22, 252), new(22, 56), new(4, 56) };
+        var p = new PicturePainter("wheel_arrow", 128, 256);
+        ReadOnlySpan<Vector2> outline = stackalloc Vector2[] { new(64, 0), new(112, 92), new(88, 92), new(84, 252), new(44, 252), new(40, 92), new(16, 92) };
         p.FillPolygon(outline, UIPalette.textOutline);
-        ReadOnlySpan<Vector2> body = stackalloc Vector2[] { new(32, 8), new(52, 50), new(37, 50), new(37, 248), new(27, 248), new(27, 50), new(12, 50) };
+        ReadOnlySpan<Vector2> body = stackalloc Vector2[] { new(64, 14), new(98, 82), new(78, 82), new(74, 242), new(54, 242), new(50, 82), new(30, 82) };
         p.FillPolygon(body, Color.white);
+        // A warm core down the middle, so the needle has a colour of its own beside the white segment labels.
+        ReadOnlySpan<Vector2> core = stackalloc Vector2[] { new(64, 30), new(84, 74), new(70, 74), new(68, 236), new(60, 236), new(58, 74), new(44, 74) };
+        p.FillPolygon(core, UIPalette.priceSpent);
         return p.ToSprite();
     }
 

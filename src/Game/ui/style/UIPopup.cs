@@ -22,6 +22,11 @@ public sealed class UIPopup : Component
     public PopupOrder order = PopupOrder.PlayerPanel;
     /// <summary>False for an overlay that stands over every popup at once instead of waiting its turn (the pause panel).</summary>
     public bool queued = true;
+    /// <summary>
+    /// Real time before which the popup does not open even when its turn has come: it waits, holding the queue,
+    /// so that what it announces (a merge landing) is seen first.
+    /// </summary>
+    public float holdUntil;
 
     CanvasGroup? _groupCache;
     Sequence? _motion;

@@ -15,15 +15,26 @@ public abstract class SlotToSlotHint : Component
     public int toSlot;
 
     RectTransform? _rect;
+    CanvasGroup? _group;
+
+    /// <summary>The hint steps aside while the player holds a unit: a hand moving over the one they drag only gets in the way.</summary>
+    public bool hiddenWhileHolding => board != null && board.isHolding;
 
     /// <summary>Seconds of one play of the hint.</summary>
     protected abstract float cycle { get; }
 
-    protected override void Awake() => _rect = GetComponent<RectTransform>();
+    protected override void Awake()
+    {
+        _rect = GetComponent<RectTransform>();
+        _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>(g => { g.interactable = false; g.blocksRaycasts = false; });
+    }
 
     protected override void LateUpdate()
     {
         if (_rect == null) return;
+        bool hidden = hiddenWhileHolding;
+        if (_group != null) _group.alpha = hidden ? 0f : 1f;
+        if (hidden) return;
         if (!SlotOnScreen.TryLocal(board, fromSlot, _rect, 0.6f, out var from) || !SlotOnScreen.TryLocal(board, toSlot, _rect, 0.6f, out var to)) return;
         Play((Time.unscaledTime % cycle) / cycle, from, to);
     }

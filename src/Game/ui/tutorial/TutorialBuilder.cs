@@ -59,10 +59,9 @@ public static class TutorialBuilder
         GameObject? fightWord = null;
         if (ui.startBtn != null)
         {
-            // On the fight button, so it goes when the button goes.
-            var word = Bubble("TutorialFight", ui.startBtn.transform, Top, new Vector2(0f, 200f), new Vector2(860f, 130f), FightWord);
-            fightWord = word.gameObject;
-            fightWord.SetActive(false);
+            // Where the other hints stand, under the top bar: over the button it covered the player's only unit on
+            // the back row. The fight's start hides it with the other hints.
+            fightWord = HiddenBubble("TutorialFight", t, FightWord);
         }
 
         return root.gameObject.AddComponent<GameTutorial>(g =>

@@ -91,7 +91,9 @@ public sealed class PanelsLayoutTests
 
             var world = title.rectTransform.GetWorldRect();
             float worldWidth = drawn * world.width / box.width;
-            var words = new Rect(world.x + (world.width - worldWidth) * 0.5f, world.y, worldWidth, world.height);
+            // With room to breathe: the words keep a gap of 16 reference units to the gold and the buttons.
+            float gap = 16f * world.width / box.width;
+            var words = new Rect(world.x + (world.width - worldWidth) * 0.5f - gap, world.y, worldWidth + 2f * gap, world.height);
             foreach (var other in neighbours)
                 Assert.False(PanelsFixture.Overlap(words, other.GetComponent<RectTransform>()!.GetWorldRect()), $"'{text}' runs under {other.gameObject.name}");
         }

@@ -76,6 +76,49 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void ATapAnywhereOnASwitchesRowFlipsIt()
+    {
+        using var f = new PanelsFixture();
+        var s = f.panels.settings;
+        f.Click(f.hud.ui.settingsBtn!);
+        f.Wait(0.3f);
+        var caption = f.panels.settingsPanel.transform.Find("Window")!.Find("VibrationRow")!.Find("Caption")!.gameObject.GetComponent<RectTransform>()!;
+        f.Click(caption);
+        Assert.False(s.vibrationToggle!.isOn);
+        Assert.Equal(0, StoredSettings.GetInt(PlayerSave.vibration_on, -1));
+        f.Click(caption);
+        Assert.True(s.vibrationToggle.isOn);
+    }
+
+    /// <summary>The pause panel carries the settings' own switches: flipped there, they store, follow each other and keep the pause silent.</summary>
+    [Fact]
+    public void ThePausePanelsSwitchesAreTheSettingsOwn()
+    {
+        using var f = new PanelsFixture();
+        var s = f.panels.settings;
+        f.Click(f.panels.pauseButton);
+        f.Wait(0.5f);
+        Assert.True(s.pauseSoundToggle!.isOn);
+
+        f.Click(s.pauseSoundToggle);
+        Assert.Equal(0, StoredSettings.GetInt(PlayerSave.sound_on, -1));
+        Assert.False(s.soundToggle!.isOn);
+        f.Click(s.pauseVibrationToggle!);
+        Assert.False(Haptics.hapticsEnabled);
+        Assert.False(s.vibrationToggle!.isOn);
+        // Switched back on while paused, the game still stands silent until it resumes.
+        f.Click(s.pauseSoundToggle);
+        Assert.Equal(0f, AudioListener.volume);
+        var resume = f.panels.pausePanel.transform.Find("Window")!.Find("ResumeButton")!.gameObject.GetComponent<Button>()!;
+        f.Click(resume);
+        Assert.Equal(1f, AudioListener.volume);
+
+        // And the other way round: the settings' switch moves the pause panel's.
+        s.soundToggle.isOn = false;
+        Assert.False(s.pauseSoundToggle.isOn);
+    }
+
+    [Fact]
     public void EscapeOpensAndClosesThePausePanel()
     {
         using var f = new PanelsFixture();
