@@ -76,14 +76,17 @@ public sealed class CrossAdsFit : Component
         if (content != null && content.activeSelf != fits) content.SetActive(fits);
         if (!fits) { _reserved = 0f; return; }
 
-        band.transform.localScale = new Vector3(scale, scale, 1f);
+        // Written only when they change: a moved or scaled band is laid out again.
+        var scaled = new Vector3(scale, scale, 1f);
+        if (band.transform.localScale != scaled) band.transform.localScale = scaled;
         float bandBottom = barTop - MarginPixels;
         float middle = bandBottom - height * scale * 0.5f;
         _reserved = screen.height - (bandBottom - height * scale - MarginPixels);
         if (parent.ScreenPointToLocal(new Vector2(safe.x + safe.width * 0.5f, middle), out var local))
         {
             var area = parent.rect;
-            band.anchoredPosition = new Vector2(local.X - (area.x + area.width * 0.5f), local.Y - (area.y + area.height * 0.5f));
+            var position = new Vector2(local.X - (area.x + area.width * 0.5f), local.Y - (area.y + area.height * 0.5f));
+            if (band.anchoredPosition != position) band.anchoredPosition = position;
         }
     }
 }

@@ -129,7 +129,9 @@ public sealed class UIPopup : Component
         var screen = Runtime.Current.screen;
         var free = PopupFit.FreeInPopup(MSafeArea.GetSafeArea(), screen.width, screen.height, _canvas.scaleFactor);
         var (position, scale) = PopupFit.Place(_bounds, free);
-        rect.anchoredPosition = position;
+        // Written only when they change: a moved or scaled window is laid out again.
+        if (rect.anchoredPosition != position) rect.anchoredPosition = position;
+        if (_fitScale == scale) return;
         _fitScale = scale;
         window.localScale = new Vector3(_motionScale * _fitScale);
     }
