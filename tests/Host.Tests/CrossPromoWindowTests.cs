@@ -33,6 +33,7 @@ public sealed class CrossPromoWindowTests
             var address = BackendApp.BoundAddress(backend);
             var dataDir = Path.Combine(folder, "game");
             SaveAtLevelIndex(dataDir, 2);
+            var (video, picture) = MeasureCards(Path.Combine(folder, "measure"));
             // Started as a player starts it, through the splash (without test ads, which would cover the screen).
             using var app = AppProcess.Start(["--backend", address.AbsoluteUri, "--data-dir", dataDir, "--log-urls", "--ads", "off"], withDataDir: false);
             var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
@@ -46,8 +47,8 @@ public sealed class CrossPromoWindowTests
             Xdo.Run("key", "--delay", "0", "F12");
             Thread.Sleep(500);
 
-            // The picture card sits right of the middle, in the strip between the two boards (shrunk to it).
-            Xdo.Run("mousemove", "--window", window.ToString(), "330", "455");
+            // The picture card sits right of the middle, in the band over the buy and fight buttons.
+            Xdo.Run("mousemove", "--window", window.ToString(), ((int)(picture.x + picture.width / 2)).ToString(), ((int)(picture.y + picture.height / 2)).ToString());
             Thread.Sleep(100);
             Xdo.Run("mousedown", "1");
             Thread.Sleep(80);
@@ -65,9 +66,9 @@ public sealed class CrossPromoWindowTests
             for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(s_shots, $"main-screen-{i}.png"), overwrite: true);
             var first = PngImage.Read(shots[0]);
             var second = PngImage.Read(shots[1]);
-            // In the strip between the boards: the video (left of the middle) changed between the two shots; the card (right) shows a picture.
-            Assert.True(Differs(first, second, 155, 428, 258, 484), "the video did not move between two screenshots a second apart");
-            Assert.True(Colourful(first, 282, 428, 330, 484), "the card shows no picture");
+            // Over the bottom bar: the video (left of the middle) changed between the two shots; the card (right) shows a picture.
+            Assert.True(Differs(first, second, (int)video.x, (int)video.y, (int)video.xMax, (int)video.yMax), "the video did not move between two screenshots a second apart");
+            Assert.True(Colourful(first, (int)picture.x, (int)picture.y, (int)picture.xMax, (int)picture.yMax), "the card shows no picture");
         }
         finally
         {
@@ -84,6 +85,27 @@ public sealed class CrossPromoWindowTests
             LevelContent.Ensure();
             SaveLoad.Instance.SaveFile.curGameLevel = level;
             runtime.app.NotifyQuit();
+        }
+        finally { runtime.Dispose(); }
+    }
+
+    /// <summary>Where the video and the card's picture appear in a 540 x 960 window without a banner: the same level scene, built headless.</summary>
+    static (Rect video, Rect picture) MeasureCards(string dataDir)
+    {
+        var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
+        try
+        {
+            runtime.screen.SetSize(540, 960);
+            LevelContent.Ensure();
+            GameScenes.RegisterAll(runtime.scenes);
+            runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
+            runtime.Tick(1f / 60f);
+            var control = EngineObject.FindFirstObjectOfType<OvrixSDK.CrossAdv.UICrossAdsControl>()!;
+            control.crossAds!.SetActive(true);
+            for (int i = 0; i < 3; i++) runtime.Tick(1f / 60f);
+            var band = control.crossAds.transform;
+            Rect RectOf(string name) => band.FindDeep(name)!.gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+            return (RectOf("Video"), RectOf("Picture"));
         }
         finally { runtime.Dispose(); }
     }

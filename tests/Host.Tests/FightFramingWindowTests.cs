@@ -9,7 +9,8 @@ namespace Host.Tests;
 /// <summary>
 /// A fifteen-against-fifteen melee in the real window, at the default portrait size and on a simulated phone:
 /// every frame of the fight, once the camera had two seconds to find it, each living unit's feet and bar are
-/// inside the part of the window the HUD leaves free, between the pause button and the bottom edge.
+/// inside the part of the window the HUD leaves free, between the pause button and the bottom edge. The plain
+/// shapes (tall, wide, square) are reached by resizing the window as the fight starts, as a player does.
 /// </summary>
 public sealed class FightFramingWindowTests
 {
@@ -18,7 +19,10 @@ public sealed class FightFramingWindowTests
     [DisplayTheory]
     [InlineData(null)]
     [InlineData("iPhoneX")]
-    public void EveryLivingUnitStaysInTheFreeAreaBetweenTheHudAndTheBottomEdge(string? device)
+    [InlineData("400x900")]
+    [InlineData("900x700")]
+    [InlineData("1200x1200")]
+    public void EveryLivingUnitStaysInTheFreeAreaBetweenTheHudAndTheBottomEdge(string? shape)
     {
         var dataDir = AppProcess.NewDataDir();
         Log.consoleEnabled = false;
@@ -26,7 +30,9 @@ public sealed class FightFramingWindowTests
         try
         {
             int width = WindowHostOptions.DefaultWidth, height = WindowHostOptions.DefaultHeight;
-            if (device != null && SimulatedDevices.Apply(runtime.screen, device) is var (w, h)) { width = w; height = h; }
+            (int width, int height)? resizeTo = null;
+            if (shape != null && shape.Split('x') is [var ws, var hs] && int.TryParse(ws, out int sw) && int.TryParse(hs, out int sh)) resizeTo = (sw, sh);
+            else if (shape != null && SimulatedDevices.Apply(runtime.screen, shape) is var (w, h)) { width = w; height = h; }
             GameScenes.RegisterAll(runtime.scenes);
             Assert.True(runtime.scenes.TryGetDefinition("look-melee", out var melee));
             runtime.scenes.LoadFirst(melee.buildIndex);
@@ -38,7 +44,13 @@ public sealed class FightFramingWindowTests
                 var mode = GPExecutor.Instance?.gameplay as GPMerge;
                 var camera = EngineObject.FindFirstObjectOfType<FightCamera>();
                 if (mode == null || camera == null || !mode.IsGameStared) return;
+                if (fightFrames == 0 && resizeTo is var (toWidth, toHeight)) Raylib_cs.Raylib.SetWindowSize(toWidth, toHeight);
                 if (++fightFrames < 2 / Step) return;
+                if (resizeTo is var (rw, rh) && (runtime.screen.width != rw || runtime.screen.height != rh))
+                {
+                    outside.Add($"frame {fightFrames}: the window is {runtime.screen.width}x{runtime.screen.height}, not {rw}x{rh}");
+                    return;
+                }
                 if (fightFrames > 12 / Step) { runtime.app.Quit(); return; }
                 var free = camera.FreeArea();
                 var view = camera.viewCamera!;

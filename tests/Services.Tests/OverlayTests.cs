@@ -36,6 +36,20 @@ public sealed class OverlayTests : IDisposable
     }
 
     [Fact]
+    public void TheOverlayObjectOutlivesSceneLoads_SoALongSessionMakesItOnce()
+    {
+        var first = InternetNotAvailable.Instance;
+        for (int level = 0; level < 5; level++)
+        {
+            _t.rt.scenes.LoadFirst(1);
+            _t.Tick();
+            InternetNotAvailable.Instance.HideLoading();
+        }
+        Assert.Same(first, InternetNotAvailable.Instance);
+        Assert.Equal(1, _log.lines.Count(l => l.message.StartsWith("[Singleton] An instance of Telvok.InternetNotAvailable", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void TheOfflineCheckMakesTheOverlayOnceKeepsItUpAndMakesItAgainAfterASceneLoad()
     {
         ServiceTestKit.Start(_t);

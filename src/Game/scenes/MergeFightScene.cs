@@ -89,14 +89,14 @@ public static class MergeFightScene
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
         var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
-        FrameTheFight(fightCamera, mode, hud);
+        // After the driver: the block's control hooks itself to the start of the fight.
+        var crossAds = CrossAdsBuilder.Build([(new Vector3(-2.9f, 0f, 6.8f), 14f), (new Vector3(2.9f, 0f, 6.8f), -14f)], BottomBarOf(hud));
+        FrameTheFight(fightCamera, mode, hud, crossAds.crossAds!.GetComponentInChildren<CrossAdsFit>(includeInactive: true));
         gameplay.AddComponent<FightFeedback>(f => { f.battle = mode.battle; f.fightCamera = fightCamera; f.numbers = floatingTexts; });
         var maxLevel = new MaxLevelFeedback(fightCamera, floatingTexts, audio);
         playerBoard.onMaxLevelMet.AddListener(maxLevel.Play);
         gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
-        // After the driver: the block's control hooks itself to the start of the fight.
-        CrossAdsBuilder.Build([(new Vector3(-2.9f, 0f, 6.8f), 14f), (new Vector3(2.9f, 0f, 6.8f), -14f)], enemyBoard, playerBoard);
 
         var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
         tutorial.skipTutorial = GameTutorial.skipByDeveloper;
@@ -110,13 +110,16 @@ public static class MergeFightScene
     /// <summary>
     /// The camera frames both boards, and then the fight, in the window the HUD leaves free: everything of the
     /// top bar that is shown (the pause button during the fight) and of the bottom bar counts as taken, and so
-    /// does the banner advertisement at the bottom edge while it shows.
+    /// does the banner advertisement at the bottom edge while it shows, and the promoted apps' band over the
+    /// bottom bar while one of its cards shows.
     /// </summary>
-    static void FrameTheFight(FightCamera camera, GPMerge mode, UIManager hud)
+    static void FrameTheFight(FightCamera camera, GPMerge mode, UIManager hud, CrossAdsFit? crossAds)
     {
         camera.battle = mode.battle;
         // The bottom banner, while it shows, takes its strip of the window from the fight too.
-        camera.bottomReserved = static () => Game.Services.Ads.BannerSpace.BottomPixels;
+        camera.bottomReserved = crossAds == null
+            ? static () => Game.Services.Ads.BannerSpace.BottomPixels
+            : () => MathF.Max(Game.Services.Ads.BannerSpace.BottomPixels, crossAds.reservedFromBottom);
         foreach (var board in new[] { mode.playerBoard, mode.enemyBoard })
             if (board != null) foreach (var slot in board.slots) camera.boardSlots.Add(slot.transform);
         void Add(List<RectTransform> list, GameObject? g) { if (g != null && g.GetComponent<RectTransform>() is { } rt) list.Add(rt); }
@@ -128,6 +131,14 @@ public static class MergeFightScene
         Add(camera.occupiedTop, hud.environmentPanel);
         Add(camera.occupiedBottom, hud.buyUnitBtnGroup);
         Add(camera.occupiedBottom, hud.startBtn?.gameObject);
+    }
+
+    static List<RectTransform> BottomBarOf(UIManager hud)
+    {
+        var pieces = new List<RectTransform>();
+        foreach (var piece in new[] { hud.buyUnitBtnGroup, hud.startBtn?.gameObject })
+            if (piece != null && piece.GetComponent<RectTransform>() is { } rt) pieces.Add(rt);
+        return pieces;
     }
 
     /// <summary>Two last-level units met on the board: "MAX" over them, a knock and a jolt of the view.</summary>

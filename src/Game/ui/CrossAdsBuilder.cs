@@ -8,10 +8,10 @@ namespace Game.UI;
 
 /// <summary>
 /// Builds the main screen's block of the studio's other apps, in the HUD's look: a card with the app's
-/// picture, name and install button and a framed video, side by side in the band between the two boards, on a
+/// picture, name and install button and a framed video, side by side in a band just above the bottom bar, on a
 /// canvas under the HUD (so every popup covers them), plus two signboards behind the enemy board, one with a
-/// picture and one with a video. All of it hangs under one object that <see cref="UICrossAdsControl"/> switches
-/// on or off; a fight switches it off.
+/// picture and one with a video, each out of sight until it has something to show. All of it hangs under one
+/// object that <see cref="UICrossAdsControl"/> switches on or off; a fight switches it off.
 /// </summary>
 public static class CrossAdsBuilder
 {
@@ -23,29 +23,28 @@ public static class CrossAdsBuilder
 
     /// <summary>
     /// The block, off until the control decides; <paramref name="signs"/> gives the two signboards' places in the
-    /// world. Given the two boards, the band keeps to the strip between them (<see cref="CrossAdsFit"/>).
+    /// world. The band sits over the highest of <paramref name="bottomBar"/> (the main screen's buy and fight
+    /// buttons), through <see cref="CrossAdsFit"/>, whose room the level's camera keeps free of the boards.
     /// </summary>
-    public static UICrossAdsControl Build((Vector3 position, float yaw)[] signs, MergeChamp? upperBoard = null, MergeChamp? lowerBoard = null)
+    public static UICrossAdsControl Build((Vector3 position, float yaw)[] signs, IReadOnlyList<RectTransform>? bottomBar = null)
     {
         var block = new GameObject("CrossAds");
         block.SetActive(false);
 
         var canvas = Canvas("CrossAdsCanvas", SortingOrder);
         canvas.transform.SetParent(block.transform, false);
-        var band = Node("Band", canvas.transform, Center, new Vector2(0f, 92f), new Vector2(1000f, s_cardSize.Y));
-        BuildVideoCard(band.transform);
-        BuildImageCard(band.transform);
-        if (upperBoard != null && lowerBoard != null)
+        var band = Node("Band", canvas.transform, Center, new Vector2(0f, -600f), new Vector2(1000f, s_cardSize.Y));
+        var video = BuildVideoCard(band.transform);
+        var image = BuildImageCard(band.transform);
+        canvas.gameObject.AddComponent<CrossAdsFit>(f =>
         {
-            canvas.gameObject.AddComponent<CrossAdsFit>(f =>
-            {
-                f.upperBoard = upperBoard;
-                f.lowerBoard = lowerBoard;
-                f.band = band;
-                f.content = band.gameObject;
-                f.bandHeight = s_cardSize.Y;
-            });
-        }
+            f.band = band;
+            f.content = band.gameObject;
+            f.bandSize = new Vector2(1000f, s_cardSize.Y);
+            f.cards.Add(video);
+            f.cards.Add(image);
+            if (bottomBar != null) f.bottomBar.AddRange(bottomBar);
+        });
 
         var world = new GameObject("Signs", block.transform);
         for (int i = 0; i < signs.Length; i++) BuildSign(world.transform, i, signs[i].position, signs[i].yaw);
@@ -54,11 +53,11 @@ public static class CrossAdsBuilder
         return control.AddComponent<UICrossAdsControl>(c => c.crossAds = block);
     }
 
-    static void BuildImageCard(Transform band)
+    static CanvasGroup BuildImageCard(Transform band)
     {
         var card = Button("ImageCard", band, null, UIPalette.panel, Right, Vector2.Zero, s_cardSize);
         card.pressedScale = 0.97f;
-        card.gameObject.AddComponent<CanvasGroup>();
+        var group = card.gameObject.AddComponent<CanvasGroup>();
         var frame = Panel("PictureFrame", card.transform, Left, new Vector2(20f, 0f), new Vector2(214f, 214f), UIPalette.panelInner, 24f, 4f);
         var picture = Icon("Picture", frame.transform, null, Center, Vector2.Zero, new Vector2(194f, 194f));
         var name = Label("Name", card.transform, "", UIFontSize.Small, TopRight, new Vector2(-16f, -24f), new Vector2(210f, 110f));
@@ -75,20 +74,22 @@ public static class CrossAdsBuilder
             p.txt_Name = name;
             p.txt_Button = caption;
         });
+        return group;
     }
 
-    static void BuildVideoCard(Transform band)
+    static CanvasGroup BuildVideoCard(Transform band)
     {
         var card = Button("VideoCard", band, null, UIPalette.panel, Left, Vector2.Zero, s_cardSize);
         card.pressedScale = 0.97f;
-        card.gameObject.AddComponent<CanvasGroup>();
+        var group = card.gameObject.AddComponent<CanvasGroup>();
         var screen = Panel("Screen", card.transform, Top, new Vector2(0f, -14f), new Vector2(432f, 243f), Color.black, 18f, 4f);
         var video = Icon("Video", screen.transform, null, Center, Vector2.Zero, new Vector2(424f, 235f));
         var tag = Panel("Tag", card.transform, s_bottomRight, new Vector2(-16f, 12f), new Vector2(96f, 52f), UIPalette.action, 16f, 4f, UIPalette.textOutline);
         tag.raycastTarget = false;
-        FillLabel("Label", tag.transform, "AD", UIFontSize.Small * 0.8f, 6f);
+        FillLabel("Label", tag.transform, "AD", UIFontSize.Small, 6f);
         card.gameObject.AddComponent<VideoPlayer>(v => v.targetImage = video);
         card.gameObject.AddComponent<CrossAdvVideoUI>();
+        return group;
     }
 
     /// <summary>A signboard on two posts, its face leaning back towards the camera; the first shows a picture, the second a video.</summary>
@@ -104,12 +105,14 @@ public static class CrossAdsBuilder
         board.transform.localEulerAngles = new Vector3(50f, 0f, 0f);
         Part(board.transform, "Frame", PrimitiveType.Cube, new Vector3(0f, 0f, 0.06f), new Vector3(2.5f, 1.45f, 0.1f), Vector3.Zero, s_signWood);
         var face = Part(board.transform, "Face", PrimitiveType.Quad, new Vector3(0f, 0f, -0.005f), new Vector3(2.3f, 1.3f, 1f), Vector3.Zero, s_signFace);
-        if (index == 0) face.AddComponent<CrossAdvImageMesh>();
+        CrossAdvPresenter presenter;
+        if (index == 0) presenter = face.AddComponent<CrossAdvImageMesh>();
         else
         {
             face.AddComponent<VideoPlayer>();
-            face.AddComponent<CrossAdvVideoMesh>();
+            presenter = face.AddComponent<CrossAdvVideoMesh>();
         }
+        sign.AddComponent<SignboardReveal>(r => r.presenter = presenter);
     }
 
     static GameObject Part(Transform parent, string name, PrimitiveType shape, Vector3 position, Vector3 scale, Vector3 euler, Color colour)

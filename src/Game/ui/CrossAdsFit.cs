@@ -1,98 +1,92 @@
 using System.Numerics;
 using Engine;
-using Game.Board;
 
 namespace Game.UI;
 
 /// <summary>
-/// Keeps the promoted apps' band in the strip of the window between the two boards, clear of every unit:
-/// below the feet of the enemy's nearest row and above the level labels of the player's farthest units (an
-/// empty slot counts as holding a tall unit, so a bought unit does not land under the band). The band shrinks
-/// to the strip, and hides when the strip is too thin for it to be read. Placed every frame, so it follows the
-/// window's size and the camera.
+/// Keeps the promoted apps' band (the card and the video) on the strip just above the main screen's bottom bar,
+/// at full size where the window is wide enough for it, and tells the level's camera how much of the window
+/// it takes (<see cref="reservedFromBottom"/>) while one of its cards shows, so both boards are framed above it
+/// and no unit or level label ever lies under a card. The strip between the two boards is too thin on a phone's
+/// shape for a card anyone could read. Placed every frame, so it follows the window's size and the banner.
 /// </summary>
 public sealed class CrossAdsFit : Component
 {
-    /// <summary>World height kept free over a player's slot: above the tallest unit's level label.</summary>
-    public const float FreeHeightOverSlot = 2.6f;
-    /// <summary>Window pixels left between the band and the nearest unit on either side.</summary>
-    public const float MarginPixels = 4f;
-    /// <summary>A unit's body reaches this far from its slot's centre, towards the camera too (half a slot's tile).</summary>
-    public const float FootReach = 0.56f;
+    /// <summary>Window pixels left between the band and the bottom bar, and around its sides.</summary>
+    public const float MarginPixels = 6f;
     /// <summary>Below this scale the cards' texts cannot be read: the band hides instead.</summary>
-    public const float MinScale = 0.4f;
+    public const float MinScale = 0.7f;
+    /// <summary>The band never takes more than this share of the window's height from the boards.</summary>
+    public const float MaxHeightShare = 0.2f;
 
-    /// <summary>The board drawn at the top of the window (the enemy's) and the one at the bottom (the player's).</summary>
-    public MergeChamp? upperBoard, lowerBoard;
     /// <summary>The band moved and scaled; its parent fills the canvas, its anchor is the parent's centre.</summary>
     public RectTransform? band;
     /// <summary>What the band holds, switched off while there is no room for it.</summary>
     public GameObject? content;
+    /// <summary>The bottom bar's pieces: the band sits over the highest top edge of those shown.</summary>
+    public readonly List<RectTransform> bottomBar = new();
+    /// <summary>The presenters on the band's cards; the band counts as shown while one of them is visible.</summary>
+    public readonly List<CanvasGroup> cards = new();
 
-    /// <summary>The band's height in canvas units at scale one.</summary>
-    public float bandHeight = 270f;
+    /// <summary>The band's size in canvas units at scale one.</summary>
+    public Vector2 bandSize = new(1000f, 270f);
 
     Canvas? _canvas;
     RectTransform? _parent;
+    float _reserved;
+
+    /// <summary>
+    /// Window pixels, counted from the bottom edge, that the band and everything under it take while a card
+    /// shows on it; 0 while it shows nothing, is switched off or does not fit.
+    /// </summary>
+    public float reservedFromBottom => isActiveAndEnabled && content != null && content.activeInHierarchy && AnyCardShown() ? _reserved : 0f;
 
     protected override void LateUpdate() => Fit();
 
-    static Vector3 LabelCentre(TextMesh label) => label.transform.position + label.offset;
+    bool AnyCardShown()
+    {
+        for (int i = 0; i < cards.Count; i++)
+            if (cards[i].IsAlive() && cards[i].alpha > 0f) return true;
+        return false;
+    }
 
     public void Fit()
     {
-        var cam = Camera.main;
         // The band's canvas and parent are fixed when the block is built: looked up once, not every frame.
         if (!_canvas.IsAlive() && band != null) _canvas = band.gameObject.GetComponentInParent<Canvas>();
         if (!_parent.IsAlive()) _parent = band?.transform.parent?.gameObject.GetComponent<RectTransform>();
         var canvas = _canvas;
         var parent = _parent;
-        if (cam == null || band == null || canvas == null || parent == null || upperBoard == null || lowerBoard == null) return;
+        if (band == null || canvas == null || parent == null) return;
 
-        float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
-        var upper = upperBoard.slots;
-        for (int i = 0; i < upper.Count; i++)
+        var screen = Runtime.Current.screen;
+        var safe = screen.safeArea;
+        float barTop = MathF.Min(safe.yMax, screen.height - Game.Services.Ads.BannerSpace.BottomPixels);
+        for (int i = 0; i < bottomBar.Count; i++)
         {
-            // The edge of the slot's tile nearest the camera: the lowest point on screen a unit there reaches.
-            var slot = upper[i].transform.position;
-            var towardCamera = cam.transform.position - slot;
-            towardCamera.Y = 0f;
-            if (towardCamera.LengthSquared() > 1e-6f) slot += Vector3.Normalize(towardCamera) * FootReach;
-            var feet = cam.WorldToScreenPoint(slot);
-            if (feet.Z > 0f) top = MathF.Max(top, feet.Y);
-            // A level label drawn at the unit's near edge reaches lower still.
-            var label = upper[i].HasUnit ? upper[i].Unit!.levelLabel : null;
-            if (label.IsAlive() && label!.gameObject.activeInHierarchy)
-            {
-                var bottomOfLabel = cam.WorldToScreenPoint(LabelCentre(label) - new Vector3(0f, label.characterSize, 0f));
-                if (bottomOfLabel.Z > 0f) top = MathF.Max(top, bottomOfLabel.Y);
-            }
+            var piece = bottomBar[i];
+            if (piece.IsAlive() && piece.gameObject.activeInHierarchy) barTop = MathF.Min(barTop, piece.GetWorldRect().y);
         }
-        var lower = lowerBoard.slots;
-        for (int i = 0; i < lower.Count; i++)
-        {
-            var slot = lower[i].transform.position;
-            float height = FreeHeightOverSlot;
-            var label = lower[i].HasUnit ? lower[i].Unit!.levelLabel : null;
-            if (label.IsAlive()) height = MathF.Max(height, LabelCentre(label!).Y + label!.characterSize - slot.Y);
-            var head = cam.WorldToScreenPoint(slot + new Vector3(0f, height, 0f));
-            if (head.Z > 0f) bottom = MathF.Min(bottom, head.Y);
-        }
-        if (float.IsInfinity(top) || float.IsInfinity(bottom)) return;
 
         float pixelsPerUnit = canvas.scaleFactor;
-        float room = (bottom - top - 2f * MarginPixels) / pixelsPerUnit;
-        float scale = MathF.Min(1f, room / bandHeight);
+        float width = bandSize.X * pixelsPerUnit, height = bandSize.Y * pixelsPerUnit;
+        float scale = MathF.Min(1f, (safe.width - 2f * MarginPixels) / width);
+        scale = MathF.Min(scale, screen.height * MaxHeightShare / height);
         bool fits = scale >= MinScale;
         if (content != null && content.activeSelf != fits) content.SetActive(fits);
-        if (!fits) return;
+        if (!fits) { _reserved = 0f; return; }
 
-        band.transform.localScale = new Vector3(scale, scale, 1f);
-        float middle = (top + bottom) * 0.5f;
-        if (parent.ScreenPointToLocal(new Vector2(Runtime.Current.screen.width * 0.5f, middle), out var local))
+        // Written only when they change: a moved or scaled band is laid out again.
+        var scaled = new Vector3(scale, scale, 1f);
+        if (band.transform.localScale != scaled) band.transform.localScale = scaled;
+        float bandBottom = barTop - MarginPixels;
+        float middle = bandBottom - height * scale * 0.5f;
+        _reserved = screen.height - (bandBottom - height * scale - MarginPixels);
+        if (parent.ScreenPointToLocal(new Vector2(safe.x + safe.width * 0.5f, middle), out var local))
         {
             var area = parent.rect;
-            band.anchoredPosition = new Vector2(0f, local.Y - (area.y + area.height * 0.5f));
+            var position = new Vector2(local.X - (area.x + area.width * 0.5f), local.Y - (area.y + area.height * 0.5f));
+            if (band.anchoredPosition != position) band.anchoredPosition = position;
         }
     }
 }

@@ -101,8 +101,9 @@ public sealed class AppOpenAdTests
     [Theory]
     [InlineData(false, 5f, false)]
     [InlineData(false, 30f, true)]
-    [InlineData(true, 1f, true)]
-    public void OnTheDesktopComingBackIsARestoreFromMinimisedOrAFocusAfterThirtySecondsAway(bool minimised, float awaySeconds, bool shows)
+    [InlineData(true, 3f, false)]
+    [InlineData(true, 30f, true)]
+    public void OnTheDesktopComingBackIsARestoreOrAFocusAfterThirtySecondsAway(bool minimised, float awaySeconds, bool shows)
     {
         using var f = new AdFixture();
         Launch(f);

@@ -35,6 +35,26 @@ public sealed class LevelSimulationTests
         Assert.All(report.attempts, a => Assert.True(a.goldEarned > 0, $"{a}"));
     }
 
+    /// <summary>
+    /// Twelve levels from a new install, every try a scene load: the tutorial's step is logged when it changes, not
+    /// once a level, and the no-internet overlay's object is made once for the whole session.
+    /// </summary>
+    [Fact]
+    public void ALongSessionLogsTheTutorialStepOnlyWhenItChangesAndMakesTheOverlayObjectOnce()
+    {
+        using var log = new Engine.LogRecorder();
+        SimulationReport report;
+        using (var sim = new LevelSimulation(seed: 3)) report = sim.Run(1, 12);
+        Assert.Null(report.stuckAt);
+        Assert.True(report.attempts.Count >= 12);
+        var tutorial = log.lines.Select(l => l.message).Where(m => m.StartsWith("Tutorial at level", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[]
+        {
+            "Tutorial at level 1: FirstFight", "Tutorial at level 2: FirstPurchase", "Tutorial at level 3: SecondPurchase", "Tutorial at level 4: Done",
+        }, tutorial);
+        Assert.Equal(1, log.lines.Count(l => l.message.StartsWith("[Singleton] An instance of Telvok.InternetNotAvailable", StringComparison.Ordinal)));
+    }
+
     /// <summary>Level 5 is followed by the first bonus level: the greedy player draws the cross's longest path (five units) and goes on to level 6.</summary>
     [Fact]
     public void TheBonusLevelAfterAWonLevelIsPlayedAsARowOfItsOwn()

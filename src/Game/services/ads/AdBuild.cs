@@ -22,8 +22,8 @@ public static class AdBuild
 
     /// <summary>
     /// On the desktop, coming back to the game means the window is restored from minimised, or gets the focus
-    /// back after at least this many seconds away: an app-open ad at every switch between windows would drive
-    /// players away.
+    /// back, after at least this many seconds away: an app-open ad at every switch between windows, or after
+    /// a short minimise, would drive players away.
     /// </summary>
     public static float foregroundAfterSeconds = 30f;
 }

@@ -10,8 +10,8 @@ namespace Game.Services.Ads;
 /// Starts the direct ad client for app-open ads (asking again when it does not answer), takes the remote ad
 /// units, tries the splash's app-open ad at most five times a second until one has shown, and shows one when
 /// the game comes back to the foreground, unless another full-screen ad is what it comes back from. On the
-/// desktop, coming back is the window restored from minimised, or focused again after
-/// <see cref="AdBuild.foregroundAfterSeconds"/> away.
+/// desktop, coming back is the window restored from minimised or focused again, after at least
+/// <see cref="AdBuild.foregroundAfterSeconds"/> away: a moment away is not coming back.
 /// </summary>
 public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
 {
@@ -27,7 +27,6 @@ public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
     public float lastCheck;
 
     double _awaySince;
-    bool _minimisedWhileAway;
     bool _away;
 
     protected override void Awake()
@@ -71,8 +70,6 @@ public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
 
     protected override void Update()
     {
-        var app = Runtime.Current.app;
-        if (_away && app.isMinimized) _minimisedWhileAway = true;
         if (!enableAds || isInited || countLoadAOA > 2) return;
         if (timer >= timeOut)
         {
@@ -90,13 +87,12 @@ public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
         {
             _away = true;
             _awaySince = Time.realtimeSinceStartup;
-            _minimisedWhileAway = Runtime.Current.app.isMinimized;
             return;
         }
         if (!_away) return;
         _away = false;
-        bool returned = _minimisedWhileAway || Time.realtimeSinceStartup - _awaySince >= AdBuild.foregroundAfterSeconds;
-        if (returned) OnReturnToForeground();
+        // Minimised or in another window alike: only a real absence brings an ad on return.
+        if (Time.realtimeSinceStartup - _awaySince >= AdBuild.foregroundAfterSeconds) OnReturnToForeground();
     }
 
     /// <summary>The game is in front again after being away.</summary>

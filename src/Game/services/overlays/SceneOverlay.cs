@@ -8,8 +8,14 @@ namespace Telvok;
 /// it is shown in the current scene (it goes with the scene, and the next show makes it again), then only
 /// switched on and off. Each kind keeps its own <see cref="defaultOverlayTemplate"/>.
 /// </summary>
+/// <remarks>
+/// The overlay object itself is kept across scene loads: only its look belongs to a scene. Were it made in each
+/// scene, a long session would make (and log) a new one at every level.
+/// </remarks>
 public abstract class SceneOverlay<T> : Singleton<T> where T : SceneOverlay<T>, new()
 {
+    protected override void Awake() => SceneManager.DontDestroyOnLoad(gameObject);
+
     /// <summary>The look every new instance starts with; the scenes set it from the game's style.</summary>
     public static Template? defaultOverlayTemplate;
 

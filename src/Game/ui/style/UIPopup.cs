@@ -6,7 +6,8 @@ namespace Game.UI;
 /// <summary>
 /// Open and close animation of a popup: the whole popup (its dimming backdrop included) fades, and its
 /// <see cref="window"/> pops in with a small overshoot and shrinks away on close. Both run on real time,
-/// so popups still move while the game is paused. A closing popup stops taking the pointer at once and is
+/// so popups still move while the game is paused. While it is up, the window stays in the part of the screen
+/// the safe area and the bottom banner leave free (<see cref="PopupFit"/>), through every resize and banner. A closing popup stops taking the pointer at once and is
 /// deactivated when its animation ends; opening it again mid-close turns it round.
 /// Use <see cref="Show"/> and <see cref="Hide"/>: on an object without this component they simply switch it, and
 /// under a canvas with a <see cref="PopupQueue"/> the popup waits its turn there.
@@ -30,6 +31,12 @@ public sealed class UIPopup : Component
 
     CanvasGroup? _groupCache;
     Sequence? _motion;
+    /// <summary>The motion's share of the window's scale; the fit's share multiplies it.</summary>
+    float _motionScale = 1f;
+    float _fitScale = 1f;
+    Rect _bounds;
+    bool _hasBounds;
+    Canvas? _canvas;
     PopupQueue? _queue;
     bool _queueLooked;
 
@@ -77,11 +84,11 @@ public sealed class UIPopup : Component
         _group.alpha = 0f;
         _group.interactable = true;
         _group.blocksRaycasts = true;
-        var w = Window;
-        w.localScale = new Vector3(0.8f);
+        SetMotionScale(0.8f);
+        FitWindow();
         _motion = Tweens.Sequence().SetRealTime().SetTarget(gameObject);
         _motion.Append(Tweens.To(() => _group.alpha, a => _group.alpha = a, 1f, OpenSeconds * 0.6f).SetEase(Ease.Linear));
-        _motion.Join(w.TweenScale(1f, OpenSeconds).SetEase(Ease.OutBack));
+        _motion.Join(Tweens.To(() => _motionScale, SetMotionScale, 1f, OpenSeconds).SetEase(Ease.OutBack));
     }
 
     public void Close()
@@ -91,22 +98,47 @@ public sealed class UIPopup : Component
         isClosing = true;
         _group.interactable = false;
         _group.blocksRaycasts = false;
-        var w = Window;
         _motion = Tweens.Sequence().SetRealTime().SetTarget(gameObject);
         _motion.Append(Tweens.To(() => _group.alpha, a => _group.alpha = a, 0f, CloseSeconds).SetEase(Ease.Linear));
-        _motion.Join(w.TweenScale(0.85f, CloseSeconds).SetEase(Ease.InQuad));
+        _motion.Join(Tweens.To(() => _motionScale, SetMotionScale, 0.85f, CloseSeconds).SetEase(Ease.InQuad));
         _motion.AppendCallback(FinishClose);
     }
 
     void FinishClose()
     {
         gameObject.SetActive(false);
-        Window.localScale = Vector3.One;
+        SetMotionScale(1f);
         _group.alpha = 1f;
         _group.interactable = true;
         _group.blocksRaycasts = true;
         isClosing = false;
         Queue?.Closed(this);
+    }
+
+    // After the tweens: a resize or a banner arriving moves the window the same frame.
+    protected override void LateUpdate() => FitWindow();
+
+    void SetMotionScale(float scale)
+    {
+        _motionScale = scale;
+        Window.localScale = new Vector3(_motionScale * _fitScale);
+    }
+
+    /// <summary>Centres the window in the free part of the screen and shrinks it to fit there; a popup without its own window is left alone.</summary>
+    void FitWindow()
+    {
+        if (window == null || window.gameObject.GetComponent<RectTransform>() is not { } rect) return;
+        _canvas ??= GetComponentInParent<Canvas>();
+        if (_canvas == null) return;
+        if (!_hasBounds) { _bounds = PopupFit.Bounds(rect); _hasBounds = true; }
+        var screen = Runtime.Current.screen;
+        var free = PopupFit.FreeInPopup(MSafeArea.GetSafeArea(), screen.width, screen.height, _canvas.scaleFactor);
+        var (position, scale) = PopupFit.Place(_bounds, free);
+        // Written only when they change: a moved or scaled window is laid out again.
+        if (rect.anchoredPosition != position) rect.anchoredPosition = position;
+        if (_fitScale == scale) return;
+        _fitScale = scale;
+        window.localScale = new Vector3(_motionScale * _fitScale);
     }
 
     void Stop()

@@ -105,9 +105,17 @@ public sealed class GameTutorial : Component
     public bool CheckTutorial()
     {
         bool controls = DecideStep();
-        Log.Info($"Tutorial at level {Level + 1}: {step}");
+        // Once a step is logged the levels that stay at it say nothing: a long session's log is not a line a level.
+        var runtime = Runtime.Current;
+        if (!ReferenceEquals(s_loggedIn, runtime) || s_lastLogged != step) Log.Info($"Tutorial at level {Level + 1}: {step}");
+        s_loggedIn = runtime;
+        s_lastLogged = step;
         return controls;
     }
+
+    /// <summary>The step the log last named, and the run (runtime) it was named in.</summary>
+    static TutorialStep s_lastLogged;
+    static Runtime? s_loggedIn;
 
     bool DecideStep()
     {
