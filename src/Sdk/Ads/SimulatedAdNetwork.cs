@@ -5,12 +5,12 @@ namespace Sdk.Ads;
 
 /// <summary>
 /// The ad network both ad clients talk to, in test mode: loads fill or fail after a latency (by the fill rate,
-/// or by a scripted sequence), a shown ad becomes the <see cref="current"/> full-screen ad the game draws, and
+/// or by a scripted sequence), a shown ad becomes the <see cref="current"/> full-screen ad the simulator's screens draw, and
 /// every impression pays a small simulated revenue. Answers are produced on worker threads and handed to the
 /// main thread's queue, so a notice never reaches game code on another thread or inside the call that caused it.
 /// Requests come from the main thread; the unit table is only changed there.
 /// </summary>
-public sealed class SimulatedAdNetwork : IDisposable
+public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
 {
     readonly MainThreadQueue _main;
     readonly CancellationTokenSource _stop = new();
@@ -37,10 +37,14 @@ public sealed class SimulatedAdNetwork : IDisposable
     public ShownAd? current { get; private set; }
     /// <summary>Every unit asked for so far, in order of first use (the debugger screen's list).</summary>
     public IReadOnlyList<AdUnitStatus> units => _unitList;
-    /// <summary>The debugger screen is open (the game draws it).</summary>
-    public bool debuggerOpen;
-    /// <summary>The banner at the bottom of the screen, or null; the game draws it while it is shown and loaded.</summary>
-    public BannerSlot? banner;
+    /// <summary>The debugger screen is open (the simulator's screens draw it).</summary>
+    public bool debuggerOpen { get; set; }
+    /// <summary>The banner at the bottom of the screen, or null; the simulator's screens draw it while it is shown and loaded.</summary>
+    public BannerSlot? banner { get; set; }
+
+    AdUnitStatus? IAdNetwork.fullScreenUnit => current?.unit;
+    string IAdNetwork.countryCode => behaviour.countryCode;
+    double IAdNetwork.directRewardAmount => behaviour.directRewardAmount;
 
     public AdUnitStatus Unit(string sdk, string unit, AdFormat format)
     {
@@ -52,14 +56,14 @@ public sealed class SimulatedAdNetwork : IDisposable
     }
 
     /// <summary>Answers a start request after the latency, or never when the script says so.</summary>
-    internal void Start(Action onStarted)
+    public void Start(Action onStarted)
     {
         if (behaviour.startScript.TryDequeue(out bool answers) && !answers) return;
         Notify(onStarted);
     }
 
     /// <summary>Loads <paramref name="unit"/>; <paramref name="answer"/> runs on the main thread with null (filled) or the error's name.</summary>
-    internal void Load(AdUnitStatus unit, Action<string?> answer)
+    public void Load(AdUnitStatus unit, Action<string?> answer)
     {
         unit.loads++;
         unit.state = AdUnitState.Loading;
@@ -86,8 +90,8 @@ public sealed class SimulatedAdNetwork : IDisposable
     /// for (<paramref name="paid"/>), or it fails to display (<paramref name="failed"/> with the error), or, when
     /// scripted silent, nothing ever happens.
     /// </summary>
-    internal void Show(AdUnitStatus unit, string placement, Action<ShownAd> displayed, Action<AdImpression> paid, Action<string> failed,
-        Action<ShownAd> closed, Action<ShownAd> clicked, Action<ShownAd> reward)
+    public void Show(AdUnitStatus unit, string placement, Action displayed, Action<AdImpression> paid, Action<string> failed,
+        Action closed, Action clicked, Action reward)
     {
         if (unit.state != AdUnitState.Ready || current != null)
         {
@@ -109,7 +113,7 @@ public sealed class SimulatedAdNetwork : IDisposable
             var ad = new ShownAd(this, unit, placement, DurationOf(unit.format), closed, clicked, reward);
             current = ad;
             unit.shows++;
-            displayed(ad);
+            displayed();
             var impression = Impression(unit, placement);
             unit.revenue += double.IsFinite(impression.revenue) ? impression.revenue : 0;
             paid(impression);
@@ -117,7 +121,7 @@ public sealed class SimulatedAdNetwork : IDisposable
     }
 
     /// <summary>A banner impression: paid after the latency.</summary>
-    internal void PayBanner(AdUnitStatus unit, Action<AdImpression> paid)
+    public void PayBanner(AdUnitStatus unit, Action<AdImpression> paid)
     {
         unit.shows++;
         Notify(() =>
@@ -132,13 +136,13 @@ public sealed class SimulatedAdNetwork : IDisposable
     {
         if (ReferenceEquals(current, ad)) current = null;
         ad.unit.state = AdUnitState.Idle;
-        Notify(() => ad.onClosed(ad));
+        Notify(ad.onClosed);
     }
 
     /// <summary>Runs <paramref name="onMain"/> on the main thread after the latency, from a worker thread; never after the network is stopped.</summary>
-    internal void Notify(Action onMain) => NotifyAfter(behaviour.latency, onMain);
+    public void Notify(Action onMain) => NotifyAfter(behaviour.latency, onMain);
 
-    internal void NotifyAfter(TimeSpan delay, Action onMain)
+    public void NotifyAfter(TimeSpan delay, Action onMain)
     {
         var token = _stop.Token;
         if (token.IsCancellationRequested) return;
