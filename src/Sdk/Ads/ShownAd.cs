@@ -1,7 +1,7 @@
 namespace Sdk.Ads;
 
 /// <summary>
-/// A full-screen advertisement of the simulated network on screen. The simulator's screens draw it (it is the game's window) and feeds it the real
+/// A full-screen advertisement of the simulated network on screen. Its screens draw it (it is the game's window) and feeds it the real
 /// time that passes; the ad decides when it may be closed and, for a rewarded ad, when it has been watched to
 /// its end. Its notices (reward, click, close) go back through the network's worker to the main thread.
 /// Main thread only.
@@ -9,11 +9,11 @@ namespace Sdk.Ads;
 public sealed class ShownAd
 {
     readonly SimulatedAdNetwork _network;
-    internal readonly Action onClosed, onClicked, onReward;
+    internal readonly Action<ShownAd> onClosed, onClicked, onReward;
     bool _rewardSent;
 
     internal ShownAd(SimulatedAdNetwork network, AdUnitStatus unit, string placement, float duration,
-        Action onClosed, Action onClicked, Action onReward)
+        Action<ShownAd> onClosed, Action<ShownAd> onClicked, Action<ShownAd> onReward)
     {
         _network = network;
         this.unit = unit;
@@ -46,8 +46,8 @@ public sealed class ShownAd
         if (format == AdFormat.Rewarded && watchedToEnd && !_rewardSent)
         {
             _rewardSent = true;
-            _network.Notify(onReward);
-            if (_network.behaviour.duplicateRewardNotice) _network.Notify(onReward);
+            _network.Notify(() => onReward(this));
+            if (_network.behaviour.duplicateRewardNotice) _network.Notify(() => onReward(this));
         }
     }
 
@@ -65,6 +65,6 @@ public sealed class ShownAd
     {
         if (closed) return;
         unit.clicks++;
-        _network.Notify(onClicked);
+        _network.Notify(() => onClicked(this));
     }
 }

@@ -5,7 +5,7 @@ namespace Sdk.Ads;
 
 /// <summary>
 /// The ad network both ad clients talk to, in test mode: loads fill or fail after a latency (by the fill rate,
-/// or by a scripted sequence), a shown ad becomes the <see cref="current"/> full-screen ad the simulator's screens draw, and
+/// or by a scripted sequence), a shown ad becomes the <see cref="current"/> full-screen ad its screens draw, and
 /// every impression pays a small simulated revenue. Answers are produced on worker threads and handed to the
 /// main thread's queue, so a notice never reaches game code on another thread or inside the call that caused it.
 /// Requests come from the main thread; the unit table is only changed there.
@@ -37,14 +37,23 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     public ShownAd? current { get; private set; }
     /// <summary>Every unit asked for so far, in order of first use (the debugger screen's list).</summary>
     public IReadOnlyList<AdUnitStatus> units => _unitList;
-    /// <summary>The debugger screen is open (the simulator's screens draw it).</summary>
+    /// <summary>The debugger screen is open (the network's screens draw it).</summary>
     public bool debuggerOpen { get; set; }
-    /// <summary>The banner at the bottom of the screen, or null; the simulator's screens draw it while it is shown and loaded.</summary>
+    /// <summary>The banner at the bottom of the screen, or null; the network's screens draw it while it is shown and loaded.</summary>
     public BannerSlot? banner { get; set; }
 
+    // What the ad clients see of it.
     AdUnitStatus? IAdNetwork.fullScreenUnit => current?.unit;
     string IAdNetwork.countryCode => behaviour.countryCode;
     double IAdNetwork.directRewardAmount => behaviour.directRewardAmount;
+    void IAdNetwork.Start(Action onStarted) => Start(onStarted);
+    void IAdNetwork.Load(AdUnitStatus unit, Action<string?> answer) => Load(unit, answer);
+    void IAdNetwork.Show(AdUnitStatus unit, string placement, Action displayed, Action<AdImpression> paid, Action<string> failed,
+        Action closed, Action clicked, Action reward)
+        => Show(unit, placement, _ => displayed(), paid, failed, _ => closed(), _ => clicked(), _ => reward());
+    void IAdNetwork.PayBanner(AdUnitStatus unit, Action<AdImpression> paid) => PayBanner(unit, paid);
+    void IAdNetwork.Notify(Action onMain) => Notify(onMain);
+    void IAdNetwork.NotifyAfter(TimeSpan delay, Action onMain) => NotifyAfter(delay, onMain);
 
     public AdUnitStatus Unit(string sdk, string unit, AdFormat format)
     {
@@ -56,14 +65,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     }
 
     /// <summary>Answers a start request after the latency, or never when the script says so.</summary>
-    public void Start(Action onStarted)
+    internal void Start(Action onStarted)
     {
         if (behaviour.startScript.TryDequeue(out bool answers) && !answers) return;
         Notify(onStarted);
     }
 
     /// <summary>Loads <paramref name="unit"/>; <paramref name="answer"/> runs on the main thread with null (filled) or the error's name.</summary>
-    public void Load(AdUnitStatus unit, Action<string?> answer)
+    internal void Load(AdUnitStatus unit, Action<string?> answer)
     {
         unit.loads++;
         unit.state = AdUnitState.Loading;
@@ -90,8 +99,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     /// for (<paramref name="paid"/>), or it fails to display (<paramref name="failed"/> with the error), or, when
     /// scripted silent, nothing ever happens.
     /// </summary>
-    public void Show(AdUnitStatus unit, string placement, Action displayed, Action<AdImpression> paid, Action<string> failed,
-        Action closed, Action clicked, Action reward)
+    internal void Show(AdUnitStatus unit, string placement, Action<ShownAd> displayed, Action<AdImpression> paid, Action<string> failed,
+        Action<ShownAd> closed, Action<ShownAd> clicked, Action<ShownAd> reward)
     {
         if (unit.state != AdUnitState.Ready || current != null)
         {
@@ -113,7 +122,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
             var ad = new ShownAd(this, unit, placement, DurationOf(unit.format), closed, clicked, reward);
             current = ad;
             unit.shows++;
-            displayed();
+            displayed(ad);
             var impression = Impression(unit, placement);
             unit.revenue += double.IsFinite(impression.revenue) ? impression.revenue : 0;
             paid(impression);
@@ -121,7 +130,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     }
 
     /// <summary>A banner impression: paid after the latency.</summary>
-    public void PayBanner(AdUnitStatus unit, Action<AdImpression> paid)
+    internal void PayBanner(AdUnitStatus unit, Action<AdImpression> paid)
     {
         unit.shows++;
         Notify(() =>
@@ -136,13 +145,13 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     {
         if (ReferenceEquals(current, ad)) current = null;
         ad.unit.state = AdUnitState.Idle;
-        Notify(ad.onClosed);
+        Notify(() => ad.onClosed(ad));
     }
 
     /// <summary>Runs <paramref name="onMain"/> on the main thread after the latency, from a worker thread; never after the network is stopped.</summary>
-    public void Notify(Action onMain) => NotifyAfter(behaviour.latency, onMain);
+    internal void Notify(Action onMain) => NotifyAfter(behaviour.latency, onMain);
 
-    public void NotifyAfter(TimeSpan delay, Action onMain)
+    internal void NotifyAfter(TimeSpan delay, Action onMain)
     {
         var token = _stop.Token;
         if (token.IsCancellationRequested) return;
