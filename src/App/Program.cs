@@ -100,6 +100,9 @@ try
     GameScenes.RegisterAll(runtime.scenes);
     MapMakerScene.Register(runtime.scenes);
     GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
+    // The ad clients talk to the simulated network; what it shows (test ads, the banner, its debugger) is drawn
+    // by its own screens, installed here as a real network's SDK would bring its own.
+    SimulatedAdScreen.Ensure();
     if (!SceneStart.TryLoad(runtime, line.opensMapMaker ? MapMakerScene.Name : line.scene, line.headless))
     {
         runtime.Dispose();

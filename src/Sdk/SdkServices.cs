@@ -26,6 +26,10 @@ public sealed class SdkServices : IDisposable
     public readonly AnalyticsService analytics;
     public readonly AttributionClient attribution;
     public readonly SocialClient social;
+    /// <summary>
+    /// The network behind both ad clients: the simulated one, in test mode. The game never reads it (a build rule
+    /// keeps it so): it asks the clients. Its screens and the tests drive it directly.
+    /// </summary>
     public readonly Ads.SimulatedAdNetwork adNetwork;
     public readonly Ads.MediationClient mediation;
     public readonly Ads.DirectAdsClient directAds;

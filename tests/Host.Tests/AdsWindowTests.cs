@@ -185,7 +185,7 @@ public sealed class AdsWindowTests
                 runtime.screen.SetSize(540, 960);
                 GameScenes.RegisterAll(runtime.scenes);
                 runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
-                var screen = AdScreen.Ensure();
+                var screen = App.SimulatedAdScreen.Ensure();
                 var until = DateTime.UtcNow.AddSeconds(20);
                 while (!screen.bannerOnScreen || runtime.time.frameCount < 10)
                 {

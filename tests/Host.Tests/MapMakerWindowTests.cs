@@ -24,8 +24,15 @@ public sealed class MapMakerWindowTests
         {
             using var app = AppProcess.Start(["--tool", "mapmaker", "--levels-file", levelsFile]);
             var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-            Thread.Sleep(1200);
-            Assert.False(app.hasExited, app.Describe());
+            // A click queued before the window draws its first frame reaches no control: wait for that frame.
+            var toolLog = Path.Combine(app.dataDir, MapMakerCommandFolder, "game.log");
+            var drawnBy = DateTime.UtcNow.AddSeconds(30);
+            while (!ReadShared(toolLog).Contains("First frame drawn", StringComparison.Ordinal))
+            {
+                Assert.False(app.hasExited, app.Describe());
+                Assert.True(DateTime.UtcNow < drawnBy, $"no first frame within 30 s\n{ReadShared(toolLog)}");
+                Thread.Sleep(50);
+            }
 
             // Level 3 (index 2) into the editor, emptied.
             Click(window, ui.levelNext, times: 2);
@@ -49,7 +56,6 @@ public sealed class MapMakerWindowTests
             Click(window, ui.write);
             Thread.Sleep(300);
 
-            var toolLog = Path.Combine(app.dataDir, MapMakerCommandFolder, "game.log");
             var glds = ReadLevels(levelsFile);
             Assert.True(Board((2, "101"), (12, "003")) == glds[2], $"level 3 in the file: {glds[2]}\n{ReadShared(toolLog)}");
             Assert.True(File.Exists(levelsFile + LevelListFile.BackupSuffix), "the previous file is kept as the backup");

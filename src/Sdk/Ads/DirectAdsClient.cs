@@ -17,13 +17,22 @@ public sealed class DirectAdsClient
     public const string TestInterstitialUnit = "sim-test/interstitial";
     public const string TestRewardedUnit = "sim-test/rewarded";
 
-    internal readonly SimulatedAdNetwork network;
+    internal readonly IAdNetwork network;
 
-    internal DirectAdsClient(SimulatedAdNetwork network) => this.network = network;
+    internal DirectAdsClient(IAdNetwork network) => this.network = network;
 
     public static DirectAdsClient DefaultInstance => SdkServices.Current.directAds;
 
     public bool isInitialized { get; private set; }
+
+    /// <summary>An ad of this client (app-open, interstitial, rewarded) covers the screen, from its display to the player's close.</summary>
+    public bool fullScreenAdUp => network.fullScreenUnit is { sdk: SdkName };
+
+    /// <summary>A banner of this client is on screen: loaded and not destroyed.</summary>
+    public bool bannerOnScreen => network.banner is { onScreen: true, unit.sdk: SdkName };
+
+    /// <summary>The height of the standard banner, in pixels of a screen <paramref name="screenWidth"/> wide.</summary>
+    public static float BannerHeightFor(int screenWidth) => BannerSlot.HeightFor(screenWidth);
 
     /// <summary>Starts the client; <paramref name="completed"/> runs on the main thread when it has (a request may go unanswered).</summary>
     public void Initialize(Action? completed)
@@ -72,12 +81,12 @@ public sealed class AppOpenAd
         if (_shown) { _client.network.Notify(() => { if (!_destroyed) failedToPresent?.Invoke("The ad has already been shown."); }); return; }
         _shown = true;
         _client.network.Show(_unit, "app_open",
-            displayed: _ => { if (_destroyed) return; presented?.Invoke(); impressionRecorded?.Invoke(); },
+            displayed: () => { if (_destroyed) return; presented?.Invoke(); impressionRecorded?.Invoke(); },
             paid: i => { if (!_destroyed) paid?.Invoke(new AdValue("USD", double.IsFinite(i.revenue) ? (long)Math.Round(i.revenue * 1_000_000) : 0)); },
             failed: e => { if (!_destroyed) failedToPresent?.Invoke(e); },
-            closed: _ => { if (!_destroyed) dismissed?.Invoke(); },
-            clicked: _ => { },
-            reward: _ => { });
+            closed: () => { if (!_destroyed) dismissed?.Invoke(); },
+            clicked: () => { },
+            reward: () => { });
     }
 
     public void Destroy() => _destroyed = true;
@@ -118,16 +127,16 @@ public abstract class DirectFullScreenAd
     public void Destroy() => _destroyed = true;
 
     /// <summary>Shows the loaded ad for <paramref name="placement"/>; the failure and the reward are the kind's own notices.</summary>
-    private protected void Present(string placement, Action<string> failed, Action<ShownAd> reward)
+    private protected void Present(string placement, Action<string> failed, Action reward)
     {
         if (!IsLoaded()) return;
         _loaded = false;
         _client.network.Show(_unit, placement,
-            displayed: _ => { if (!_destroyed) opening?.Invoke(); },
+            displayed: () => { if (!_destroyed) opening?.Invoke(); },
             paid: _ => { },
             failed: failed,
-            closed: _ => { if (!_destroyed) closed?.Invoke(); },
-            clicked: _ => { },
+            closed: () => { if (!_destroyed) closed?.Invoke(); },
+            clicked: () => { },
             reward: reward);
     }
 }
@@ -137,7 +146,7 @@ public sealed class InterstitialAd : DirectFullScreenAd
 {
     internal InterstitialAd(DirectAdsClient client, AdUnitStatus unit) : base(client, unit) { }
 
-    public void Show() => Present("interstitial", failed: _ => { }, reward: _ => { });
+    public void Show() => Present("interstitial", failed: _ => { }, reward: () => { });
 }
 
 /// <summary>A rewarded ad of the direct client: it tells when it could not be shown and when the reward is earned.</summary>
@@ -150,7 +159,7 @@ public sealed class RewardedAd : DirectFullScreenAd
 
     public void Show() => Present("rewarded",
         failed: e => { if (!isDestroyed) failedToShow?.Invoke(e); },
-        reward: _ => { if (!isDestroyed) earned?.Invoke(new AdReward("coins", client.network.behaviour.directRewardAmount)); });
+        reward: () => { if (!isDestroyed) earned?.Invoke(new AdReward("coins", client.network.directRewardAmount)); });
 }
 
 /// <summary>A banner of the direct client at the bottom of the screen, in the standard size.</summary>

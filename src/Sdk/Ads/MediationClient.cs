@@ -14,10 +14,10 @@ public sealed class MediationClient
 {
     public const string SdkName = "mediation";
 
-    readonly SimulatedAdNetwork _network;
+    readonly IAdNetwork _network;
     string? _key, _userId;
 
-    internal MediationClient(SimulatedAdNetwork network)
+    internal MediationClient(IAdNetwork network)
     {
         _network = network;
         interstitial = new FullScreenChannel(this, network, AdFormat.Interstitial);
@@ -47,23 +47,35 @@ public sealed class MediationClient
         {
             if (isStarted) return;
             isStarted = true;
-            countryCode = _network.behaviour.countryCode;
+            countryCode = _network.countryCode;
             started?.Invoke();
         });
     }
 
     /// <summary>Opens the debugger screen that lists every unit with its state.</summary>
     public void ShowDebugger() => _network.debuggerOpen = true;
+
+    /// <summary>
+    /// An interstitial or rewarded ad of this client covers the screen, from the frame it is displayed to the
+    /// frame the player closes it (its hidden notice comes later).
+    /// </summary>
+    public bool fullScreenAdUp => _network.fullScreenUnit is { sdk: SdkName };
+
+    /// <summary>This client's banner is on screen: shown and loaded.</summary>
+    public bool bannerOnScreen => _network.banner is { onScreen: true, unit.sdk: SdkName };
+
+    /// <summary>The height the banner takes, in pixels of a screen <paramref name="screenWidth"/> wide.</summary>
+    public static float BannerHeightFor(int screenWidth) => BannerSlot.HeightFor(screenWidth);
 }
 
 /// <summary>Interstitial or rewarded ads of the mediation client.</summary>
 public sealed class FullScreenChannel
 {
     readonly MediationClient _client;
-    readonly SimulatedAdNetwork _network;
+    readonly IAdNetwork _network;
     readonly AdFormat _format;
 
-    internal FullScreenChannel(MediationClient client, SimulatedAdNetwork network, AdFormat format)
+    internal FullScreenChannel(MediationClient client, IAdNetwork network, AdFormat format)
     {
         _client = client;
         _network = network;
@@ -104,12 +116,12 @@ public sealed class FullScreenChannel
     {
         var status = _network.Unit(MediationClient.SdkName, unit, _format);
         _network.Show(status, placement,
-            displayed: _ => displayed?.Invoke(unit),
+            displayed: () => displayed?.Invoke(unit),
             paid: impression => revenuePaid?.Invoke(unit, impression),
             failed: error => displayFailed?.Invoke(unit, error),
-            closed: _ => hidden?.Invoke(unit),
-            clicked: _ => clicked?.Invoke(unit),
-            reward: _ => rewardReceived?.Invoke(unit, new AdReward("reward", 1)));
+            closed: () => hidden?.Invoke(unit),
+            clicked: () => clicked?.Invoke(unit),
+            reward: () => rewardReceived?.Invoke(unit, new AdReward("reward", 1)));
     }
 }
 
@@ -118,9 +130,9 @@ public sealed class BannerChannel
 {
     static readonly TimeSpan s_refreshAfterFailure = TimeSpan.FromSeconds(30);
     readonly MediationClient _client;
-    readonly SimulatedAdNetwork _network;
+    readonly IAdNetwork _network;
 
-    internal BannerChannel(MediationClient client, SimulatedAdNetwork network) { _client = client; _network = network; }
+    internal BannerChannel(MediationClient client, IAdNetwork network) { _client = client; _network = network; }
 
     public event Action<string>? loaded;
     public event Action<string, string>? loadFailed;

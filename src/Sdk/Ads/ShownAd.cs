@@ -1,7 +1,7 @@
 namespace Sdk.Ads;
 
 /// <summary>
-/// A full-screen advertisement on screen. The game draws it (it is the game's window) and feeds it the real
+/// A full-screen advertisement of the simulated network on screen. Its screens draw it (it is the game's window) and feeds it the real
 /// time that passes; the ad decides when it may be closed and, for a rewarded ad, when it has been watched to
 /// its end. Its notices (reward, click, close) go back through the network's worker to the main thread.
 /// Main thread only.

@@ -5,12 +5,12 @@ namespace Sdk.Ads;
 
 /// <summary>
 /// The ad network both ad clients talk to, in test mode: loads fill or fail after a latency (by the fill rate,
-/// or by a scripted sequence), a shown ad becomes the <see cref="current"/> full-screen ad the game draws, and
+/// or by a scripted sequence), a shown ad becomes the <see cref="current"/> full-screen ad its screens draw, and
 /// every impression pays a small simulated revenue. Answers are produced on worker threads and handed to the
 /// main thread's queue, so a notice never reaches game code on another thread or inside the call that caused it.
 /// Requests come from the main thread; the unit table is only changed there.
 /// </summary>
-public sealed class SimulatedAdNetwork : IDisposable
+public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
 {
     readonly MainThreadQueue _main;
     readonly CancellationTokenSource _stop = new();
@@ -37,10 +37,23 @@ public sealed class SimulatedAdNetwork : IDisposable
     public ShownAd? current { get; private set; }
     /// <summary>Every unit asked for so far, in order of first use (the debugger screen's list).</summary>
     public IReadOnlyList<AdUnitStatus> units => _unitList;
-    /// <summary>The debugger screen is open (the game draws it).</summary>
-    public bool debuggerOpen;
-    /// <summary>The banner at the bottom of the screen, or null; the game draws it while it is shown and loaded.</summary>
-    public BannerSlot? banner;
+    /// <summary>The debugger screen is open (the network's screens draw it).</summary>
+    public bool debuggerOpen { get; set; }
+    /// <summary>The banner at the bottom of the screen, or null; the network's screens draw it while it is shown and loaded.</summary>
+    public BannerSlot? banner { get; set; }
+
+    // What the ad clients see of it.
+    AdUnitStatus? IAdNetwork.fullScreenUnit => current?.unit;
+    string IAdNetwork.countryCode => behaviour.countryCode;
+    double IAdNetwork.directRewardAmount => behaviour.directRewardAmount;
+    void IAdNetwork.Start(Action onStarted) => Start(onStarted);
+    void IAdNetwork.Load(AdUnitStatus unit, Action<string?> answer) => Load(unit, answer);
+    void IAdNetwork.Show(AdUnitStatus unit, string placement, Action displayed, Action<AdImpression> paid, Action<string> failed,
+        Action closed, Action clicked, Action reward)
+        => Show(unit, placement, _ => displayed(), paid, failed, _ => closed(), _ => clicked(), _ => reward());
+    void IAdNetwork.PayBanner(AdUnitStatus unit, Action<AdImpression> paid) => PayBanner(unit, paid);
+    void IAdNetwork.Notify(Action onMain) => Notify(onMain);
+    void IAdNetwork.NotifyAfter(TimeSpan delay, Action onMain) => NotifyAfter(delay, onMain);
 
     public AdUnitStatus Unit(string sdk, string unit, AdFormat format)
     {

@@ -31,7 +31,7 @@ public sealed class AdFixture : IDisposable, ILogSink
         options.ads.fillRate = 1f;
         new GameObject("EventManager").AddComponent<EventManager>();
         // The screen plays the shown ad on the frames' real time, as in the game.
-        AdScreen.Ensure();
+        App.SimulatedAdScreen.Ensure();
         Log.AddSink(this);
     }
 

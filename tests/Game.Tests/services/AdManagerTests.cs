@@ -282,7 +282,7 @@ public sealed class AdManagerTests
         new GameObject("Controls").AddComponent<AdQuickCall>().AdDebug();
         f.Tick(2);
         Assert.True(f.network.debuggerOpen);
-        var text = AdScreen.Ensure().DebuggerText(f.network);
+        var text = App.SimulatedAdScreen.Ensure().DebuggerText(f.network);
         Assert.Contains($"mediation · Interstitial · {AdBuild.InterstitialUnit}", text);
         Assert.Contains("last error: NO_FILL_SIM", text);
         Assert.Contains("Ready  loads 1  fills 1  fails 0", text);

@@ -77,7 +77,7 @@ public sealed class SplashTests
             else SimulatedDevices.Apply(f.t.rt.screen, device);
             GameScenes.RegisterAll(f.t.rt.scenes);
             f.t.rt.scenes.LoadFirst(MergeFightScene.BuildIndex);
-            var screen = AdScreen.Ensure();
+            var screen = App.SimulatedAdScreen.Ensure();
             f.Until(() => screen.bannerOnScreen, "the banner");
             f.Settle(4);
 

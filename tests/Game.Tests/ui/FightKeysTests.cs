@@ -82,7 +82,7 @@ public sealed class FightKeysTests : IDisposable
     public void NoGameKeyActsBeneathAFullScreenAd()
     {
         _f.Load(0, playerBoard: LevelSceneFixture.Board((12, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
-        AdScreen.Ensure();
+        App.SimulatedAdScreen.Ensure();
         var sdk = SdkServices.Current;
         sdk.adNetwork.behaviour.latency = TimeSpan.Zero;
         sdk.adNetwork.behaviour.fillRate = 1f;

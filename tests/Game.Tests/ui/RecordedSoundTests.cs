@@ -122,7 +122,7 @@ public sealed class RecordedSoundTests : IDisposable
         Assert.Equal(music.volume * music.fightShare, music.source.volume, 3);
 
         // A full-screen advertisement cuts it at once; it comes back when the ad closes.
-        AdScreen.Ensure();
+        App.SimulatedAdScreen.Ensure();
         var sdk = Sdk.SdkServices.Current;
         sdk.adNetwork.behaviour.latency = TimeSpan.Zero;
         sdk.adNetwork.behaviour.fillRate = 1f;

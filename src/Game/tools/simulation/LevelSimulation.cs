@@ -185,7 +185,7 @@ public sealed class LevelSimulation : IDisposable
     void WatchAdvertisement()
     {
         float start = Time.unscaledTime;
-        while (Sdk.SdkServices.IfStarted?.adNetwork.current != null && Time.unscaledTime - start < WaitLimit) Tick(1);
+        while (Game.UI.AdScreen.fullScreenAdUp && Time.unscaledTime - start < WaitLimit) Tick(1);
         // The reward comes through the main-thread queue a frame after the close.
         Tick(2);
     }
@@ -246,7 +246,7 @@ public sealed class LevelSimulation : IDisposable
                 {
                     ui.BonusLevelPopupPlayButton();
                     if (!AdManager.Instance.enableAds) return true;
-                    if (Sdk.SdkServices.IfStarted?.adNetwork.current != null)
+                    if (Game.UI.AdScreen.fullScreenAdUp)
                     {
                         WatchAdvertisement();
                         return true;
@@ -434,6 +434,10 @@ public sealed class LevelSimulation : IDisposable
     /// <summary>A full-screen advertisement is closed as soon as it has played: a rewarded one pays only then.</summary>
     static void CloseFinishedAdvertisement()
     {
+        // The simulated player presses the test ad's close button, which belongs to the simulated network's own
+        // screen: the one place in the game's folders that reaches the simulator, as a tool standing in for a player.
+#pragma warning disable RS0030
         if (Sdk.SdkServices.IfStarted?.adNetwork.current is { } ad && ad.watchedToEnd && ad.canClose) ad.Close();
+#pragma warning restore RS0030
     }
 }
