@@ -1,6 +1,7 @@
 using App;
 using Engine;
 using Engine.RaylibHost;
+using Game.Core;
 using Game.Scenes;
 using Game.Tools.MapMaker;
 using Sdk.Haptics;
@@ -16,9 +17,8 @@ if (line.help)
     return ExitCodes.Success;
 }
 if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
-if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
 if (line.simulateLevels is var (firstLevel, lastLevel))
-    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
+    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep, line.skipTutorial);
 // Checked before anything else: opening a window without a display kills the process.
 if (!line.headless && !DisplayCheck.IsAvailable())
 {
@@ -26,14 +26,26 @@ if (!line.headless && !DisplayCheck.IsAvailable())
     return ExitCodes.NoDisplay;
 }
 
+// Every developer switch reaches the game through this one record, handed to the runtime below.
+var gameOptions = new GameOptions
+{
+    skipTutorial = line.skipTutorial,
+    autoStartFightAfterFrames = line.autostartFight ? 30 : 0,
+    oneHitBonus = line.oneHitBonus,
+    enableAds = line.adsOn,
+    sdk = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline },
+};
+if (line.adFill is float adFill) gameOptions.sdk.ads.fillRate = adFill;
+if (line.adLatency is TimeSpan adLatency) gameOptions.sdk.ads.latency = adLatency;
+
 Runtime runtime;
 DataFolderLock? folderLock;
 try
 {
     var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
     string dataFolder = gameData;
-    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile);
-    else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
+    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile, gameOptions);
+    else gameOptions.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
     // A second copy on the same folder exits rather than playing without saving: a player who plays on
     // there would lose that play without knowing, and the first window is still there to play in.
     folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem);
@@ -45,6 +57,7 @@ try
     var options = new RuntimeOptions { dataFolder = dataFolder };
     if (line.seed is int seed) options.randomSeed = seed;
     runtime = new Runtime(options);
+    gameOptions.HandTo(runtime);
     DataFolder.ClearStaleTempFiles(dataFolder);
 }
 catch (Exception e)
@@ -58,13 +71,9 @@ int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptio
 try
 {
     runtime.app.urlLauncher = line.logUrls ? new LoggingUrlLauncher() : new SystemUrlLauncher();
-    Sdk.SdkServices.options = new Sdk.SdkOptions { backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress, offline = line.offline };
-    if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
-    if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
-    Game.Services.Ads.AdBuild.enableAds = line.adsOn;
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
+    runtime.input.logInput = line.logInput;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
-    if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
     if (line.window is var (askedWidth, askedHeight))
     {
         windowWidth = askedWidth;
@@ -76,7 +85,6 @@ try
         windowHeight = MapMakerScene.WindowHeight;
     }
     if (line.stressSaves) SaveStress.Install(runtime);
-    if (line.oneHitBonus) BonusLevelScene.oneHit = true;
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {
         windowWidth = simWidth;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Services.Analytics;
 using Game.Services.Config;
 using Game.Services.Events;
@@ -24,7 +25,9 @@ public static class ServiceTestKit
             options.analytics.fetchScript = remote != null ? FetchScript.Values : FetchScript.Fail;
             if (remote != null) options.analytics.scriptedValues = remote;
         }
-        SdkServices.options = options;
+        var game = GameOptions.Of(Runtime.Current);
+        game.sdk = options;
+        game.HandTo(Runtime.Current);
         return options;
     }
 

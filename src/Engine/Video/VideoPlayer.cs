@@ -58,7 +58,9 @@ public sealed class VideoPlayer : Component
     public void Play()
     {
         if (_stream == null) Prepare();
+        bool was = isPlaying;
         isPlaying = _stream != null;
+        if (isPlaying && !was) Log.Info($"Video playing: {url}");
     }
 
     public void Stop()

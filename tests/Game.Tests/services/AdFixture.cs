@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Services.Ads;
 using Game.Services.Events;
 using Game.UI;
@@ -18,13 +19,12 @@ public sealed class AdFixture : IDisposable, ILogSink
     public const float Dt = 1f / 32f;
     public readonly TestRuntime t = new();
     public readonly SdkOptions options;
-    readonly bool _adsWere = AdBuild.enableAds;
     readonly List<string> _lines = new();
     readonly List<string> _bus = new();
 
     public AdFixture(bool adsOn = true, IReadOnlyDictionary<string, string>? remote = null)
     {
-        AdBuild.enableAds = adsOn;
+        GameOptions.Of(t.rt).enableAds = adsOn;
         t.rt.app.reachabilityProbe = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
         options = ServiceTestKit.FreshOptions(remote);
         options.ads.latency = TimeSpan.Zero;
@@ -82,7 +82,6 @@ public sealed class AdFixture : IDisposable, ILogSink
     public void Dispose()
     {
         Log.RemoveSink(this);
-        AdBuild.enableAds = _adsWere;
         t.Dispose();
         SdkServices.Reset();
     }

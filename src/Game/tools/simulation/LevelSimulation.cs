@@ -38,11 +38,13 @@ public sealed class LevelSimulation : IDisposable
     readonly float _step;
     readonly ScriptedInput _input = new();
 
-    public LevelSimulation(int seed, float step = DefaultStep)
+    /// <summary>A new install on a throw-away data folder, playing with <paramref name="options"/> (defaults: as shipped, headless).</summary>
+    public LevelSimulation(int seed, float step = DefaultStep, GameOptions? options = null)
     {
         _step = step;
         _dataFolder = Path.Combine(Path.GetTempPath(), "merge-arena-simulation", Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { dataFolder = _dataFolder, logToFile = false, randomSeed = seed });
+        (options ?? new GameOptions()).HandTo(_runtime);
         _runtime.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         BonusLevelScene.Register(_runtime.scenes);
         // The bonus board is drawn on with the pointer, on the game's own window size.

@@ -64,6 +64,8 @@ public sealed class UIPopup : Component
     }
 
     /// <summary>Opens at once, waiting for nothing; <see cref="Show"/> is the way in for popups that take turns.</summary>
+    Action? _logOpened;
+
     public void Open()
     {
         Stop();
@@ -77,6 +79,7 @@ public sealed class UIPopup : Component
         _motion = Tweens.Sequence().SetRealTime().SetTarget(gameObject);
         _motion.Append(Tweens.To(() => _group.alpha, a => _group.alpha = a, 1f, OpenSeconds * 0.6f).SetEase(Ease.Linear));
         _motion.Join(w.TweenScale(1f, OpenSeconds).SetEase(Ease.OutBack));
+        _motion.AppendCallback(_logOpened ??= () => Log.Info($"Popup open: {name}"));
     }
 
     public void Close()
@@ -102,6 +105,7 @@ public sealed class UIPopup : Component
         _group.blocksRaycasts = true;
         isClosing = false;
         Queue?.Closed(this);
+        Log.Info($"Popup closed: {name}");
     }
 
     void Stop()
