@@ -144,7 +144,7 @@ public sealed class AdsWindowTests
         return list;
     }
 
-    static void WaitForEvent(AppProcess app, string name, double seconds = 90)
+    static void WaitForEvent(AppProcess app, string name, double seconds = AppProcess.StateDeadlineSeconds)
     {
         var path = Path.Combine(app.dataDir, "analytics.jsonl");
         var until = DateTime.UtcNow.AddSeconds(seconds);

@@ -74,10 +74,16 @@ public sealed class AppProcess : IDisposable
     public int processId => _process.Id;
 
     /// <summary>
+    /// How long a test waits for a state before it fails: far beyond what any step takes even on a machine
+    /// loaded many times over (a whole fight in the window included), so only a state that never comes fails.
+    /// </summary>
+    public const double StateDeadlineSeconds = 300;
+
+    /// <summary>
     /// Waits until the log holds <paramref name="text"/> at least <paramref name="count"/> times; fails the test
     /// when the game exits first or the generous deadline passes (a busy machine is slow, never this slow).
     /// </summary>
-    public string WaitForLog(string text, int count = 1, double seconds = 90)
+    public string WaitForLog(string text, int count = 1, double seconds = StateDeadlineSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)

@@ -32,6 +32,10 @@ public sealed class CrossPromoWindowTests
         try
         {
             var address = BackendApp.BoundAddress(backend);
+            // The backend makes its demo media on the first feed request (ffmpeg encodes the videos, slow on a busy
+            // machine): made before the game asks, whose request gives up after ten seconds as a player's does.
+            using (var warm = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds) })
+                warm.GetStringAsync("api/v1/adv-cross?bundle=test.warmup&platform=test").GetAwaiter().GetResult();
             var dataDir = Path.Combine(folder, "game");
             SaveAtLevelIndex(dataDir, 2);
             // Started as a player starts it, through the splash (without test ads, which would cover the screen).
@@ -40,7 +44,7 @@ public sealed class CrossPromoWindowTests
             var app = game.app;
             game.MoveTo(new Vector2(270, 700));
             // Both UI presenters and both signs have been filled once each has recorded its impression.
-            WaitForImpressions(address, 3, TimeSpan.FromSeconds(90), app);
+            WaitForImpressions(address, 3, TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds), app);
             game.WaitForLog("Video playing:");
 
             game.Screenshot();

@@ -11,8 +11,11 @@ namespace Host.Tests;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    /// <summary>One frame of game time per drawn frame, whatever the machine's speed.</summary>
-    public const string Step = "0.0166667";
+    /// <summary>
+    /// The game time of each drawn frame, whatever the machine's speed: 1/30 s, a frame of a 30 Hz display, so a
+    /// countdown or a fight takes half the frames it would at 60 Hz (the game's clock takes any step up to 1/3 s).
+    /// </summary>
+    public const string Step = "0.0333333";
 
     readonly VirtualScreen _screen;
     public readonly AppProcess app;
@@ -45,8 +48,10 @@ public sealed class GameWindow : IDisposable
             if (fixedStep) all.AddRange(["--step", Step]);
             app = AppProcess.Start(all, env => { env["DISPLAY"] = screen.display; environment?.Invoke(env); });
             app.logFolder = logFolder;
-            var window = Xdo.FindWindow(screen.display, title, TimeSpan.FromSeconds(90));
+            var window = Xdo.FindWindow(screen.display, title, TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds));
             app.WaitForLog("First frame drawn");
+            // The keyboard follows the pointer without a window manager: start with it over the window.
+            Xdo.Run(screen.display, "mousemove", "--window", window.ToString(), "1", "1");
             return new GameWindow(screen, app, window);
         }
         catch
@@ -57,11 +62,11 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    public string WaitForLog(string text, int count = 1, double seconds = 90) => app.WaitForLog(text, count, seconds);
+    public string WaitForLog(string text, int count = 1, double seconds = AppProcess.StateDeadlineSeconds) => app.WaitForLog(text, count, seconds);
     public int LogCount(string text) => app.LogCount(text);
 
     /// <summary>Waits until one of <paramref name="texts"/> is in the log; returns the one found.</summary>
-    public string WaitForAnyLog(string[] texts, double seconds = 90)
+    public string WaitForAnyLog(string[] texts, double seconds = AppProcess.StateDeadlineSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
@@ -147,7 +152,7 @@ public sealed class GameWindow : IDisposable
     public void Xdotool(params string[] args) => Xdo.Run(_screen.display, args);
 
     /// <summary>Asks the window to close as its close button does, and waits for the game to exit.</summary>
-    public void Close(double seconds = 90)
+    public void Close(double seconds = AppProcess.StateDeadlineSeconds)
     {
         X11Close.RequestClose(_screen.display, window);
         app.WaitForExit(TimeSpan.FromSeconds(seconds));

@@ -133,7 +133,7 @@ public sealed class LevelPopupsWindowTests
     }
 
     /// <summary>Waits for an analytics event whose first parameter is the level <paramref name="level"/>.</summary>
-    static void WaitForEvent(string dataDir, string name, int level, AppProcess app, int seconds = 90)
+    static void WaitForEvent(string dataDir, string name, int level, AppProcess app, double seconds = AppProcess.StateDeadlineSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)

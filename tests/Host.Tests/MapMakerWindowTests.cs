@@ -58,10 +58,10 @@ public sealed class MapMakerWindowTests
             game.Xdotool("windowfocus", "--sync", game.window.ToString());
             game.Tap("space", "Space");
             var events = Path.Combine(app.dataDir, MapMakerCommandFolder, "analytics.jsonl");
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds);
             while (!HasEvent(events, "level_engage", 2))
             {
-                Assert.True(DateTime.UtcNow < deadline, $"no level_engage of level 3 within 90 s\n{ReadShared(events)}");
+                Assert.True(DateTime.UtcNow < deadline, $"no level_engage of level 3 in time\n{ReadShared(events)}");
                 Thread.Sleep(20); // a poll of the event file: the loop waits for the event
             }
 

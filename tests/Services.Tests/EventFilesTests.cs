@@ -40,7 +40,7 @@ public sealed class EventFilesTests : IDisposable
         var analytics = AnalyticsService.DefaultInstance;
         for (int i = 0; i < 5; i++) analytics.LogEvent("level_start", new Parameter("Level", (long)i));
         AttributionClient.DefaultInstance.SendEvent("af_inters_show", new Dictionary<string, string>());
-        Thread.Sleep(300);
+        Assert.True(SpinWait.SpinUntil(() => analytics.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(30)), "the uploader never tried the backend");
         Assert.Equal(5, analytics.uploader.pendingCount);
         Assert.Equal(5, File.ReadAllLines(analytics.journalPath).Length);
 
@@ -62,7 +62,7 @@ public sealed class EventFilesTests : IDisposable
         options.offline = true;
         options.uploadInterval = TimeSpan.FromMilliseconds(20);
         AnalyticsService.DefaultInstance.LogEvent("level_start");
-        Thread.Sleep(200);
+        Assert.True(SpinWait.SpinUntil(() => AnalyticsService.DefaultInstance.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(30)), "the uploader never tried to send");
 
         Assert.Equal("[]", backend.Get("events"));
         Assert.Single(File.ReadAllLines(AnalyticsService.DefaultInstance.journalPath));

@@ -26,7 +26,7 @@ public sealed class EventUploader : IDisposable
     readonly HttpClient? _http;
     readonly Thread? _worker;
     volatile bool _stopping;
-    long _sent, _dropped;
+    long _sent, _dropped, _undelivered;
 
     public EventUploader(SdkOptions options, NetworkStatus network, string source, Func<string?> device)
     {
@@ -44,6 +44,8 @@ public sealed class EventUploader : IDisposable
     public bool enabled => _endpoint != null;
     public long sentCount => Interlocked.Read(ref _sent);
     public long droppedCount => Interlocked.Read(ref _dropped);
+    /// <summary>Tries that delivered nothing (no network, no answer, a refusal): diagnostics, and tests that wait for a try.</summary>
+    public long undeliveredCount => Interlocked.Read(ref _undelivered);
     public int pendingCount { get { lock (_gate) return _pending.Count; } }
 
     /// <summary>Queues one event line (already written to the local file). Safe from any thread; never blocks on the network.</summary>
@@ -88,6 +90,13 @@ public sealed class EventUploader : IDisposable
 
     /// <summary>Sends up to one batch; false when it could not be delivered (the batch stays queued, in order).</summary>
     bool SendOneBatch()
+    {
+        bool delivered = TrySendOneBatch();
+        if (!delivered) Interlocked.Increment(ref _undelivered);
+        return delivered;
+    }
+
+    bool TrySendOneBatch()
     {
         lock (_sendGate)
         {

@@ -60,10 +60,11 @@ public sealed class AdFixture : IDisposable, ILogSink
         }
     }
 
-    /// <summary>Ticks <paramref name="frames"/> frames, letting the network's answers arrive in between.</summary>
+    /// <summary>Ticks at least <paramref name="frames"/> frames, and on until every notice the network sent has reached the game.</summary>
     public void Settle(int frames = 8)
     {
-        for (int i = 0; i < frames; i++) { Thread.Sleep(2); t.Tick(Dt); }
+        for (int i = 0; i < frames; i++) t.Tick(Dt);
+        Until(() => network.noticesInFlight == 0, "the network's notices");
     }
 
     public AdManager StartManager()
