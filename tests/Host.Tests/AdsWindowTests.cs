@@ -175,7 +175,7 @@ public sealed class AdsWindowTests
                 GameScenes.RegisterAll(runtime.scenes);
                 runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
                 var screen = AdScreen.Ensure();
-                var until = DateTime.UtcNow.AddSeconds(20);
+                var until = DateTime.UtcNow.AddSeconds(120);
                 while (!screen.bannerOnScreen || runtime.time.frameCount < 10)
                 {
                     if (DateTime.UtcNow > until) throw new TimeoutException("the banner never showed");

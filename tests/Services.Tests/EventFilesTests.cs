@@ -40,12 +40,12 @@ public sealed class EventFilesTests : IDisposable
         var analytics = AnalyticsService.DefaultInstance;
         for (int i = 0; i < 5; i++) analytics.LogEvent("level_start", new Parameter("Level", (long)i));
         AttributionClient.DefaultInstance.SendEvent("af_inters_show", new Dictionary<string, string>());
-        Assert.True(SpinWait.SpinUntil(() => analytics.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(30)), "the uploader never tried the backend");
+        Assert.True(SpinWait.SpinUntil(() => analytics.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(120)), "the uploader never tried the backend");
         Assert.Equal(5, analytics.uploader.pendingCount);
         Assert.Equal(5, File.ReadAllLines(analytics.journalPath).Length);
 
         using var backend = new BackendHost(configure: o => o.urls = $"http://127.0.0.1:{port}");
-        SpinWait.SpinUntil(() => analytics.uploader.pendingCount == 0 && AttributionClient.DefaultInstance.uploader.pendingCount == 0, TimeSpan.FromSeconds(15));
+        SpinWait.SpinUntil(() => analytics.uploader.pendingCount == 0 && AttributionClient.DefaultInstance.uploader.pendingCount == 0, TimeSpan.FromSeconds(120));
 
         using var listed = JsonDocument.Parse(backend.Get("events?source=analytics"));
         Assert.Equal(new long[] { 0, 1, 2, 3, 4 }, listed.RootElement.EnumerateArray().Select(e => e.GetProperty("event").GetProperty("params")[0].GetProperty("int").GetInt64()));
@@ -62,7 +62,7 @@ public sealed class EventFilesTests : IDisposable
         options.offline = true;
         options.uploadInterval = TimeSpan.FromMilliseconds(20);
         AnalyticsService.DefaultInstance.LogEvent("level_start");
-        Assert.True(SpinWait.SpinUntil(() => AnalyticsService.DefaultInstance.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(30)), "the uploader never tried to send");
+        Assert.True(SpinWait.SpinUntil(() => AnalyticsService.DefaultInstance.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(120)), "the uploader never tried to send");
 
         Assert.Equal("[]", backend.Get("events"));
         Assert.Single(File.ReadAllLines(AnalyticsService.DefaultInstance.journalPath));

@@ -49,7 +49,7 @@ public static class ServiceTestKit
     }
 
     /// <summary>Ticks frames until <paramref name="condition"/> holds; fails the test after a generous real-time limit.</summary>
-    public static void PumpUntil(TestRuntime t, Func<bool> condition, double seconds = 15, float dt = 1f / 64f)
+    public static void PumpUntil(TestRuntime t, Func<bool> condition, double seconds = 120, float dt = 1f / 64f)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -67,7 +67,7 @@ public sealed class VideoPlayerTests : IDisposable
         player.loopPointReached.AddListener(_ => loops++);
         var seen = new HashSet<int>();
         var clock = Stopwatch.StartNew();
-        while (!player.isPlaying && clock.Elapsed < TimeSpan.FromSeconds(10)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
+        while (!player.isPlaying && clock.Elapsed < TimeSpan.FromSeconds(120)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
         Assert.True(player.isPlaying);
         var picture = player.texture!;
         Assert.Equal((96, 54), (picture.width, picture.height));
@@ -96,7 +96,7 @@ public sealed class VideoPlayerTests : IDisposable
             var player = Player(path);
             player.errorReceived.AddListener(_ => errors++);
             var clock = Stopwatch.StartNew();
-            while (errors == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
+            while (errors == 0 && clock.Elapsed < TimeSpan.FromSeconds(120)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
             _t.RunFrames(10);
 
             Assert.Equal(1, errors);

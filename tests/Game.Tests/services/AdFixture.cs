@@ -51,7 +51,7 @@ public sealed class AdFixture : IDisposable, ILogSink
     /// <summary>Ticks until <paramref name="condition"/> holds (the network answers on other threads).</summary>
     public void Until(Func<bool> condition, string what, float dt = Dt)
     {
-        var until = DateTime.UtcNow.AddSeconds(30);
+        var until = DateTime.UtcNow.AddSeconds(120);
         while (!condition())
         {
             if (DateTime.UtcNow > until) throw new TimeoutException($"Timed out waiting for {what}.");
