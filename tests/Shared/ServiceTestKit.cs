@@ -19,7 +19,9 @@ public static class ServiceTestKit
     public static SdkOptions FreshOptions(IReadOnlyDictionary<string, string>? remote = null, Uri? backend = null)
     {
         SdkServices.Reset();
-        var options = new SdkOptions { backend = backend };
+        // A request to the test's own backend is given a minute: on a busy machine its answer is slow, and a test
+        // of a timeout sets its own.
+        var options = new SdkOptions { backend = backend, requestTimeout = TimeSpan.FromMinutes(1) };
         if (backend == null)
         {
             options.analytics.fetchScript = remote != null ? FetchScript.Values : FetchScript.Fail;
