@@ -32,8 +32,8 @@ var backend = BackendApp.Create(new BackendOptions
     quiet = true,
 });
 await backend.StartAsync();
-Sdk.SdkServices.options = new Sdk.SdkOptions { backend = BackendApp.BoundAddress(backend) };
 var runtime = new Runtime(new RuntimeOptions { dataFolder = Path.Combine(folder, "game"), logToFile = false, randomSeed = 7 });
+new Game.Core.GameOptions { sdk = new Sdk.SdkOptions { backend = BackendApp.BoundAddress(backend) } }.HandTo(runtime);
 bool window = DisplayCheck.IsAvailable();
 RaylibRenderer? renderer = null;
 try

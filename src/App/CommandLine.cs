@@ -67,6 +67,8 @@ public sealed class CommandLine
     public bool offline;
     /// <summary>Write the addresses the game would open to the log instead of a browser (--log-urls).</summary>
     public bool logUrls;
+    /// <summary>Log the pointer presses, drags and key presses the game sees (--log-input).</summary>
+    public bool logInput;
     /// <summary>Test ads on or off (--ads); null: on in the window, off headless.</summary>
     public bool? ads;
     /// <summary>Share of ad loads the simulated network fills (--ad-fill).</summary>
@@ -121,6 +123,8 @@ public sealed class CommandLine
                                no-internet overlay shows
           --log-urls           write the addresses the game would open (store pages) to the log instead of
                                starting the browser
+          --log-input          developer switch: log every pointer press, drag and key press the game sees (the
+                               window tests wait for these lines)
           --ads on|off         test ads from the simulated ad network (default: on in the window, off with
                                --headless); off: rewarded requests pay at once, no banner, no interstitial
           --ad-fill SHARE      share of ad loads the simulated network fills, 0 to 1 (default 0.9)
@@ -147,6 +151,7 @@ public sealed class CommandLine
                 case "--one-hit-bonus": line.oneHitBonus = true; break;
                 case "--offline": line.offline = true; break;
                 case "--log-urls": line.logUrls = true; break;
+                case "--log-input": line.logInput = true; break;
                 case "--backend":
                     if (!Value(args, ref i, flag, out var backendText, out error)) return false;
                     if (!Sdk.SdkOptions.TryParseBackend(backendText, out var backend))

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Game.Core;
 using Game.Tools.Simulation;
 
 namespace App;
@@ -7,14 +8,14 @@ namespace App;
 /// <summary>--simulate-levels: the balance table of a greedy player's run, printed to the console.</summary>
 internal static class LevelSimulationCommand
 {
-    public static int Run(int firstLevel, int lastLevel, int seed, float step, PlayerSkill? skill = null)
+    public static int Run(int firstLevel, int lastLevel, int seed, float step, GameOptions options, PlayerSkill? skill = null)
     {
         // The table is the output; the game's own lines would bury it.
         Log.consoleEnabled = false;
         var clock = Stopwatch.StartNew();
         try
         {
-            using var simulation = new LevelSimulation(seed, step, skill);
+            using var simulation = new LevelSimulation(seed, step, skill, options: options);
             Console.WriteLine(SimulationReport.Header);
             // Each row as its fight ends: a long run shows how far it got, and a failure keeps the rows before it.
             var report = simulation.Run(firstLevel, lastLevel, attempt =>

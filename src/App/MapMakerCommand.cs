@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Game.Core;
 using Game.Scenes;
 using Game.Tools.MapMaker;
 
@@ -15,12 +16,12 @@ internal static class MapMakerCommand
         LevelListFile.Locate(gameDataFolder, levelsFile, AppContext.BaseDirectory);
 
     /// <summary>Points the tool and the content at the level file; returns the data folder the tool runs on.</summary>
-    public static string PrepareTool(string gameDataFolder, string? levelsFile, Uri? backend = null)
+    public static string PrepareTool(string gameDataFolder, string? levelsFile, GameOptions options, Uri? backend = null)
     {
         var file = LocateLevelFile(gameDataFolder, levelsFile);
         MapMakerScene.levelFile = file;
         MapMakerScene.backend = backend;
-        LevelContent.preferredLevelsFile = file.path;
+        options.preferredLevelsFile = file.path;
         return Path.Combine(gameDataFolder, OwnDataFolder);
     }
 

@@ -114,9 +114,12 @@ internal static class PopulationCommand
         options.ads.latency = line.adLatency ?? TimeSpan.Zero;
         if (line.adFill is float fill) options.ads.fillRate = fill;
         options.uploadInterval = TimeSpan.FromMilliseconds(500);
-        Sdk.SdkServices.options = options;
-        Game.Services.Ads.AdBuild.enableAds = line.ads ?? true;
-        if (line.levelsFile != null) Game.Scenes.LevelContent.preferredLevelsFile = Path.GetFullPath(line.levelsFile);
+        var gameOptions = new Game.Core.GameOptions
+        {
+            sdk = options,
+            enableAds = line.ads ?? true,
+            preferredLevelsFile = line.levelsFile != null ? Path.GetFullPath(line.levelsFile) : null,
+        };
         string root = Path.Combine(Path.GetTempPath(), "merge-arena-population", Guid.NewGuid().ToString("N"));
         try
         {
@@ -124,7 +127,7 @@ internal static class PopulationCommand
             {
                 options.ads.seed = SimulatedPlayer.SeedOf(populationSeed, i);
                 string folder = Path.Combine(root, i.ToString(CultureInfo.InvariantCulture));
-                var outcome = SimulatedPlayer.Play(SimulatedPlayer.SeedOf(populationSeed, i), lastLevel, folder, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
+                var outcome = SimulatedPlayer.Play(SimulatedPlayer.SeedOf(populationSeed, i), lastLevel, folder, gameOptions, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep);
                 Console.WriteLine(PlayerLinePrefix + PlayerLine.Format(i, outcome));
                 TryDelete(folder);
             }

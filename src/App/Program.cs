@@ -1,6 +1,7 @@
 using App;
 using Engine;
 using Engine.RaylibHost;
+using Game.Core;
 using Game.Scenes;
 using Game.Tools.MapMaker;
 using Sdk.Haptics;
@@ -16,12 +17,32 @@ if (line.help)
     return ExitCodes.Success;
 }
 if (line.estimateLevels || line.chartLevels != null) return MapMakerCommand.RunReports(line);
-if (line.skipTutorial) Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
+
+// Every developer switch reaches the game through this one record, handed to the runtime below.
+var gameOptions = new GameOptions
+{
+    skipTutorial = line.skipTutorial,
+    autoStartFightAfterFrames = line.autostartFight ? 30 : 0,
+    oneHitBonus = line.oneHitBonus,
+    enableAds = line.adsOn,
+    sdk = new Sdk.SdkOptions
+    {
+        backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress,
+        offline = line.offline,
+        ingestKey = Game.Services.Config.BuildSettings.ingestKey is { Length: > 0 } key ? key : null,
+        build = Game.Services.Config.BuildSettings.version,
+    },
+};
+if (line.adFill is float adFill) gameOptions.sdk.ads.fillRate = adFill;
+if (line.adLatency is TimeSpan adLatency) gameOptions.sdk.ads.latency = adLatency;
+
 if (line.simulatePlayers != null) return PopulationCommand.Run(line);
-// A designer's copy of the level list is what the balance table plays, when one is named.
-if (line.simulateLevels != null && line.levelsFile != null) LevelContent.preferredLevelsFile = Path.GetFullPath(line.levelsFile);
 if (line.simulateLevels is var (firstLevel, lastLevel))
-    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep, line.skill);
+{
+    // A designer's copy of the level list is what the balance table plays, when one is named.
+    if (line.levelsFile != null) gameOptions.preferredLevelsFile = Path.GetFullPath(line.levelsFile);
+    return LevelSimulationCommand.Run(firstLevel, lastLevel, line.seed ?? 1, line.step ?? Game.Tools.Simulation.LevelSimulation.DefaultStep, gameOptions, line.skill);
+}
 // Checked before anything else: opening a window without a display kills the process.
 if (!line.headless && !DisplayCheck.IsAvailable())
 {
@@ -35,8 +56,8 @@ try
 {
     var gameData = DataFolder.Resolve(line.dataDir, GameIdentity.DataFolderVariable, GameIdentity.DataFolderName);
     string dataFolder = gameData;
-    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile, line.backend);
-    else LevelContent.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
+    if (line.opensMapMaker) dataFolder = MapMakerCommand.PrepareTool(gameData, line.levelsFile, gameOptions, line.backend);
+    else gameOptions.preferredLevelsFile = line.levelsFile ?? Path.Combine(gameData, Game.Content.ContentSource.LevelsFile);
     // A second copy on the same folder exits rather than playing without saving: a player who plays on
     // there would lose that play without knowing, and the first window is still there to play in.
     folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockKind, out var lockProblem);
@@ -53,6 +74,7 @@ try
     var options = new RuntimeOptions { dataFolder = dataFolder };
     if (line.seed is int seed) options.randomSeed = seed;
     runtime = new Runtime(options);
+    gameOptions.HandTo(runtime);
     DataFolder.ClearStaleTempFiles(dataFolder);
 }
 catch (Exception e)
@@ -66,19 +88,9 @@ int windowWidth = WindowHostOptions.DefaultWidth, windowHeight = WindowHostOptio
 try
 {
     runtime.app.urlLauncher = line.logUrls ? new LoggingUrlLauncher() : new SystemUrlLauncher();
-    Sdk.SdkServices.options = new Sdk.SdkOptions
-    {
-        backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress,
-        offline = line.offline,
-        ingestKey = Game.Services.Config.BuildSettings.ingestKey is { Length: > 0 } key ? key : null,
-        build = Game.Services.Config.BuildSettings.version,
-    };
-    if (line.adFill is float adFill) Sdk.SdkServices.options.ads.fillRate = adFill;
-    if (line.adLatency is TimeSpan adLatency) Sdk.SdkServices.options.ads.latency = adLatency;
-    Game.Services.Ads.AdBuild.enableAds = line.adsOn;
     runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
+    runtime.input.logInput = line.logInput;
     if (line.fps is int fps) runtime.app.targetFrameRate = fps;
-    if (line.autostartFight) MergeFightScene.autoStartAfterFrames = 30;
     if (line.window is var (askedWidth, askedHeight))
     {
         windowWidth = askedWidth;
@@ -90,7 +102,6 @@ try
         windowHeight = MapMakerScene.WindowHeight;
     }
     if (line.stressSaves) SaveStress.Install(runtime);
-    if (line.oneHitBonus) BonusLevelScene.oneHit = true;
     if (line.recordAudio != null) runtime.audio.StartRecording(line.recordAudio);
     if (line.simDevice != null && Game.UI.SimulatedDevices.Apply(runtime.screen, line.simDevice) is var (simWidth, simHeight))
     {

@@ -3,7 +3,7 @@ namespace Sdk;
 /// <summary>
 /// How the service clients of one game run: where the game's backend is, whether the device is offline, how
 /// big the local event files may grow, and the scripted behaviour tests and developers use to reach every path.
-/// The host sets these before the first client is used (<see cref="SdkServices.options"/>).
+/// The host hands these to the runtime (<see cref="Engine.Runtime.options"/>) before the first client is used.
 /// </summary>
 public sealed class SdkOptions
 {

@@ -7,17 +7,15 @@ using Sdk.Social;
 namespace Sdk;
 
 /// <summary>
-/// The service clients of the running game, made on first use for the current runtime (a new runtime, as in
-/// each test, gets fresh clients and the old ones stop their threads). Like the platform's SDKs they are reached
+/// The service clients of the running game, made on first use for the current runtime from the
+/// <see cref="SdkOptions"/> the host handed it (a new runtime, as in each test, gets fresh clients and the old
+/// ones stop their threads). Like the platform's SDKs they are reached
 /// statically; their work runs on their own threads and their results reach game code on the main thread.
 /// </summary>
 public sealed class SdkServices : IDisposable
 {
     static readonly object s_gate = new();
     static SdkServices? s_current;
-
-    /// <summary>Options for clients made from now on; set by the host before the game starts.</summary>
-    public static SdkOptions options = new();
 
     public readonly Runtime runtime;
     public readonly NetworkStatus network;
@@ -59,7 +57,7 @@ public sealed class SdkServices : IDisposable
             {
                 if (s_current != null && ReferenceEquals(s_current.runtime, runtime)) return s_current;
                 s_current?.Dispose();
-                s_current = new SdkServices(runtime, options);
+                s_current = new SdkServices(runtime, runtime.options.Get<SdkOptions>());
                 return s_current;
             }
         }

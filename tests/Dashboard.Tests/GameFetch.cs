@@ -13,7 +13,7 @@ public static class GameFetch
         var runtime = new Runtime(new RuntimeOptions { dataFolder = folder, logToFile = false });
         try
         {
-            SdkServices.options = new SdkOptions { backend = backend };
+            new Game.Core.GameOptions { sdk = new SdkOptions { backend = backend } }.HandTo(runtime);
             var config = SdkServices.Current.analytics.remoteConfig;
             Assert.True(config.FetchAsync(TimeSpan.Zero).Wait(TimeSpan.FromSeconds(30)), "the fetch did not finish");
             Assert.True(config.ActivateAsync().Wait(TimeSpan.FromSeconds(30)), "the activation did not finish");

@@ -16,40 +16,39 @@ public sealed class AdsWindowTests
     public void SplashAppOpenAdLevelRewardedBuyWinInterstitialAndTheirAnalytics()
     {
         var at = AdLayout.Measure();
-        using var app = AppProcess.Start(["--ad-latency", "0.2", "--ad-fill", "1", "--skip-tutorial"]);
+        // The fixed-step clock: the ads' countdowns and the result delay pass in frames, as fast as they are drawn.
+        using var game = GameWindow.Open(["--ad-latency", "0.2", "--ad-fill", "1", "--skip-tutorial"]);
+        var app = game.app;
         try
         {
-            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-            Xdo.Run("mousemove", "--window", window.ToString(), "270", "300");
+            // Without a window manager the keyboard follows the pointer: keep it over the window.
+            game.MoveTo(new Vector2(270, 300));
 
             // The splash, and on it the app-open test ad; closing it lets the level in before the six seconds are up.
-            WaitForLog(app, "Displayed app open ad", 20);
-            Thread.Sleep(3500); // the app-open ad's countdown
-            Click(window, at.close);
-            WaitForLog(app, "Closed app open ad", 10);
-            WaitForLog(app, "Content loaded from the built-in content", 10);
-            Thread.Sleep(1500);
+            game.WaitForLog("Displayed app open ad");
+            game.WaitForLog("(AppOpen) played to its end");
+            game.Click(at.close);
+            game.WaitForLog("Closed app open ad");
+            game.WaitForLog("Tutorial at level 1: Skipped");
 
             // A new game has no gold: the buy button asks for a rewarded ad, watched to its end.
-            Click(window, at.buyWumble);
-            WaitForLog(app, "Ad revenue paid", 10);
-            Thread.Sleep(9000);
-            Click(window, at.close);
-            WaitForEvent(app, "af_reward_show", 10);
-            Thread.Sleep(1000);
+            game.Click(at.buyWumble);
+            game.WaitForLog("Ad revenue paid");
+            game.WaitForLog($"Test ad {AdBuild.RewardedUnit} (Rewarded) played to its end");
+            game.Click(at.close);
+            WaitForEvent(app, "af_reward_show");
+            game.WaitForLog("Rewarded purchase:");
 
-            // Fight and win; the win panel's plain take shows an interstitial.
-            Xdo.Run("key", "--delay", "0", "space");
-            WaitForEvent(app, "win_level", 90);
-            Thread.Sleep(5000); // the result panel comes four seconds of real time after the fight
-            Click(window, at.getButton);
-            WaitForEvent(app, "af_inters_show", 10);
-            Thread.Sleep(6000);
-            Click(window, at.close);
-            Thread.Sleep(1500);
+            // Fight and win; the result panel comes four seconds after the fight, and its plain take shows an interstitial.
+            game.Tap("space", "Space");
+            WaitForEvent(app, "win_level");
+            game.WaitForLog("Popup open: WinResult");
+            game.Click(at.getButton);
+            WaitForEvent(app, "af_inters_show");
+            game.WaitForLog("(Interstitial) played to its end");
+            game.Click(at.close);
 
-            X11Close.RequestClose(window);
-            app.WaitForExit(TimeSpan.FromSeconds(30));
+            game.Close();
             Assert.True(app.exitCode == 0, app.Describe());
 
             var events = Events(app);
@@ -82,19 +81,20 @@ public sealed class AdsWindowTests
     public void ClosingTheWindowDuringARewardedAdSavesQuitsAndPaysNothing()
     {
         var at = AdLayout.Measure();
-        using var app = AppProcess.Start(["--scene", "Level", "--ad-latency", "0.1", "--ad-fill", "1", "--skip-tutorial"]);
+        using var game = GameWindow.Open(["--scene", "Level", "--ad-latency", "0.1", "--ad-fill", "1", "--skip-tutorial"]);
+        var app = game.app;
         try
         {
-            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-            WaitForLog(app, "Banner ad loaded", 15);
-            Thread.Sleep(1000);
+            game.WaitForLog("Banner ad loaded");
+            game.WaitForLog("Tutorial at level 1: Skipped");
             int before = UnitsOnSavedBoard(app.dataDir);
-            Click(window, at.buyWumble);
-            WaitForEvent(app, "af_reward_show", 10);
-            Thread.Sleep(1500); // on screen, the game at time scale 0, the reward not yet earned
+            game.Click(at.buyWumble);
+            WaitForEvent(app, "af_reward_show");
+            // On screen, the game at time scale 0, the reward not yet earned: a few frames of the ad go by.
+            game.LetFramesPass(3);
+            Assert.DoesNotContain("(Rewarded) played to its end", app.logText);
 
-            X11Close.RequestClose(window);
-            app.WaitForExit(TimeSpan.FromSeconds(30));
+            game.Close();
             Assert.True(app.exitCode == 0, app.Describe());
             Assert.Contains("Window closed: quitting", app.logText);
             Assert.Equal(before, UnitsOnSavedBoard(app.dataDir));
@@ -144,7 +144,7 @@ public sealed class AdsWindowTests
         return list;
     }
 
-    static void WaitForEvent(AppProcess app, string name, double seconds)
+    static void WaitForEvent(AppProcess app, string name, double seconds = AppProcess.StateDeadlineSeconds)
     {
         var path = Path.Combine(app.dataDir, "analytics.jsonl");
         var until = DateTime.UtcNow.AddSeconds(seconds);
@@ -152,20 +152,10 @@ public sealed class AdsWindowTests
         {
             Assert.False(app.hasExited, app.Describe());
             Assert.True(DateTime.UtcNow < until, $"no \"{name}\" event within {seconds} s\n{app.logText}");
-            Thread.Sleep(200);
+            Thread.Sleep(20); // a poll of the event file: the loop waits for the event
         }
     }
 
-    static void WaitForLog(AppProcess app, string text, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!app.logText.Contains(text, StringComparison.Ordinal))
-        {
-            Assert.False(app.hasExited, app.Describe());
-            Assert.True(DateTime.UtcNow < until, $"no '{text}' in the log within {seconds} s\n{app.logText}");
-            Thread.Sleep(100);
-        }
-    }
 
     /// <summary>Where the controls lie in a 540 x 960 window with the banner up: the same level and ad screen, built headless.</summary>
     sealed record AdLayout(Vector2 close, Vector2 buyWumble, Vector2 getButton)
@@ -173,20 +163,19 @@ public sealed class AdsWindowTests
         public static AdLayout Measure()
         {
             var dataDir = AppProcess.NewDataDir();
-            bool adsWere = AdBuild.enableAds, skipWas = Game.UI.Tutorial.GameTutorial.skipByDeveloper;
+            using var gate = InProcessRuntime.Hold();
             var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
             try
             {
-                AdBuild.enableAds = true;
                 // As the game runs with --skip-tutorial: the real buy buttons on a new install.
-                Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
-                SdkServices.options = new SdkOptions();
-                SdkServices.options.ads.latency = TimeSpan.Zero;
+                var options = new Game.Core.GameOptions { enableAds = true, skipTutorial = true };
+                options.sdk.ads.latency = TimeSpan.Zero;
+                options.HandTo(runtime);
                 runtime.screen.SetSize(540, 960);
                 GameScenes.RegisterAll(runtime.scenes);
                 runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
                 var screen = App.SimulatedAdScreen.Ensure();
-                var until = DateTime.UtcNow.AddSeconds(20);
+                var until = DateTime.UtcNow.AddSeconds(120);
                 while (!screen.bannerOnScreen || runtime.time.frameCount < 10)
                 {
                     if (DateTime.UtcNow > until) throw new TimeoutException("the banner never showed");
@@ -204,8 +193,6 @@ public sealed class AdsWindowTests
             }
             finally
             {
-                AdBuild.enableAds = adsWere;
-                Game.UI.Tutorial.GameTutorial.skipByDeveloper = skipWas;
                 runtime.Dispose();
                 SdkServices.Reset();
                 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }

@@ -1,2 +1,3 @@
-// The runtime is reached through a static current instance, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The tests run side by side: each game process has its own data folder and, for a window, its own virtual
+// screen (VirtualScreen); the tests that build a runtime in this process take turns (InProcessRuntime.Hold).
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -16,53 +16,28 @@ public sealed class BonusLevelWindowTests
     public void DrawingOverFourUnitsMergesThemAndTheFightAndItsResultFollow()
     {
         var points = ScreenPointsOfSlots(Path);
-        using var app = AppProcess.Start(["--scene", BonusLevelScene.Name, "--ads", "off"]);
-        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-        Thread.Sleep(1200);
-        Assert.False(app.hasExited, app.Describe());
+        using var game = GameWindow.Open(["--scene", BonusLevelScene.Name, "--ads", "off"]);
+        var app = game.app;
 
-        Xdo.Run("mousemove", "--window", window.ToString(), Px(points[0].X), Px(points[0].Y));
-        Thread.Sleep(150);
-        Xdo.Run("mousedown", "1");
-        Thread.Sleep(150);
+        // Through the gaps between the slots, as a finger slides.
+        var path = new List<Vector2> { points[0] };
         for (int i = 1; i < points.Length; i++)
-        {
-            // Through the gap between two slots, as a finger slides.
-            for (int k = 1; k <= 3; k++)
-            {
-                var p = Vector2.Lerp(points[i - 1], points[i], k / 3f);
-                Xdo.Run("mousemove", "--window", window.ToString(), Px(p.X), Px(p.Y));
-                Thread.Sleep(70);
-            }
-        }
-        Thread.Sleep(150);
-        Xdo.Run("mouseup", "1");
+            for (int k = 1; k <= 3; k++) path.Add(Vector2.Lerp(points[i - 1], points[i], k / 3f));
+        game.DragThrough(path);
 
-        Assert.True(WaitForLog(app, "Bonus fight started", TimeSpan.FromSeconds(10)), app.logText);
+        game.WaitForLog("Bonus fight started");
         Assert.Contains("4 units drawn became \"wumble_04\" (level 4)", app.logText);
-        Assert.True(WaitForLog(app, "Popup shown: WinResult", TimeSpan.FromSeconds(90)) || app.logText.Contains("Popup shown: LoseResult"), app.logText);
+        game.WaitForAnyLog(["Popup shown: WinResult", "Popup shown: LoseResult"]);
 
-        X11Close.RequestClose(window);
-        app.WaitForExit(TimeSpan.FromSeconds(30));
+        game.Close();
         Assert.True(app.exitCode == 0, app.Describe());
-    }
-
-    static bool WaitForLog(AppProcess app, string line, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (app.logText.Contains(line, StringComparison.Ordinal)) return true;
-            if (app.hasExited) return false;
-            Thread.Sleep(200);
-        }
-        return false;
     }
 
     /// <summary>Where the slots' units appear in a 540 x 960 window: the same scene, built headless.</summary>
     static Vector2[] ScreenPointsOfSlots(int[] slots)
     {
         var dataDir = AppProcess.NewDataDir();
+        using var gate = InProcessRuntime.Hold();
         using var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
         try
         {

@@ -50,6 +50,7 @@ public sealed class CameraShakeTests
     {
         var dataDir = AppProcess.NewDataDir();
         Log.consoleEnabled = false;
+        using var gate = InProcessRuntime.Hold();
         var rt = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 1 });
         try
         {

@@ -33,6 +33,7 @@ public sealed class CanvasWindowTests
         Log.AddSink(log);
         try
         {
+            using var gate = InProcessRuntime.Hold();
             var rt = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 1 });
             CanvasShowcase.Build();
             var end = new WindowHost(rt, new WindowHostOptions { title = "Canvas", screenshotPath = shot, screenshotAfterFrames = 5, fixedStep = 1f / 60f }).Run();
@@ -64,6 +65,7 @@ public sealed class CanvasWindowTests
     [DisplayFact]
     public void LabelsAreLaidOutWithTheWidthsTheFontDrawsWith()
     {
+        using var gate = InProcessRuntime.Hold();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "measure");

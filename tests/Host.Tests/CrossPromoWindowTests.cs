@@ -1,3 +1,4 @@
+using System.Numerics;
 using Backend;
 using Engine;
 using Game.Scenes;
@@ -31,32 +32,32 @@ public sealed class CrossPromoWindowTests
         try
         {
             var address = BackendApp.BoundAddress(backend);
+            // The backend makes its demo media on the first feed request (ffmpeg encodes the videos, slow on a busy
+            // machine): made before the game asks, whose request gives up after ten seconds as a player's does.
+            using (var warm = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds) })
+                warm.GetStringAsync("api/v1/adv-cross?bundle=test.warmup&platform=test").GetAwaiter().GetResult();
             var dataDir = Path.Combine(folder, "game");
             SaveAtLevelIndex(dataDir, 2);
             var (video, picture) = MeasureCards(Path.Combine(folder, "measure"));
             // Started as a player starts it, through the splash (without test ads, which would cover the screen).
-            using var app = AppProcess.Start(["--backend", address.AbsoluteUri, "--data-dir", dataDir, "--log-urls", "--ads", "off"], withDataDir: false);
-            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-            Xdo.Run("mousemove", "--window", window.ToString(), "270", "700");
+            // The measured clock: the video plays at its own frame rate in real time, which the shots compare.
+            using var game = GameWindow.Open(["--backend", address.AbsoluteUri, "--data-dir", dataDir, "--log-urls", "--ads", "off"], fixedStep: false);
+            var app = game.app;
+            game.MoveTo(new Vector2(270, 700));
             // Both UI presenters and both signs have been filled once each has recorded its impression.
-            WaitForImpressions(address, 3, TimeSpan.FromSeconds(45), app);
-            Thread.Sleep(1500);
+            WaitForImpressions(address, 3, TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds), app);
+            game.WaitForLog("Video playing:");
 
-            Xdo.Run("key", "--delay", "0", "F12");
+            game.Screenshot();
+            // Real time for the video to move on: what the two pictures compare is the video's own clock.
             Thread.Sleep(1000);
-            Xdo.Run("key", "--delay", "0", "F12");
-            Thread.Sleep(500);
+            game.Screenshot();
 
             // The picture card sits right of the middle, in the band over the buy and fight buttons.
-            Xdo.Run("mousemove", "--window", window.ToString(), ((int)(picture.x + picture.width / 2)).ToString(), ((int)(picture.y + picture.height / 2)).ToString());
-            Thread.Sleep(100);
-            Xdo.Run("mousedown", "1");
-            Thread.Sleep(80);
-            Xdo.Run("mouseup", "1");
-            WaitForLog(dataDir, "Opening URL (logged, no browser): " + address.AbsoluteUri + "store/", TimeSpan.FromSeconds(10), app);
+            game.Click(new Vector2(picture.x + picture.width / 2, picture.y + picture.height / 2));
+            game.WaitForLog("Opening URL (logged, no browser): " + address.AbsoluteUri + "store/");
 
-            X11Close.RequestClose(window);
-            app.WaitForExit(TimeSpan.FromSeconds(30));
+            game.Close();
             var log = File.ReadAllText(Path.Combine(dataDir, "game.log"));
             Assert.Contains("[Ovrix] Cross Ads click: " + address.AbsoluteUri + "store/", log);
 
@@ -79,6 +80,7 @@ public sealed class CrossPromoWindowTests
 
     static void SaveAtLevelIndex(string dataDir, int level)
     {
+        using var gate = InProcessRuntime.Hold();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
         try
         {
@@ -92,6 +94,7 @@ public sealed class CrossPromoWindowTests
     /// <summary>Where the video and the card's picture appear in a 540 x 960 window without a banner: the same level scene, built headless.</summary>
     static (Rect video, Rect picture) MeasureCards(string dataDir)
     {
+        using var gate = InProcessRuntime.Hold();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
         try
         {
@@ -108,25 +111,6 @@ public sealed class CrossPromoWindowTests
             return (RectOf("Video"), RectOf("Picture"));
         }
         finally { runtime.Dispose(); }
-    }
-
-    static void WaitForLog(string dataDir, string text, TimeSpan timeout, AppProcess app)
-    {
-        var log = Path.Combine(dataDir, "game.log");
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(log) && ReadShared(log).Contains(text, StringComparison.Ordinal)) return;
-            Assert.False(app.hasExited, app.Describe());
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"'{text}' never appeared in the log:\n{(File.Exists(log) ? ReadShared(log) : "(no log)")}");
-    }
-
-    static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
     }
 
     static bool Differs(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
@@ -158,7 +142,7 @@ public sealed class CrossPromoWindowTests
             var counts = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(last)!;
             if (counts.Values.Sum() >= atLeast) return;
             Assert.False(app.hasExited, app.Describe());
-            Thread.Sleep(200);
+            Thread.Sleep(50); // a poll of the backend's count: the loop waits for the impressions
         }
         Assert.Fail($"fewer than {atLeast} impressions arrived: {last}\n{app.Describe()}");
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Scenes;
-using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -13,22 +12,19 @@ public sealed class CubeBoardWindowTests
     public void DraggingOneCubeOntoAnEqualOneMergesThem()
     {
         var (from, to) = ScreenPointsOfSlots(2, 1);
-        using var app = AppProcess.Start(["--scene", CubesScene.Name]);
-        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-        Thread.Sleep(800);
-        Assert.False(app.hasExited, app.Describe());
+        using var game = GameWindow.Open(["--scene", CubesScene.Name]);
 
-        Drag(window, from, to, steps: 6, pauseMs: 150, settleMs: 500);
+        game.Drag(from, to, steps: 6);
+        game.WaitForLog("Cubes merged into 2");
 
-        X11Close.RequestClose(window);
-        app.WaitForExit(TimeSpan.FromSeconds(30));
-        Assert.True(app.exitCode == 0, app.Describe());
-        Assert.Contains("Cubes merged into 2", app.logText);
+        game.Close();
+        Assert.True(game.app.exitCode == 0, game.app.Describe());
     }
 
     /// <summary>Where two slots appear in a 540 x 960 window: the same scene, built headless.</summary>
     static (Vector2, Vector2) ScreenPointsOfSlots(int a, int b)
     {
+        using var gate = InProcessRuntime.Hold();
         var dataDir = AppProcess.NewDataDir();
         using var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
         try

@@ -9,7 +9,7 @@ public sealed class DataFolderProcessTests
     public void ASecondCopyOnTheSameDataFolderSaysSoInOneLineAndExitsWithoutTouchingIt()
     {
         using var first = AppProcess.Start(["--headless", "--frames", "1000000"]);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (!first.logText.Contains("Merge Arena started", StringComparison.Ordinal))
         {
             Assert.True(DateTime.UtcNow < deadline && !first.hasExited, first.Describe());

@@ -10,29 +10,40 @@ namespace Host.Tests;
 /// A fifteen-against-fifteen melee in the real window, at the default portrait size and on a simulated phone:
 /// every frame of the fight, once the camera had two seconds to find it, each living unit's feet and bar are
 /// inside the part of the window the HUD leaves free, between the pause button and the bottom edge. The plain
-/// shapes (tall, wide, square) are reached by resizing the window as the fight starts, as a player does.
+/// shapes (tall, wide, square) are reached by resizing the screen as the fight starts, as a player does. The
+/// geometry needs no pixels: the whole fight is checked on the headless runtime at every shape, and one short
+/// stretch in the real window shows the window host frames it the same way.
 /// </summary>
 public sealed class FightFramingWindowTests
 {
     const float Step = 1f / 60f;
 
-    [DisplayTheory]
+    [Theory]
     [InlineData(null)]
     [InlineData("iPhoneX")]
     [InlineData("400x900")]
     [InlineData("900x700")]
     [InlineData("1200x1200")]
     public void EveryLivingUnitStaysInTheFreeAreaBetweenTheHudAndTheBottomEdge(string? shape)
+        => CheckFraming(shape, 12f, window: false);
+
+    [DisplayFact]
+    public void TheWindowFramesTheFightAsTheHeadlessRuntimeDoes() => CheckFraming(null, 3.2f, window: true);
+
+    static void CheckFraming(string? shape, float fightSeconds, bool window)
     {
         var dataDir = AppProcess.NewDataDir();
         Log.consoleEnabled = false;
+        using var gate = InProcessRuntime.Hold();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 3 });
+        string? device = null;
         try
         {
             int width = WindowHostOptions.DefaultWidth, height = WindowHostOptions.DefaultHeight;
             (int width, int height)? resizeTo = null;
             if (shape != null && shape.Split('x') is [var ws, var hs] && int.TryParse(ws, out int sw) && int.TryParse(hs, out int sh)) resizeTo = (sw, sh);
-            else if (shape != null && SimulatedDevices.Apply(runtime.screen, shape) is var (w, h)) { width = w; height = h; }
+            else if (shape != null && SimulatedDevices.Apply(runtime.screen, shape) is var (w, h)) { width = w; height = h; device = shape; }
+            if (!window && device == null) runtime.screen.SetSize(width, height);
             GameScenes.RegisterAll(runtime.scenes);
             Assert.True(runtime.scenes.TryGetDefinition("look-melee", out var melee));
             runtime.scenes.LoadFirst(melee.buildIndex);
@@ -44,14 +55,9 @@ public sealed class FightFramingWindowTests
                 var mode = GPExecutor.Instance?.gameplay as GPMerge;
                 var camera = EngineObject.FindFirstObjectOfType<FightCamera>();
                 if (mode == null || camera == null || !mode.IsGameStared) return;
-                if (fightFrames == 0 && resizeTo is var (toWidth, toHeight)) Raylib_cs.Raylib.SetWindowSize(toWidth, toHeight);
+                if (fightFrames == 0 && resizeTo is var (toWidth, toHeight)) runtime.screen.SetSize(toWidth, toHeight);
                 if (++fightFrames < 2 / Step) return;
-                if (resizeTo is var (rw, rh) && (runtime.screen.width != rw || runtime.screen.height != rh))
-                {
-                    outside.Add($"frame {fightFrames}: the window is {runtime.screen.width}x{runtime.screen.height}, not {rw}x{rh}");
-                    return;
-                }
-                if (fightFrames > 12 / Step) { runtime.app.Quit(); return; }
+                if (fightFrames > fightSeconds / Step) { runtime.app.Quit(); return; }
                 var free = camera.FreeArea();
                 var view = camera.viewCamera!;
                 float slack = runtime.screen.height * 0.015f;
@@ -70,14 +76,22 @@ public sealed class FightFramingWindowTests
                     outside.Add($"frame {fightFrames}: the free area {free} overlaps the HUD or the safe area's edge");
                 checkedFrames++;
             });
-            var end = new WindowHost(runtime, new WindowHostOptions { title = "Fight framing", width = width, height = height, fixedStep = Step, maxFrames = 60 * 40 }).Run();
-
-            Assert.Equal(WindowRunEnd.Finished, end);
+            if (window)
+            {
+                var end = new WindowHost(runtime, new WindowHostOptions { title = "Fight framing", width = width, height = height, fixedStep = Step, maxFrames = 60 * 40 }).Run();
+                Assert.Equal(WindowRunEnd.Finished, end);
+            }
+            else
+            {
+                for (int frame = 0; frame < 60 * 40 && !runtime.app.quitRequested; frame++) runtime.Tick(Step);
+                Assert.True(runtime.app.quitRequested, "the fight did not run its checked stretch within 40 s of game time");
+            }
             Assert.True(checkedFrames > 60, $"only {checkedFrames} frames of the fight were checked");
             Assert.True(outside.Count == 0, string.Join("\n", outside.Take(10)));
         }
         finally
         {
+            if (device != null) SimulatedDevices.Clear(runtime.screen);
             runtime.Dispose();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }

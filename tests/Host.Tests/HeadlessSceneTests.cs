@@ -9,6 +9,7 @@ public sealed class HeadlessSceneTests : IDisposable
 {
     readonly string _dataDir = AppProcess.NewDataDir();
     readonly Runtime _rt;
+    readonly IDisposable _gate = InProcessRuntime.Hold();
 
     public HeadlessSceneTests()
     {
@@ -20,6 +21,7 @@ public sealed class HeadlessSceneTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
+        _gate.Dispose();
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 

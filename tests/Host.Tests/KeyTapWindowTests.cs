@@ -13,24 +13,22 @@ public sealed class KeyTapWindowTests
     public void EveryQuickTapCountsOnce_EscapeForThePauseAndF12ForAScreenshot()
     {
         const int taps = 6;
-        using var app = AppProcess.Start(["--scene", "Level", "--ads", "off"]);
-        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
+        using var game = GameWindow.Open(["--scene", "Level", "--ads", "off"]);
+        var app = game.app;
         // Without a window manager the keyboard follows the pointer: keep it over the window.
-        Xdo.Run("mousemove", "--window", window.ToString(), "270", "300");
-        Thread.Sleep(1000);
-        Assert.False(app.hasExited, app.Describe());
+        game.Xdotool("mousemove", "--window", game.window.ToString(), "270", "300");
+        game.WaitForLog("Tutorial at level");
 
         for (int i = 0; i < taps; i++)
         {
-            Xdo.Run("key", "--delay", "0", "Escape");
-            Thread.Sleep(300);
+            game.Tap("Escape", "Escape");
+            game.WaitForLog(i % 2 == 0 ? "Game paused" : "Game resumed", i / 2 + 1);
         }
 
-        Xdo.Run("key", "--delay", "0", "F12");
-        Thread.Sleep(500);
+        game.Tap("F12", "F12");
+        game.WaitForLog("Screenshot written to");
 
-        X11Close.RequestClose(window);
-        app.WaitForExit(TimeSpan.FromSeconds(30));
+        game.Close();
         Assert.True(app.exitCode == 0, app.Describe());
         var log = app.logText;
         int paused = Regex.Matches(log, "Game paused").Count, resumed = Regex.Matches(log, "Game resumed").Count;

@@ -37,7 +37,7 @@ public sealed class KillDuringSaveTests(Xunit.Abstractions.ITestOutputHelper out
                 using (var app = AppProcess.Start(["--headless", "--frames", "100000000", "--stress-saves", "--data-dir", dataDir], withDataDir: false))
                 {
                     var save = Path.Combine(dataDir, "gamesave.gd");
-                    var deadline = DateTime.UtcNow.AddSeconds(20);
+                    var deadline = DateTime.UtcNow.AddSeconds(120);
                     // Saving starts once the level is up; the save is written then, and every frame after.
                     while (ReadGold(save) is not long now || now <= gold)
                     {

@@ -25,53 +25,45 @@ public sealed class LevelPopupsWindowTests
         try
         {
             var at = PrepareLevelFive(dataDir, out long goldAtStart);
-            using var app = AppProcess.Start(["--scene", "Level", "--ads", "off", "--data-dir", dataDir], withDataDir: false);
-            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-            Xdo.Run("mousemove", "--window", window.ToString(), "270", "480");
-            Xdo.Run("windowfocus", "--sync", window.ToString());
-            string log = WaitForLog(dataDir, "Popup shown: FreeCoinPopup", app);
-            Thread.Sleep(800);
+            using var game = GameWindow.Open(["--scene", "Level", "--ads", "off", "--data-dir", dataDir]);
+            var app = game.app;
+            game.MoveTo(new Vector2(270, 480));
+            game.Xdotool("windowfocus", "--sync", game.window.ToString());
+            game.WaitForLog("Popup open: FreeCoinPopup");
 
             // The free coins come alone; the rating prompt waits its turn.
-            log = Log(dataDir);
-            Assert.DoesNotContain("Popup shown: RatePopup", log);
+            Assert.DoesNotContain("Popup shown: RatePopup", app.logText);
             // Behind a popup the fight keys do nothing.
-            Tap(window, "space");
-            Tap(window, "Return");
-            Click(window, at["coins"]);
-            log = WaitForLog(dataDir, "Popup shown: RatePopup", app);
-            Tap(window, "space");
-            Click(window, at["later"]);
-            Thread.Sleep(600);
+            game.Tap("space", "Space");
+            game.Tap("Return", "Enter");
+            game.Click(at["coins"]);
+            game.WaitForLog("Popup open: RatePopup");
+            game.Tap("space", "Space");
+            game.Click(at["later"]);
+            game.WaitForLog("Popup closed: RatePopup");
+            // The analytics file takes an event in the frame it is sent: two frames later a start would be there.
+            game.LetFramesPass(2);
             Assert.DoesNotContain("level_start", Events(dataDir));
 
             // Nor while a unit is held.
-            Move(window, at["unit"]);
-            Xdo.Run("mousedown", "1");
-            Thread.Sleep(300);
-            Tap(window, "space");
-            Xdo.Run("mouseup", "1");
-            Thread.Sleep(600);
+            game.Hold(at["unit"], () => game.Tap("space", "Space"));
+            game.LetFramesPass(2);
             Assert.DoesNotContain("level_start", Events(dataDir));
 
             // With the screen clear, Space starts the fight.
-            Tap(window, "space");
+            game.Tap("space", "Space");
             WaitForEvent(dataDir, "level_start", 4, app);
 
             // A bonus level follows: its offer comes instead of the win panel. Declined, the win panel pays and
             // the game goes on to level 6.
-            log = WaitForLog(dataDir, "Popup shown: BonusLevelPopup", app, seconds: 60);
-            Assert.DoesNotContain("Popup shown: WinResult", log);
-            Thread.Sleep(600);
-            Click(window, at["skip"]);
-            WaitForLog(dataDir, "Popup shown: WinResult", app);
-            Thread.Sleep(600);
-            Click(window, at["get"]);
+            game.WaitForLog("Popup open: BonusLevelPopup");
+            Assert.DoesNotContain("Popup shown: WinResult", app.logText);
+            game.Click(at["skip"]);
+            game.WaitForLog("Popup open: WinResult");
+            game.Click(at["get"]);
             WaitForEvent(dataDir, "level_engage_passed", 5, app);
-            Thread.Sleep(500);
 
-            X11Close.RequestClose(window);
-            app.WaitForExit(TimeSpan.FromSeconds(30));
+            game.Close();
             Assert.True(app.exitCode == 0, app.Describe());
             var (level, gold) = Progress(dataDir);
             Assert.Equal(5, level);
@@ -90,6 +82,7 @@ public sealed class LevelPopupsWindowTests
     static Dictionary<string, Vector2> PrepareLevelFive(string dataDir, out long goldAtStart)
     {
         var points = new Dictionary<string, Vector2>();
+        using var gate = InProcessRuntime.Hold();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
         try
         {
@@ -129,14 +122,6 @@ public sealed class LevelPopupsWindowTests
         return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
     }
 
-    static string Log(string dataDir)
-    {
-        var path = Path.Combine(dataDir, "game.log");
-        if (!File.Exists(path)) return "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 
     /// <summary>The game's analytics file: one event a line, as the analytics service accepted them.</summary>
     static string Events(string dataDir)
@@ -148,7 +133,7 @@ public sealed class LevelPopupsWindowTests
     }
 
     /// <summary>Waits for an analytics event whose first parameter is the level <paramref name="level"/>.</summary>
-    static void WaitForEvent(string dataDir, string name, int level, AppProcess app, int seconds = 20)
+    static void WaitForEvent(string dataDir, string name, int level, AppProcess app, double seconds = AppProcess.StateDeadlineSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
@@ -159,33 +144,12 @@ public sealed class LevelPopupsWindowTests
                 if (e.RootElement.GetProperty("name").GetString() == name && e.RootElement.GetProperty("params")[0].GetProperty("int").GetInt32() == level) return;
             }
             Assert.False(app.hasExited, app.Describe());
-            Thread.Sleep(200);
+            Thread.Sleep(20); // a poll of the event file: the loop waits for the event
         }
-        Assert.Fail($"no analytics event {name} of level {level} within {seconds} s; the events:\n{Events(dataDir)}");
+        Assert.Fail($"no analytics event {name} of level {level} within {seconds} s; the events:\n{Events(dataDir)}\nthe log:\n{app.logText}");
     }
 
-    static string WaitForLog(string dataDir, string text, AppProcess app, int seconds = 20)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            var log = Log(dataDir);
-            if (log.Contains(text, StringComparison.Ordinal)) return log;
-            Assert.False(app.hasExited, app.Describe());
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"'{text}' was not logged within {seconds} s; the log:\n{Log(dataDir)}");
-        return "";
-    }
 
-    /// <summary>A key held for a few frames, the way a player taps it.</summary>
-    static void Tap(ulong window, string key)
-    {
-        Xdo.Run("keydown", "--window", window.ToString(), key);
-        Thread.Sleep(120);
-        Xdo.Run("keyup", "--window", window.ToString(), key);
-        Thread.Sleep(250);
-    }
 
     static (int level, long gold) Progress(string dataDir)
     {

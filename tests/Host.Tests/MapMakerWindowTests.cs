@@ -18,59 +18,54 @@ public sealed class MapMakerWindowTests
         Directory.CreateDirectory(folder);
         // Never the checkout's own levels.json: a copy of the built-in list.
         var levelsFile = Path.Combine(folder, "levels-copy.json");
-        File.WriteAllText(levelsFile, LevelListFile.ToJson(GameContent.LoadDatabase().glds));
+        using (InProcessRuntime.Hold())
+            File.WriteAllText(levelsFile, LevelListFile.ToJson(GameContent.LoadDatabase().glds));
         var ui = Layout.Read();
         try
         {
-            using var app = AppProcess.Start(["--tool", "mapmaker", "--levels-file", levelsFile]);
-            var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-            // A click queued before the window draws its first frame reaches no control: wait for that frame.
-            var toolLog = Path.Combine(app.dataDir, MapMakerCommandFolder, "game.log");
-            var drawnBy = DateTime.UtcNow.AddSeconds(30);
-            while (!ReadShared(toolLog).Contains("First frame drawn", StringComparison.Ordinal))
-            {
-                Assert.False(app.hasExited, app.Describe());
-                Assert.True(DateTime.UtcNow < drawnBy, $"no first frame within 30 s\n{ReadShared(toolLog)}");
-                Thread.Sleep(50);
-            }
+            using var game = GameWindow.Open(["--tool", "mapmaker", "--levels-file", levelsFile], logFolder: MapMakerCommandFolder);
+            var app = game.app;
 
-            // Level 3 (index 2) into the editor, emptied.
-            Click(window, ui.levelNext, times: 2);
-            Click(window, ui.levelLoad);
-            Click(window, ui.clearEnemy);
+            // Level 3 (index 2) into the editor, emptied. A click is handled in the frame that sees its release.
+            ClickTimes(game, ui.levelNext, 2);
+            game.Click(ui.levelLoad);
+            game.Click(ui.clearEnemy);
             // Two level-3 Wumbles (slots 12 and 11) and one level-1 Krondel (slot 2).
-            Click(window, ui.meleeNext, times: 2);
-            Click(window, ui.meleeAdd, times: 2);
-            Click(window, ui.rangeAdd);
+            ClickTimes(game, ui.meleeNext, 2);
+            ClickTimes(game, ui.meleeAdd, 2);
+            game.Click(ui.rangeAdd);
             // Right click on the Wumble of slot 11 removes it.
-            Move(window, ui.slot11);
-            Thread.Sleep(300);
-            Xdo.Run("mousedown", "3");
-            Thread.Sleep(120);
-            Xdo.Run("mouseup", "3");
-            Thread.Sleep(400);
+            game.MoveTo(ui.slot11);
+            game.Xdotool("mousedown", "3");
+            game.WaitForLog($"Input: mouse button 1 down at ({Px(ui.slot11.X)}, {Px(ui.slot11.Y)})");
+            game.Xdotool("mouseup", "3");
+            game.WaitForLog($"Input: mouse button 1 up at ({Px(ui.slot11.X)}, {Px(ui.slot11.Y)})");
             // The keyboard goes to the focused window; without a window manager nothing hands the focus over.
-            Xdo.Run("windowfocus", "--sync", window.ToString());
-            Key("s");
-            Thread.Sleep(400);
-            Click(window, ui.write);
-            Thread.Sleep(300);
+            game.Xdotool("windowfocus", "--sync", game.window.ToString());
+            game.Tap("s", "S");
+            game.WaitForLog("Saved level 3");
+            game.Click(ui.write);
+            game.WaitForLog("Map maker: Wrote 60 levels");
 
+            var toolLog = Path.Combine(app.dataDir, MapMakerCommandFolder, "game.log");
             var glds = ReadLevels(levelsFile);
             Assert.True(Board((2, "101"), (12, "003")) == glds[2], $"level 3 in the file: {glds[2]}\n{ReadShared(toolLog)}");
             Assert.True(File.Exists(levelsFile + LevelListFile.BackupSuffix), "the previous file is kept as the backup");
 
             // Played for real: the scene comes back with level 3 and the fight runs to its end.
-            Click(window, ui.play);
-            Thread.Sleep(1500);
-            Xdo.Run("windowfocus", "--sync", window.ToString());
-            Key("space");
+            game.Click(ui.play);
+            game.WaitForLog("Tutorial at level 3:");
+            game.Xdotool("windowfocus", "--sync", game.window.ToString());
+            game.Tap("space", "Space");
             var events = Path.Combine(app.dataDir, MapMakerCommandFolder, "analytics.jsonl");
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < deadline && !HasEvent(events, "level_engage", 2)) Thread.Sleep(500);
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds);
+            while (!HasEvent(events, "level_engage", 2))
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"no level_engage of level 3 in time\n{ReadShared(events)}");
+                Thread.Sleep(20); // a poll of the event file: the loop waits for the event
+            }
 
-            X11Close.RequestClose(window);
-            app.WaitForExit(TimeSpan.FromSeconds(30));
+            game.Close();
             Assert.True(app.exitCode == 0, app.Describe());
             var log = File.ReadAllText(toolLog);
             Assert.Contains("Saved level 3", log);
@@ -130,28 +125,10 @@ public sealed class MapMakerWindowTests
         return new string(text);
     }
 
-    /// <summary>Held for a few frames: a press and release inside one frame would never be seen.</summary>
-    static void Key(string name)
-    {
-        Xdo.Run("keydown", name);
-        Thread.Sleep(120);
-        Xdo.Run("keyup", name);
-        Thread.Sleep(300);
-    }
 
-    static void Move(ulong window, Vector2 at) => Xdo.Run("mousemove", "--window", window.ToString(), Px(at.X), Px(at.Y));
-
-    static void Click(ulong window, Vector2 at, int times = 1)
+    static void ClickTimes(GameWindow game, Vector2 at, int times)
     {
-        for (int i = 0; i < times; i++)
-        {
-            Move(window, at);
-            Thread.Sleep(150);
-            Xdo.Run("mousedown", "1");
-            Thread.Sleep(100);
-            Xdo.Run("mouseup", "1");
-            Thread.Sleep(300);
-        }
+        for (int i = 0; i < times; i++) game.Click(at);
     }
 
     static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -163,6 +140,7 @@ public sealed class MapMakerWindowTests
         public static Layout Read()
         {
             var dataDir = AppProcess.NewDataDir();
+            using var gate = InProcessRuntime.Hold();
             var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
             try
             {

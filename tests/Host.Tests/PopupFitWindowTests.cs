@@ -25,14 +25,14 @@ public sealed class PopupFitWindowTests
     {
         var dataDir = AppProcess.NewDataDir();
         Log.consoleEnabled = false;
+        using var gate = InProcessRuntime.Hold();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 5 });
-        var options = SdkServices.options;
         try
         {
-            SdkServices.options = new SdkOptions { backend = new Uri("http://127.0.0.1:9/") };
-            SdkServices.options.ads.fillRate = 1f;
-            SdkServices.options.ads.latency = TimeSpan.FromSeconds(0.1);
-            AdBuild.enableAds = true;
+            var options = new Game.Core.GameOptions { enableAds = true, sdk = new SdkOptions { backend = new Uri("http://127.0.0.1:9/") } };
+            options.sdk.ads.fillRate = 1f;
+            options.sdk.ads.latency = TimeSpan.FromSeconds(0.1);
+            options.HandTo(runtime);
             LevelContent.Ensure();
             SaveLoad.Instance.SaveFile.curGameLevel = 3;
             foreach (var key in new[] { PlayerSave.tut_first_fight, PlayerSave.tut_first_buy_unit, PlayerSave.tut_second_buy_unit, PlayerSave.tut_first_merge })
@@ -52,8 +52,6 @@ public sealed class PopupFitWindowTests
         }
         finally
         {
-            AdBuild.enableAds = false;
-            SdkServices.options = options;
             runtime.Dispose();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }

@@ -40,14 +40,14 @@ public sealed class PromotionBandWindowTests
         });
         backend.StartAsync().GetAwaiter().GetResult();
         Log.consoleEnabled = false;
+        using var gate = InProcessRuntime.Hold();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = Path.Combine(folder, "game"), logToFile = false, randomSeed = 9 });
-        var options = SdkServices.options;
         try
         {
-            SdkServices.options = new SdkOptions { backend = BackendApp.BoundAddress(backend) };
-            SdkServices.options.ads.fillRate = 1f;
-            SdkServices.options.ads.latency = TimeSpan.FromSeconds(0.1);
-            AdBuild.enableAds = true;
+            var options = new Game.Core.GameOptions { enableAds = true, sdk = new SdkOptions { backend = BackendApp.BoundAddress(backend) } };
+            options.sdk.ads.fillRate = 1f;
+            options.sdk.ads.latency = TimeSpan.FromSeconds(0.1);
+            options.HandTo(runtime);
             int width = WindowHostOptions.DefaultWidth, height = WindowHostOptions.DefaultHeight;
             if (shape == "1080x1920") (width, height) = (1080, 1920);
             else if (shape != null && SimulatedDevices.Apply(runtime.screen, shape) is var (w, h)) (width, height) = (w, h);
@@ -85,8 +85,6 @@ public sealed class PromotionBandWindowTests
         }
         finally
         {
-            AdBuild.enableAds = false;
-            SdkServices.options = options;
             SimulatedDevices.Clear(runtime.screen);
             runtime.Dispose();
             backend.StopAsync().GetAwaiter().GetResult();

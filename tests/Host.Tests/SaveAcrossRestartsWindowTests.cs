@@ -3,7 +3,6 @@ using Engine;
 using Game.Scenes;
 using Game.UI;
 using static Host.Tests.SavedGame;
-using static Host.Tests.WindowMouse;
 
 namespace Host.Tests;
 
@@ -18,27 +17,23 @@ public sealed class SaveAcrossRestartsWindowTests
         try
         {
             string before;
-            using (var first = AppProcess.Start(["--scene", "Level", "--ads", "off", "--data-dir", dataDir, "--skip-tutorial"], withDataDir: false))
+            using (var first = GameWindow.Open(["--scene", "Level", "--ads", "off", "--data-dir", dataDir, "--skip-tutorial"]))
             {
-                var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-                Thread.Sleep(1000);
+                first.WaitForLog("Tutorial at level");
                 before = PlayerBoard(dataDir);
-                Click(window, buyButton, settleMs: 500);
-                X11Close.RequestClose(window);
-                first.WaitForExit(TimeSpan.FromSeconds(30));
-                Assert.True(first.exitCode == 0, first.Describe());
+                first.Click(buyButton);
+                first.Close();
+                Assert.True(first.app.exitCode == 0, first.app.Describe());
             }
             var afterFirst = PlayerBoard(dataDir);
             // A new game has no gold, so the button buys through the (stand-in) advertisement: one or two units.
             Assert.True(UnitCount(afterFirst) > UnitCount(before), $"board before {before}, after {afterFirst}");
 
-            using (var second = AppProcess.Start(["--scene", "Level", "--ads", "off", "--data-dir", dataDir, "--skip-tutorial"], withDataDir: false))
+            using (var second = GameWindow.Open(["--scene", "Level", "--ads", "off", "--data-dir", dataDir, "--skip-tutorial"]))
             {
-                var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-                Thread.Sleep(1000);
-                X11Close.RequestClose(window);
-                second.WaitForExit(TimeSpan.FromSeconds(30));
-                Assert.True(second.exitCode == 0, second.Describe());
+                second.WaitForLog("Tutorial at level");
+                second.Close();
+                Assert.True(second.app.exitCode == 0, second.app.Describe());
             }
             // The second run read the board back and wrote the same one on quitting.
             Assert.Equal(afterFirst, PlayerBoard(dataDir));
@@ -60,13 +55,14 @@ public sealed class SaveAcrossRestartsWindowTests
     /// <summary>Where the buy button appears in a 540 x 960 window: the same level scene, built headless.</summary>
     static Vector2 ScreenCentreOfBuyButton(string name)
     {
+        using var gate = InProcessRuntime.Hold();
         var dataDir = AppProcess.NewDataDir();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
         try
         {
             runtime.screen.SetSize(540, 960);
             // As the game runs with --skip-tutorial: the real buy buttons on a new install.
-            Game.UI.Tutorial.GameTutorial.skipByDeveloper = true;
+            new Game.Core.GameOptions { skipTutorial = true }.HandTo(runtime);
             GameScenes.RegisterAll(runtime.scenes);
             runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
             runtime.Tick(1f / 60f);
@@ -78,7 +74,6 @@ public sealed class SaveAcrossRestartsWindowTests
         }
         finally
         {
-            Game.UI.Tutorial.GameTutorial.skipByDeveloper = false;
             runtime.Dispose();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }

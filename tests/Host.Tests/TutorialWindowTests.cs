@@ -20,51 +20,48 @@ public sealed class TutorialWindowTests
     public void ANewPlayerIsGuidedFromTheFirstFightToTheFirstMerge()
     {
         var layout = MeasureLayout();
-        using var app = AppProcess.Start(["--scene", "Level", "--ads", "off"]);
-        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-        Xdo.Run("mousemove", "--window", window.ToString(), "270", "300");
-        Thread.Sleep(1500);
+        using var game = GameWindow.Open(["--scene", "Level", "--ads", "off"]);
+        var app = game.app;
+        // Without a window manager the keyboard follows the pointer: keep it over the window.
+        game.MoveTo(new Vector2(270, 300));
 
         // Level 1: the fight button alone.
-        Shot();
-        Click(window, layout.fight);
-        WaitForLog(app, "Popup shown: WinResult", 1);
-        Thread.Sleep(800);
-        Shot();
-        Click(window, layout.takeGold);
-        Thread.Sleep(3500);
+        game.WaitForLog("Tutorial at level 1: FirstFight");
+        game.Screenshot();
+        game.Click(layout.fight);
+        game.WaitForLog("Popup open: WinResult", 1);
+        game.Screenshot();
+        game.Click(layout.takeGold);
+        game.WaitForLog("Tutorial flag tut_first_fight set to 1");
 
         // Level 2: the guided Krondel over the dimmed screen, then the drag hint.
-        Shot();
-        Click(window, layout.guidedKrondel);
-        Thread.Sleep(600);
-        Shot();
-        Drag(window, layout.slots[2], layout.slots[12], steps: 8, pauseMs: 200, settleMs: 600);
-        Click(window, layout.fight);
-        WaitForLog(app, "Popup shown: WinResult", 2);
-        Thread.Sleep(800);
-        Click(window, layout.takeGold);
-        Thread.Sleep(3500);
+        game.WaitForLog("Tutorial at level 2:");
+        game.Screenshot();
+        game.Click(layout.guidedKrondel);
+        game.WaitForLog("Tutorial flag tut_first_buy_unit set to 1");
+        game.Screenshot();
+        game.Drag(layout.slots[2], layout.slots[12], 8);
+        game.Click(layout.fight);
+        game.WaitForLog("Popup open: WinResult", 2);
+        game.Click(layout.takeGold);
 
         // Level 3: the guided Wumble, the merge hint, the merge, the new-unit panel, the fight.
-        Shot();
-        Click(window, layout.guidedWumble);
-        Thread.Sleep(600);
-        Shot();
-        Drag(window, layout.slots[GameTutorial.SecondPurchaseSlot], layout.slots[12], steps: 8, pauseMs: 200, settleMs: 600);
-        WaitForLog(app, "Popup shown: MergePanel", 1);
-        Thread.Sleep(800);
-        Shot();
-        Click(window, layout.newUnitOk);
-        Thread.Sleep(800);
-        Shot();
-        Click(window, layout.fight);
-        WaitForLog(app, "Popup shown: WinResult", 3);
-        Thread.Sleep(500);
-        Shot();
+        game.WaitForLog("Tutorial at level 3:");
+        game.Screenshot();
+        game.Click(layout.guidedWumble);
+        game.WaitForLog("Tutorial flag tut_second_buy_unit set to 1");
+        game.Screenshot();
+        game.Drag(layout.slots[GameTutorial.SecondPurchaseSlot], layout.slots[12], 8);
+        game.WaitForLog("Popup open: MergePanel", 1);
+        game.Screenshot();
+        game.Click(layout.newUnitOk);
+        game.WaitForLog("Tutorial flag tut_first_merge set to 1");
+        game.Screenshot();
+        game.Click(layout.fight);
+        game.WaitForLog("Popup open: WinResult", 3);
+        game.Screenshot();
 
-        X11Close.RequestClose(window);
-        app.WaitForExit(TimeSpan.FromSeconds(30));
+        game.Close();
         Assert.True(app.exitCode == 0, app.Describe());
 
         using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.dataDir, "settings.json"))))
@@ -80,11 +77,6 @@ public sealed class TutorialWindowTests
         KeepShots(shots);
     }
 
-    static void Shot()
-    {
-        Xdo.Run("key", "--delay", "0", "F12");
-        Thread.Sleep(400);
-    }
 
     /// <summary>For looking at afterwards: the step pictures in the temporary folder's "tutorial-shots".</summary>
     static void KeepShots(string[] shots)
@@ -95,20 +87,11 @@ public sealed class TutorialWindowTests
         for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(keep, $"step{i:00}.png"), overwrite: true);
     }
 
-    static void WaitForLog(AppProcess app, string line, int count)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (DateTime.UtcNow < until)
-        {
-            if (Regex.Matches(app.logText, Regex.Escape(line)).Count >= count) return;
-            Thread.Sleep(250);
-        }
-        Assert.Fail($"'{line}' was not logged {count} times\n{app.logText}");
-    }
 
     static Layout MeasureLayout()
     {
         var dataDir = AppProcess.NewDataDir();
+        using var gate = InProcessRuntime.Hold();
         var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
         try
         {

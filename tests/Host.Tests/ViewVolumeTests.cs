@@ -25,6 +25,7 @@ public sealed class ViewVolumeTests
     {
         var dataDir = AppProcess.NewDataDir();
         Log.consoleEnabled = false;
+        using var gate = InProcessRuntime.Hold();
         using var rt = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 1 });
         rt.screen.SetSize(540, 540);
         var camera = new GameObject("camera").AddComponent<Camera>();
@@ -41,6 +42,7 @@ public sealed class ViewVolumeTests
     {
         var dataDir = AppProcess.NewDataDir();
         Log.consoleEnabled = false;
+        using var gate = InProcessRuntime.Hold();
         using var rt = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 1 });
         rt.screen.SetSize(540, 540);
         var camera = new GameObject("camera").AddComponent<Camera>();

@@ -57,14 +57,12 @@ public sealed class WindowTests
     [DisplayFact]
     public void ClosingTheWindowDuringTheSplashSendsTheQuitNoticeSavesAndExitsZero()
     {
-        using var app = AppProcess.Start([]);
-        var window = Xdo.FindWindow("^Merge Arena$", TimeSpan.FromSeconds(30));
-        Thread.Sleep(500);
-        Assert.False(app.hasExited, app.Describe());
+        // The measured clock, as a player's splash runs: the close comes while the splash is still up.
+        using var game = GameWindow.Open([], fixedStep: false);
+        var app = game.app;
+        Assert.DoesNotContain("Content loaded", app.logText);
 
-        X11Close.RequestClose(window);
-
-        app.WaitForExit(TimeSpan.FromSeconds(30));
+        game.Close();
         Assert.True(app.exitCode == 0, app.Describe());
         Assert.Contains("Window closed: quitting", app.logText);
         Assert.Contains("Frames:", app.logText);

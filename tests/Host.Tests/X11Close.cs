@@ -26,16 +26,16 @@ internal static partial class X11Close
         [FieldOffset(0)] public XClientMessageEvent client;
     }
 
-    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string name);
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
     [LibraryImport("libX11.so.6")] private static partial int XSendEvent(nint display, nuint window, int propagate, nint mask, ref XEvent e);
     [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
 
-    public static void RequestClose(ulong windowId)
+    public static void RequestClose(string displayName, ulong windowId)
     {
-        nint display = XOpenDisplay(0);
-        Assert.True(display != 0, "could not open the X display");
+        nint display = XOpenDisplay(displayName);
+        Assert.True(display != 0, $"could not open the X display {displayName}");
         try
         {
             var e = new XEvent();

@@ -34,7 +34,8 @@ public sealed class BackendHost : IDisposable
         app = BackendApp.Create(options);
         app.StartAsync().GetAwaiter().GetResult();
         address = BackendApp.BoundAddress(app);
-        http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(10) };
+        // Generous: the first feed request makes the demo media (ffmpeg encodes the videos), slow on a busy machine.
+        http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromMinutes(5) };
     }
 
     /// <summary>Replaces the operator's document; each edit gets a later write time, as an editor's save would.</summary>

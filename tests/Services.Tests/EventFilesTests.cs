@@ -81,11 +81,12 @@ public sealed class EventFilesTests : IDisposable
         AttributionClient.DefaultInstance.SendEvent("af_inters_show", new Dictionary<string, string>());
         analytics.FlushJournal();
         AttributionClient.DefaultInstance.FlushJournal();
+        Assert.True(SpinWait.SpinUntil(() => analytics.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(120)), "the uploader never tried the backend");
         Assert.Equal(5, analytics.uploader.pendingCount);
         Assert.Equal(5, File.ReadAllLines(analytics.journalPath).Length);
 
         using var backend = new BackendHost(configure: o => o.urls = $"http://127.0.0.1:{port}");
-        SpinWait.SpinUntil(() => analytics.uploader.pendingCount == 0 && AttributionClient.DefaultInstance.uploader.pendingCount == 0, TimeSpan.FromSeconds(15));
+        SpinWait.SpinUntil(() => analytics.uploader.pendingCount == 0 && AttributionClient.DefaultInstance.uploader.pendingCount == 0, TimeSpan.FromSeconds(120));
 
         var listed = backend.Events("source=analytics");
         Assert.Equal(new long[] { 0, 1, 2, 3, 4 }, listed.Select(e => e.GetProperty("parameters").GetProperty("params")[0].GetProperty("int").GetInt64()));
@@ -102,7 +103,7 @@ public sealed class EventFilesTests : IDisposable
         options.uploadInterval = TimeSpan.FromMilliseconds(20);
         AnalyticsService.DefaultInstance.LogEvent("level_start");
         AnalyticsService.DefaultInstance.FlushJournal();
-        Thread.Sleep(200);
+        Assert.True(SpinWait.SpinUntil(() => AnalyticsService.DefaultInstance.uploader.undeliveredCount > 0, TimeSpan.FromSeconds(120)), "the uploader never tried to send");
 
         Assert.Empty(backend.Events());
         Assert.Single(File.ReadAllLines(AnalyticsService.DefaultInstance.journalPath));

@@ -115,22 +115,24 @@ public sealed class ServiceManagerTests : IDisposable
         Assert.True(_log.Contains(LogLevel.Error, "UnavailableMissing"));
     }
 
-    public static TheoryData<string, string, string?> FetchFailures => new()
+    public static TheoryData<string, string, string?, int> FetchFailures => new()
     {
-        // backend document, the line of the task's end, the line of the last-fetch information
-        { """{ "fetch": { "mode": "fail" } }""", "Fetch encountered an error.", "Fetch failed for unknown reason" },
-        { """{ "fetch": { "mode": "throttle", "throttleSeconds": 900 } }""", "Fetch encountered an error.", "Fetch throttled until " },
-        { """{ "entries": { "ad_level": [1, 2] , "x": """, "Fetch encountered an error.", "Fetch failed for unknown reason" },
-        { """{ "fetch": { "delayMs": 3000 } }""", "Fetch encountered an error.", "Fetch failed for unknown reason" },
+        // backend document, the line of the task's end, the line of the last-fetch information, the client's
+        // request timeout: generous where the backend's answer is what fails the fetch (a busy machine answers
+        // slowly), short where the answer is held back on purpose, so that the timeout is what fails it
+        { """{ "fetch": { "mode": "fail" } }""", "Fetch encountered an error.", "Fetch failed for unknown reason", 60_000 },
+        { """{ "fetch": { "mode": "throttle", "throttleSeconds": 900 } }""", "Fetch encountered an error.", "Fetch throttled until ", 60_000 },
+        { """{ "entries": { "ad_level": [1, 2] , "x": """, "Fetch encountered an error.", "Fetch failed for unknown reason", 60_000 },
+        { """{ "fetch": { "delayMs": 3000 } }""", "Fetch encountered an error.", "Fetch failed for unknown reason", 500 },
     };
 
     [Theory]
     [MemberData(nameof(FetchFailures))]
-    public void AFailedFetchLogsWhyAndLeavesTheDefaultsForTheRestOfTheRun(string document, string taskLine, string? infoLine)
+    public void AFailedFetchLogsWhyAndLeavesTheDefaultsForTheRestOfTheRun(string document, string taskLine, string? infoLine, int requestTimeoutMs)
     {
         using var backend = new BackendHost(document);
         var options = ServiceTestKit.FreshOptions(backend: backend.address);
-        options.requestTimeout = TimeSpan.FromMilliseconds(500);
+        options.requestTimeout = TimeSpan.FromMilliseconds(requestTimeoutMs);
         var manager = NewManager();
 
         Pump(() => _log.Contains(LogLevel.Info, infoLine!));

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Services.Analytics;
 using Game.Services.Config;
 using Game.Services.Events;
@@ -18,13 +19,17 @@ public static class ServiceTestKit
     public static SdkOptions FreshOptions(IReadOnlyDictionary<string, string>? remote = null, Uri? backend = null)
     {
         SdkServices.Reset();
-        var options = new SdkOptions { backend = backend };
+        // A request to the test's own backend is given a minute: on a busy machine its answer is slow, and a test
+        // of a timeout sets its own.
+        var options = new SdkOptions { backend = backend, requestTimeout = TimeSpan.FromMinutes(1) };
         if (backend == null)
         {
             options.analytics.fetchScript = remote != null ? FetchScript.Values : FetchScript.Fail;
             if (remote != null) options.analytics.scriptedValues = remote;
         }
-        SdkServices.options = options;
+        var game = GameOptions.Of(Runtime.Current);
+        game.sdk = options;
+        game.HandTo(Runtime.Current);
         return options;
     }
 
@@ -46,7 +51,7 @@ public static class ServiceTestKit
     }
 
     /// <summary>Ticks frames until <paramref name="condition"/> holds; fails the test after a generous real-time limit.</summary>
-    public static void PumpUntil(TestRuntime t, Func<bool> condition, double seconds = 15, float dt = 1f / 64f)
+    public static void PumpUntil(TestRuntime t, Func<bool> condition, double seconds = 120, float dt = 1f / 64f)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

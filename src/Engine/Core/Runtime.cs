@@ -49,6 +49,8 @@ public sealed class Runtime : IDisposable
     public readonly RenderWorld rendering = new();
     /// <summary>The canvases, their hit test and pointer routing, and the draw list the window host renders.</summary>
     public readonly UISystem ui;
+    /// <summary>The options the host handed over at start (the game's switches, the service clients' settings).</summary>
+    public readonly HandedOptions options = new();
     internal readonly FrameLoop loop = new();
     internal readonly TaskScheduler tasks;
     internal readonly Destroyer destroyer;

@@ -14,6 +14,12 @@ public sealed class InputState
     readonly bool[] _keyPrev = new bool[InputFrame.KeyCount];
 
     public IInputSource source = new NoInput();
+    /// <summary>
+    /// Writes what the game saw of the primary pointer and the keys to the log (the --log-input switch): a
+    /// script driving the window waits for these lines instead of guessing how long a frame takes.
+    /// </summary>
+    public bool logInput;
+    Vector2 _loggedHeldAt = new(float.NaN);
 
     public Vector2 mousePosition => _now.pointerPosition;
     public float scrollDelta => _now.scrollDelta;
@@ -39,6 +45,24 @@ public sealed class InputState
         _now.scrollDelta = 0f;
         Array.Clear(_now.keyPressed);
         source.Poll(_now);
+        if (logInput) LogWhatWasSeen();
+    }
+
+    void LogWhatWasSeen()
+    {
+        var at = _now.pointerPosition;
+        string where = $"({MathF.Round(at.X):0}, {MathF.Round(at.Y):0})";
+        if (pointerDown) Log.Info($"Input: pointer down at {where}");
+        else if (pointerUp) Log.Info($"Input: pointer up at {where}");
+        else if (pointerHeld && at != _loggedHeldAt) Log.Info($"Input: pointer held at {where}");
+        _loggedHeldAt = pointerHeld ? at : new Vector2(float.NaN);
+        for (int b = 1; b < InputFrame.MouseButtons; b++)
+        {
+            if (GetMouseButtonDown(b)) Log.Info($"Input: mouse button {b} down at {where}");
+            else if (GetMouseButtonUp(b)) Log.Info($"Input: mouse button {b} up at {where}");
+        }
+        for (int k = 0; k < InputFrame.KeyCount; k++)
+            if (GetKeyDown((Key)k)) Log.Info($"Input: key {(Key)k} down");
     }
 
     static bool Valid(int button) => (uint)button < InputFrame.MouseButtons;

@@ -36,6 +36,11 @@ public sealed class VideoPlayer : Component
     public Texture2D? texture { get; private set; }
     /// <summary>Frames shown since the last prepare (diagnostics and tests).</summary>
     public int frameCount { get; private set; }
+    /// <summary>
+    /// The last step found no frame from the decoder where one was due (the first one of a video or of a loop,
+    /// or the next one): the picture holds until it comes (diagnostics, and tests that play at the decoder's pace).
+    /// </summary>
+    public bool waitingForDecoder { get; private set; }
 
     /// <summary>Starts decoding <see cref="url"/>; a video already prepared or playing is stopped first.</summary>
     public void Prepare()
@@ -58,7 +63,9 @@ public sealed class VideoPlayer : Component
     public void Play()
     {
         if (_stream == null) Prepare();
+        bool was = isPlaying;
         isPlaying = _stream != null;
+        if (isPlaying && !was) Log.Info($"Video playing: {url}");
     }
 
     public void Stop()
@@ -81,7 +88,8 @@ public sealed class VideoPlayer : Component
         }
         if (!_sawFirstFrame)
         {
-            if (!TryShowNextFrame(stream)) { if (stream.ended) EndReached(); return; }
+            if (!TryShowNextFrame(stream)) { waitingForDecoder = !stream.ended; if (stream.ended) EndReached(); return; }
+            waitingForDecoder = false;
             _sawFirstFrame = true;
             _clock = 0;
             _frameStep = 1.0 / stream.info!.Value.frameRate;
@@ -94,6 +102,7 @@ public sealed class VideoPlayer : Component
         }
         if (!isPlaying) return;
         _clock += Time.deltaTime;
+        waitingForDecoder = false;
         // Behind by several frames (after a long frame): every due frame goes through the picture, the last one stays.
         while (_clock >= _nextFrameAt)
         {
@@ -102,6 +111,7 @@ public sealed class VideoPlayer : Component
                 if (stream.ended) { EndReached(); return; }
                 // The decoder is behind: hold the frame on show rather than run ahead of it.
                 _clock = _nextFrameAt;
+                waitingForDecoder = true;
                 break;
             }
             stream.ReturnBuffer(texture!.SwapRawData(frame));
@@ -147,6 +157,7 @@ public sealed class VideoPlayer : Component
     {
         _stream?.Dispose();
         _stream = null;
+        waitingForDecoder = false;
     }
 
     protected internal override void OnDestroy() => CloseStream();

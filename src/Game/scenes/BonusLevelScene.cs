@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Bonus;
 using Game.Content;
+using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.UI;
@@ -30,9 +31,6 @@ public static class BonusLevelScene
     public static readonly Vector3 EnemyBoardCentre = new(0f, 0f, 4.2f);
     public const string Hint = "Draw a path over your units!";
     /// <summary>Room for the title between the settings buttons and the gold panel, on the 1080-wide layout.</summary>
-
-    /// <summary>Developer switch (--one-hit-bonus): every bonus level ends in the scripted defeat.</summary>
-    public static bool oneHit;
 
     public static void Register(SceneDirector director)
     {
@@ -82,7 +80,7 @@ public static class BonusLevelScene
             m.enemyBoardPlace = enemyPlace;
             m.confetti = confetti;
             m.oneshotAudio = audio;
-            m.isOneHit = oneHit;
+            m.isOneHit = GameOptions.Current.oneHitBonus;
         });
         var driver = gameplay.AddComponent<GPExecutor>(d =>
         {
@@ -104,7 +102,7 @@ public static class BonusLevelScene
         {
             var tutorial = gameplay.AddComponent<GameTutorial>(t =>
             {
-                t.skipTutorial = GameTutorial.skipByDeveloper;
+                t.skipTutorial = GameOptions.Current.skipTutorial;
                 t.winPanel = ui.winResult;
                 t.tutorialDraw = hint.gameObject;
                 t.flags = tutorialFlags ?? TutorialFlags.Stored();

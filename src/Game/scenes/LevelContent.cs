@@ -18,13 +18,6 @@ public static class LevelContent
     static GameContent? s_content;
     static Runtime? s_runtime;
 
-    /// <summary>
-    /// A level list the game prefers over its built-in one when the file exists (the map maker's write-back
-    /// outside a source checkout, or the map maker's own target). It is checked like the built-in content;
-    /// a damaged one is reported and the built-in levels are played instead. Null: the built-in list.
-    /// </summary>
-    public static string? preferredLevelsFile;
-
     /// <summary>The registered database of the running runtime, loading it on first use.</summary>
     public static GameDatabase Ensure()
     {
@@ -43,9 +36,14 @@ public static class LevelContent
         return s_content.database;
     }
 
+    /// <summary>
+    /// The level list of <see cref="GameOptions.preferredLevelsFile"/> when that file exists (the map maker's
+    /// write-back outside a source checkout, or the map maker's own target), checked like the built-in content;
+    /// a damaged one is reported and the built-in levels are played instead.
+    /// </summary>
     static ContentSource Source()
     {
-        var file = preferredLevelsFile;
+        var file = GameOptions.Current.preferredLevelsFile;
         if (file == null || !File.Exists(file)) return ContentSource.BuiltIn;
         try
         {

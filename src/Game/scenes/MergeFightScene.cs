@@ -27,9 +27,6 @@ public static class MergeFightScene
     /// <summary>Centre of the enemy board; the two front rows are about 4.4 apart, a few steps for a melee unit.</summary>
     public static readonly Vector3 EnemyBoardCentre = new(0f, 0f, 4.4f);
 
-    /// <summary>Developer switch (--autostart-fight): the fight starts by itself after this many frames; 0 never.</summary>
-    public static int autoStartAfterFrames;
-
     public static void Build(Scene scene) => BuildLevel(TutorialFlags.Stored());
 
     /// <summary>The level with its tutorial reading and writing <paramref name="tutorialFlags"/> (the previews keep theirs in memory).</summary>
@@ -95,11 +92,11 @@ public static class MergeFightScene
         gameplay.AddComponent<FightFeedback>(f => { f.battle = mode.battle; f.fightCamera = fightCamera; f.numbers = floatingTexts; });
         var maxLevel = new MaxLevelFeedback(fightCamera, floatingTexts, audio);
         playerBoard.onMaxLevelMet.AddListener(maxLevel.Play);
-        gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = autoStartAfterFrames; });
+        gameplay.AddComponent<FightControlKeys>(k => { k.driver = driver; k.hud = hud; k.autoStartAfterFrames = GameOptions.Current.autoStartFightAfterFrames; });
         ShowLineIconsOnBuyButtons(hud);
 
         var tutorial = TutorialBuilder.AttachTo(hud, playerBoard, enemyBoard);
-        tutorial.skipTutorial = GameTutorial.skipByDeveloper;
+        tutorial.skipTutorial = GameOptions.Current.skipTutorial;
         tutorial.flags = tutorialFlags;
         mode.tutorial = tutorial.CheckTutorial;
         driver.onStartGame.AddListener(tutorial.HideHints);

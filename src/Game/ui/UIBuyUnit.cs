@@ -152,5 +152,6 @@ public sealed class UIBuyUnit : Component
             UpdatePrice(m_bought + 1, m_gameLevel);
             onBuySuccess.Invoke();
         }
+        Log.Info($"Rewarded purchase: {n} {(n == 1 ? "unit" : "units")} placed");
     }
 }

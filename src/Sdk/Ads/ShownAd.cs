@@ -42,7 +42,10 @@ public sealed class ShownAd
     public void Advance(float realSeconds)
     {
         if (closed || !float.IsFinite(realSeconds) || realSeconds <= 0f) return;
+        bool wasWatched = watchedToEnd;
         elapsed = MathF.Min(duration, elapsed + realSeconds);
+        // As a real ad SDK's verbose log does: the moment the countdown or the watch time is over.
+        if (watchedToEnd && !wasWatched) Engine.Log.Info($"Test ad {unit.unit} ({format}) played to its end");
         if (format == AdFormat.Rewarded && watchedToEnd && !_rewardSent)
         {
             _rewardSent = true;

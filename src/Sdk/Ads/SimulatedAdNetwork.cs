@@ -33,6 +33,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
 
     public readonly AdNetworkBehaviour behaviour;
 
+    int _inFlight;
+
+    /// <summary>Notices sent and not yet run on the main thread (tests wait for none, instead of for a guessed time).</summary>
+    public int noticesInFlight => Volatile.Read(ref _inFlight);
+
     /// <summary>The full-screen ad on screen, or null.</summary>
     public ShownAd? current { get; private set; }
     /// <summary>Every unit asked for so far, in order of first use (the debugger screen's list).</summary>
@@ -155,10 +160,16 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     {
         var token = _stop.Token;
         if (token.IsCancellationRequested) return;
+        Interlocked.Increment(ref _inFlight);
         Task.Delay(delay, token).ContinueWith(t =>
         {
-            if (t.IsCanceled || token.IsCancellationRequested) return;
-            _main.Post(() => { if (!token.IsCancellationRequested) onMain(); });
+            if (t.IsCanceled || token.IsCancellationRequested) { Interlocked.Decrement(ref _inFlight); return; }
+            _main.Post(() =>
+            {
+                // A notice that sends the next one counts that one before it stops counting itself.
+                try { if (!token.IsCancellationRequested) onMain(); }
+                finally { Interlocked.Decrement(ref _inFlight); }
+            });
         }, TaskScheduler.Default);
     }
 

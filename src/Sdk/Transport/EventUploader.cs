@@ -31,7 +31,7 @@ public sealed class EventUploader : IDisposable
     readonly object _sendGate = new();
     readonly Random _jitter = new();
     volatile bool _stopping;
-    long _sent, _refused, _pauseTicks;
+    long _sent, _refused, _pauseTicks, _undelivered;
     TimeSpan _waitAtLeast;
 
     public EventUploader(SdkOptions options, NetworkStatus network, string source, InstallIdentity identity, string dataFolder)
@@ -53,6 +53,8 @@ public sealed class EventUploader : IDisposable
     /// <summary>Events given up: refused by the collector as malformed, or the oldest past the queue's limit.</summary>
     public long droppedCount => Interlocked.Read(ref _refused) + (_spool?.droppedCount ?? 0);
     public int pendingCount => _spool?.count ?? 0;
+    /// <summary>Tries that delivered nothing (no network, no answer, a refusal): diagnostics, and tests that wait for a try.</summary>
+    public long undeliveredCount => Interlocked.Read(ref _undelivered);
     public string? spoolPath => _spool?.path;
     /// <summary>How long the upload thread waits before its next try (after a failure: the backoff).</summary>
     public TimeSpan nextPause => TimeSpan.FromTicks(Interlocked.Read(ref _pauseTicks));
@@ -104,6 +106,13 @@ public sealed class EventUploader : IDisposable
 
     /// <summary>Sends up to one batch; false when it could not be delivered (the batch stays queued, in order).</summary>
     bool SendOneBatch()
+    {
+        bool delivered = TrySendOneBatch();
+        if (!delivered) Interlocked.Increment(ref _undelivered);
+        return delivered;
+    }
+
+    bool TrySendOneBatch()
     {
         lock (_sendGate)
         {

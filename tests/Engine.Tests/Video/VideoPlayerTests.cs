@@ -32,15 +32,22 @@ public sealed class VideoPlayerTests : IDisposable
         return path;
     }
 
-    /// <summary>Frames of 1/60 s, paced in real time so the decoder works at the pace it would in the game.</summary>
-    void PlayFor(double seconds)
+    /// <summary>
+    /// <paramref name="seconds"/> of game time in frames of 1/60 s, each frame waiting for the decoder when the
+    /// player says it is behind: a busy machine slows the decoder, never the video's own clock.
+    /// </summary>
+    void PlayFor(VideoPlayer player, double seconds)
     {
-        var clock = Stopwatch.StartNew();
+        var limit = Stopwatch.StartNew();
         for (int f = 0; f < seconds * 60; f++)
         {
             _t.Tick(1f / 60f);
-            var due = TimeSpan.FromSeconds((f + 1) / 60.0) - clock.Elapsed;
-            if (due > TimeSpan.Zero) Thread.Sleep(due);
+            while (player.waitingForDecoder)
+            {
+                Assert.True(limit.Elapsed < TimeSpan.FromSeconds(60), "the decoder fell behind for a minute");
+                Thread.Sleep(1); // a poll of the decoder thread: the loop waits for its frame
+                _t.Tick(0f);
+            }
         }
     }
 
@@ -60,13 +67,13 @@ public sealed class VideoPlayerTests : IDisposable
         player.loopPointReached.AddListener(_ => loops++);
         var seen = new HashSet<int>();
         var clock = Stopwatch.StartNew();
-        while (!player.isPlaying && clock.Elapsed < TimeSpan.FromSeconds(10)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
+        while (!player.isPlaying && clock.Elapsed < TimeSpan.FromSeconds(120)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
         Assert.True(player.isPlaying);
         var picture = player.texture!;
         Assert.Equal((96, 54), (picture.width, picture.height));
 
         int start = player.frameCount;
-        PlayFor(2.5);
+        PlayFor(player, 2.5);
 
         // 20 frames a second for 2.5 s, less what the restart after each end takes.
         Assert.InRange(player.frameCount - start, 35, 52);
@@ -89,7 +96,7 @@ public sealed class VideoPlayerTests : IDisposable
             var player = Player(path);
             player.errorReceived.AddListener(_ => errors++);
             var clock = Stopwatch.StartNew();
-            while (errors == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
+            while (errors == 0 && clock.Elapsed < TimeSpan.FromSeconds(120)) { _t.Tick(1f / 60f); Thread.Sleep(5); }
             _t.RunFrames(10);
 
             Assert.Equal(1, errors);

@@ -6,15 +6,10 @@ namespace Game.Tests.Flow;
 public sealed class AutostartFightTests : IDisposable
 {
     readonly LevelSceneFixture _f = new();
-    readonly int _was = MergeFightScene.autoStartAfterFrames;
 
-    public AutostartFightTests() => MergeFightScene.autoStartAfterFrames = 30;
+    public AutostartFightTests() => Game.Core.GameOptions.Of(_f.t.rt).autoStartFightAfterFrames = 30;
 
-    public void Dispose()
-    {
-        MergeFightScene.autoStartAfterFrames = _was;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(4)]  // the free coins, then the rating prompt

@@ -21,8 +21,10 @@ public sealed class LevelSceneFixture : IDisposable
     public readonly GameDatabase db;
     AnalyticsRecorder? _recorder;
 
-    public LevelSceneFixture()
+    /// <summary>The level over a fresh runtime, playing with <paramref name="options"/> when given (else the shipped defaults).</summary>
+    public LevelSceneFixture(GameOptions? options = null)
     {
+        options?.HandTo(t.rt);
         db = LevelContent.Ensure();
         ServiceTestKit.FreshOptions();
         t.rt.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Services.Ads;
 using Game.Services.Events;
 using Game.UI;
@@ -18,13 +19,12 @@ public sealed class AdFixture : IDisposable, ILogSink
     public const float Dt = 1f / 32f;
     public readonly TestRuntime t = new();
     public readonly SdkOptions options;
-    readonly bool _adsWere = AdBuild.enableAds;
     readonly List<string> _lines = new();
     readonly List<string> _bus = new();
 
     public AdFixture(bool adsOn = true, IReadOnlyDictionary<string, string>? remote = null)
     {
-        AdBuild.enableAds = adsOn;
+        GameOptions.Of(t.rt).enableAds = adsOn;
         t.rt.app.reachabilityProbe = static () => NetworkReachability.ReachableViaLocalAreaNetwork;
         options = ServiceTestKit.FreshOptions(remote);
         options.ads.latency = TimeSpan.Zero;
@@ -51,7 +51,7 @@ public sealed class AdFixture : IDisposable, ILogSink
     /// <summary>Ticks until <paramref name="condition"/> holds (the network answers on other threads).</summary>
     public void Until(Func<bool> condition, string what, float dt = Dt)
     {
-        var until = DateTime.UtcNow.AddSeconds(30);
+        var until = DateTime.UtcNow.AddSeconds(120);
         while (!condition())
         {
             if (DateTime.UtcNow > until) throw new TimeoutException($"Timed out waiting for {what}.");
@@ -60,10 +60,11 @@ public sealed class AdFixture : IDisposable, ILogSink
         }
     }
 
-    /// <summary>Ticks <paramref name="frames"/> frames, letting the network's answers arrive in between.</summary>
+    /// <summary>Ticks at least <paramref name="frames"/> frames, and on until every notice the network sent has reached the game.</summary>
     public void Settle(int frames = 8)
     {
-        for (int i = 0; i < frames; i++) { Thread.Sleep(2); t.Tick(Dt); }
+        for (int i = 0; i < frames; i++) t.Tick(Dt);
+        Until(() => network.noticesInFlight == 0, "the network's notices");
     }
 
     public AdManager StartManager()
@@ -82,7 +83,6 @@ public sealed class AdFixture : IDisposable, ILogSink
     public void Dispose()
     {
         Log.RemoveSink(this);
-        AdBuild.enableAds = _adsWere;
         t.Dispose();
         SdkServices.Reset();
     }

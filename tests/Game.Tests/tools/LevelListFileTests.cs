@@ -15,7 +15,6 @@ public sealed class LevelListFileTests : IDisposable
 
     public void Dispose()
     {
-        LevelContent.preferredLevelsFile = null;
         foreach (var f in _folders) try { Directory.Delete(f, recursive: true); } catch (IOException) { }
     }
 
@@ -55,8 +54,7 @@ public sealed class LevelListFileTests : IDisposable
         var copy = Path.Combine(NewFolder(), ContentSource.LevelsFile);
         File.WriteAllText(copy, lastText);
 
-        LevelContent.preferredLevelsFile = copy;
-        using var level = new LevelSceneFixture();
+        using var level = new LevelSceneFixture(new GameOptions { preferredLevelsFile = copy });
         var db = LevelContent.Ensure();
         Assert.Equal(newBoard, db.glds[2]);
         level.Load(2);
@@ -134,7 +132,7 @@ public sealed class LevelListFileTests : IDisposable
         var path = Path.Combine(t.dataFolder, ContentSource.LevelsFile);
         Directory.CreateDirectory(t.dataFolder);
         File.WriteAllText(path, """{"glds":["12"]}""");
-        LevelContent.preferredLevelsFile = path;
+        GameOptions.Of(t.rt).preferredLevelsFile = path;
 
         var db = LevelContent.Ensure();
 

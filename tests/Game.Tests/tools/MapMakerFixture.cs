@@ -22,7 +22,6 @@ public sealed class MapMakerFixture : IDisposable
     public MapMakerFixture()
     {
         levelFilePath = Path.Combine(t.dataFolder, "content", "levels.json");
-        LevelContent.preferredLevelsFile = null;
         MapMakerScene.levelFile = new LevelListFile(levelFilePath, isSourceCheckout: false);
         t.rt.screen.SetSize(MapMakerScene.WindowWidth, MapMakerScene.WindowHeight);
         MapMakerScene.Register(t.rt.scenes);
@@ -67,7 +66,6 @@ public sealed class MapMakerFixture : IDisposable
     {
         log.Dispose();
         t.Dispose();
-        LevelContent.preferredLevelsFile = null;
         MapMakerScene.levelFile = null;
     }
 }

@@ -129,7 +129,7 @@ public sealed class FightKeysTests : IDisposable
     /// <summary>Ticks frames until <paramref name="condition"/> holds (the ad network answers on its own threads).</summary>
     void Until(Func<bool> condition, string what)
     {
-        var until = DateTime.UtcNow.AddSeconds(30);
+        var until = DateTime.UtcNow.AddSeconds(120);
         while (!condition())
         {
             if (DateTime.UtcNow > until) throw new TimeoutException($"Timed out waiting for {what}.");

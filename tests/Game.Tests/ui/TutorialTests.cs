@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Flow;
 using Game.Progress;
 using Game.Scenes;
@@ -20,7 +21,6 @@ public sealed class TutorialTests : IDisposable
 
     public void Dispose()
     {
-        GameTutorial.skipByDeveloper = false;
         _f.Dispose();
     }
 
@@ -141,7 +141,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void TheSkipSwitchChangesNoButtonAndNoFlag()
     {
-        GameTutorial.skipByDeveloper = true;
+        GameOptions.Current.skipTutorial = true;
         _f.Load(0);
         Assert.Equal(TutorialStep.Skipped, Tutorial.step);
         Assert.True(_f.ui.buyUnitBtnGroup!.activeSelf);

@@ -159,7 +159,18 @@ public sealed class CrossAdvFeedTests : IDisposable
 
         var screen = CrossAdvKit.VideoUI();
         float until = Time.time + 8f;
-        while (Time.time < until) { _t.Tick(1f / 16f); Thread.Sleep(10); }
+        var limit = DateTime.UtcNow.AddSeconds(60);
+        while (Time.time < until)
+        {
+            _t.Tick(1f / 16f);
+            // The decoder answers on its own thread: game time waits for its verdict on each try.
+            while (screen.player is { } p && p.waitingForDecoder)
+            {
+                Assert.True(DateTime.UtcNow < limit, "the decoder gave no verdict within a minute");
+                Thread.Sleep(1); // a poll of the decoder thread: the loop waits for its answer
+                _t.Tick(0f);
+            }
+        }
 
         int tries = CrossAdv.Instance!.showVideoCount;
         Assert.InRange(tries, 2, 4);

@@ -11,8 +11,7 @@ public static class CrossAdvKit
     /// <summary>The promotion object as the game starts it, against <paramref name="backend"/> (none: no address set).</summary>
     public static CrossAdv Start(TestRuntime t, Uri? backend)
     {
-        SdkServices.Reset();
-        SdkServices.options = new SdkOptions { backend = backend };
+        ServiceTestKit.FreshOptions(backend: backend);
         CrossAdvStartup.Startup();
         return CrossAdv.Instance!;
     }

@@ -1,14 +1,11 @@
 namespace Game.Services.Ads;
 
 /// <summary>
-/// The advertising settings of this build: whether ads run (on in the window unless --ads off, off in headless
-/// runs and tests unless they switch it on), the account key and the ad units, all pointing at the simulated
+/// The advertising settings of this build: the account key and the ad units, all pointing at the simulated
 /// network in test mode. Components copy them when they are made, as editor-set fields would be.
 /// </summary>
 public static class AdBuild
 {
-    /// <summary>Master switch every ad manager starts with.</summary>
-    public static bool enableAds;
     /// <summary>App-open ads use the ad client's published test unit instead of the tiers.</summary>
     public static bool appOpenTestAds;
 

@@ -22,7 +22,7 @@ public sealed class AdManager : Singleton<AdManager>
     public const string AdPlatform = "applovin";
 
     /// <summary>Master switch; from the build (--ads).</summary>
-    public bool enableAds = AdBuild.enableAds;
+    public bool enableAds = GameOptions.Current.enableAds;
     /// <summary>Minimum game time between the close of one interstitial and the next; "ad_capping_time" replaces it.</summary>
     public float interstitial_Cooldown = 20f;
     /// <summary>Earliest game time at which the next interstitial may show.</summary>

@@ -15,7 +15,7 @@ namespace Game.Services.Ads;
 /// </summary>
 public sealed class AltAdManager : Singleton<AltAdManager>
 {
-    public bool enableAds = AdBuild.enableAds;
+    public bool enableAds = GameOptions.Current.enableAds;
     public bool isTestAd = true;
     public string androidBannerID = AdBuild.AltBannerUnit;
     public string androidInterstitialID = AdBuild.AltInterstitialUnit;

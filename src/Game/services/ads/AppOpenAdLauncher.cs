@@ -15,7 +15,7 @@ namespace Game.Services.Ads;
 /// </summary>
 public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
 {
-    public bool enableAds = AdBuild.enableAds;
+    public bool enableAds = GameOptions.Current.enableAds;
     public bool isTestAds = AdBuild.appOpenTestAds;
     /// <summary>Seconds of game time before the client is asked to start again.</summary>
     public float timeOut = 3f;

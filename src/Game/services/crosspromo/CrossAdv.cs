@@ -93,7 +93,7 @@ public sealed class CrossAdv : Component
     IEnumerator FetchTask()
     {
         fetchDone = false;
-        var backend = Sdk.SdkServices.options.backend;
+        var backend = Game.Core.GameOptions.Current.sdk.backend;
         if (backend == null)
         {
             Log.Warning("[Ovrix] Cross Ads: no backend address is set; no apps are fetched and nothing is shown.");

@@ -42,7 +42,11 @@ public sealed class LevelSimulation : IDisposable
     readonly ScriptedInput _input = new();
     readonly Random _skillRandom;
 
-    public LevelSimulation(int seed, float step = DefaultStep, PlayerSkill? skill = null, string? dataFolder = null)
+    /// <summary>
+    /// A new install playing with <paramref name="skill"/> (default: the perfect greedy player) and <paramref name="options"/>
+    /// (default: as shipped, headless), on a throw-away data folder unless <paramref name="dataFolder"/> names one.
+    /// </summary>
+    public LevelSimulation(int seed, float step = DefaultStep, PlayerSkill? skill = null, string? dataFolder = null, GameOptions? options = null)
     {
         _step = step;
         this.skill = skill ?? PlayerSkill.Perfect;
@@ -50,6 +54,7 @@ public sealed class LevelSimulation : IDisposable
         _ownsDataFolder = dataFolder == null;
         _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "merge-arena-simulation", Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { dataFolder = _dataFolder, logToFile = false, randomSeed = seed });
+        (options ?? new GameOptions()).HandTo(_runtime);
         _runtime.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         BonusLevelScene.Register(_runtime.scenes);
         // The bonus board is drawn on with the pointer, on the game's own window size.

@@ -1,3 +1,4 @@
+using Game.Core;
 using Sdk;
 
 namespace Game.Tools.Simulation;
@@ -19,12 +20,12 @@ public static class SimulatedPlayer
     public static PlayerSkill SkillOf(int seed) => PlayerSkill.Draw(new Random(seed));
 
     /// <summary>Plays one player to <paramref name="lastLevel"/> at most, in <paramref name="dataFolder"/>, and sends its events.</summary>
-    public static PlayerOutcome Play(int seed, int lastLevel, string dataFolder, float step = LevelSimulation.DefaultStep)
+    public static PlayerOutcome Play(int seed, int lastLevel, string dataFolder, GameOptions? options = null, float step = LevelSimulation.DefaultStep)
     {
         var skill = SkillOf(seed);
         SimulationReport report;
         long frames;
-        using (var sim = new LevelSimulation(seed, step, skill, dataFolder) { servicesFirst = ServiceWait })
+        using (var sim = new LevelSimulation(seed, step, skill, dataFolder, options) { servicesFirst = ServiceWait })
         {
             report = sim.Run(1, lastLevel);
             frames = sim.frames;

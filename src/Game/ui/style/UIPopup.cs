@@ -76,6 +76,14 @@ public sealed class UIPopup : Component
     }
 
     /// <summary>Opens at once, waiting for nothing; <see cref="Show"/> is the way in for popups that take turns.</summary>
+    Action? _logOpened;
+
+    /// <summary>
+    /// Every popup's opening and closing goes to the log only while the run logs its input (--log-input, which the
+    /// window tests use to wait for states): a player's log keeps to a line or so a level.
+    /// </summary>
+    static bool LogsPopups => Runtime.Current.input.logInput;
+
     public void Open()
     {
         Stop();
@@ -89,6 +97,7 @@ public sealed class UIPopup : Component
         _motion = Tweens.Sequence().SetRealTime().SetTarget(gameObject);
         _motion.Append(Tweens.To(() => _group.alpha, a => _group.alpha = a, 1f, OpenSeconds * 0.6f).SetEase(Ease.Linear));
         _motion.Join(Tweens.To(() => _motionScale, SetMotionScale, 1f, OpenSeconds).SetEase(Ease.OutBack));
+        _motion.AppendCallback(_logOpened ??= () => { if (LogsPopups) Log.Info($"Popup open: {name}"); });
     }
 
     public void Close()
@@ -113,6 +122,7 @@ public sealed class UIPopup : Component
         _group.blocksRaycasts = true;
         isClosing = false;
         Queue?.Closed(this);
+        if (LogsPopups) Log.Info($"Popup closed: {name}");
     }
 
     // After the tweens: a resize or a banner arriving moves the window the same frame.

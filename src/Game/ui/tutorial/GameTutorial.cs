@@ -49,9 +49,6 @@ public sealed class GameTutorial : Component
     /// </summary>
     public const long GuidedPrice = 0;
 
-    /// <summary>The developer switch of the command line (--skip-tutorial): every level scene's tutorial starts skipped.</summary>
-    public static bool skipByDeveloper;
-
     public bool skipTutorial;
     public MergeChamp? playerBoard;
     public MergeChamp? enemyBoard;
@@ -96,7 +93,7 @@ public sealed class GameTutorial : Component
 
     /// <summary>The stored draw-mode flag: the next bonus level is the draw-mode introduction (free of advertisement).</summary>
     public static bool DoDrawModeTutorial()
-        => !skipByDeveloper && PlayerSave.GetInt(PlayerSave.play_draw_mode_first_time) == 1;
+        => !GameOptions.Current.skipTutorial && PlayerSave.GetInt(PlayerSave.play_draw_mode_first_time) == 1;
 
     /// <summary>
     /// Asked once by the level's set-up, after the main screen's Init: true when the tutorial controls this level

@@ -50,5 +50,6 @@ public sealed class TutorialFlags
         // The board the step leaves behind first, then the flag: a crash between the two replays the step.
         if (SaveLoad.IsExist) SaveLoad.Instance.SaveNow();
         StoredSettings.Save();
+        Log.Info($"Tutorial flag {key} set to {value}");
     }
 }
