@@ -54,7 +54,9 @@ public sealed class MapMakerWindowTests
 
             // Played for real: the scene comes back with level 3 and the fight runs to its end.
             game.Click(ui.play);
-            game.WaitForLog("Tutorial at level 3:");
+            // The tool's scene comes back around the played level (its greeting a second time), then settles a few frames.
+            game.WaitForLog("Map maker: 60 levels. Pick one", count: 2);
+            game.LetFramesPass(10);
             game.Xdotool("windowfocus", "--sync", game.window.ToString());
             game.Tap("space", "Space");
             var events = Path.Combine(app.dataDir, MapMakerCommandFolder, "analytics.jsonl");
