@@ -26,6 +26,10 @@ public sealed class SignboardRevealTests : IDisposable
     public void WithoutAPromotionNoBlankBoardShows_APictureShowsItsBoard_AVideoBoardWaitsForItsFirstFrame()
     {
         _f.Load(2);
+        // The block decides whether it shows once the remote defaults are in (or a real-time limit passes):
+        // let it decide first, so that its decision cannot hide the block again in the middle of the test.
+        ServiceTestKit.PumpUntil(_f.t, () => Game.Services.Config.ServiceManager.GetConfigValue(Game.Services.Config.Keys.ConfigShowCrossAds).source != Sdk.Analytics.ValueSource.StaticValue);
+        _f.Tick(2);
         var control = EngineObject.FindFirstObjectOfType<UICrossAdsControl>()!;
         control.crossAds!.SetActive(true);
         // No feed arrives here (no backend): the presenters keep asking, the boards stay out of sight.
