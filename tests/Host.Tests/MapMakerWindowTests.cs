@@ -23,7 +23,7 @@ public sealed class MapMakerWindowTests
         var ui = Layout.Read();
         try
         {
-            using var game = GameWindow.Open(["--tool", "mapmaker", "--levels-file", levelsFile], logFolder: MapMakerCommandFolder);
+            using var game = GameWindow.Open(["--tool", "mapmaker", "--levels-file", levelsFile], logFolder: MapMakerCommandFolder, executable: AppProcess.ToolsDll);
             var app = game.app;
 
             // Level 3 (index 2) into the editor, emptied. A click is handled in the frame that sees its release.
