@@ -54,7 +54,10 @@ public sealed class MapMakerWindowTests
 
             // Played for real: the scene comes back with level 3 and the fight runs to its end.
             game.Click(ui.play);
-            game.WaitForLog("Tutorial at level 3:");
+            // The rebuilt scene greets the designer again (the tutorial logs only a change of its step, and the
+            // tool's level stays at the same step); the level played is checked by its events below.
+            game.WaitForLog("Map maker: Playing level 3.");
+            game.WaitForLog("Map maker: 60 levels. Pick one", count: 2);
             game.Xdotool("windowfocus", "--sync", game.window.ToString());
             game.Tap("space", "Space");
             var events = Path.Combine(app.dataDir, MapMakerCommandFolder, "analytics.jsonl");
