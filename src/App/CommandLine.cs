@@ -117,6 +117,8 @@ public sealed class CommandLine
                                checkout, else levels.json in the data folder)
           --estimate-levels    print every level's estimate, the repeated levels and the unique count, then exit
           --chart-levels FILE  write the strength chart of every level as a PNG to FILE, then exit
+                               (--tool, --estimate-levels and --chart-levels: the tools' executable only,
+                               MergeArena.Tools, built from src/Tools)
           --backend URL        base address of the game's backend (default http://127.0.0.1:5817/, where
                                `dotnet run --project server` listens); the game plays normally without one
           --offline            simulate a device without network: no request leaves the game and the

@@ -3,7 +3,7 @@ using Engine.RaylibHost;
 namespace App;
 
 /// <summary>The codes the executable ends with, one set for every way out; the README lists them for scripts.</summary>
-internal static class ExitCodes
+public static class ExitCodes
 {
     /// <summary>The run did what it was asked: the window closed or the game quit, the frames ran, the screenshot was written, the help was printed, every simulated level was won.</summary>
     public const int Success = 0;

@@ -1,7 +1,7 @@
 namespace App;
 
 /// <summary>The names the game goes by on the machine: its window, its data folder and the variable that moves it.</summary>
-internal static class GameIdentity
+public static class GameIdentity
 {
     public const string WindowTitle = "Merge Arena";
     /// <summary>The game's folder inside the operating system's per-user data folder.</summary>

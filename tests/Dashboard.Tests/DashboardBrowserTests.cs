@@ -39,7 +39,7 @@ public sealed class DashboardBrowserTests(ITestOutputHelper output)
 
         // The map maker's chart of the same list shows the players' rates and names the hard level.
         string chart = Path.Combine(Path.GetDirectoryName(hardList)!, "chart.png");
-        var said = Population.Game(["--chart-levels", chart, "--backend", host.address.AbsoluteUri, "--levels-file", hardList],
+        var said = Population.Tools(["--chart-levels", chart, "--backend", host.address.AbsoluteUri, "--levels-file", hardList],
             new Dictionary<string, string> { [Game.Tools.MapMaker.LevelWinRates.AdminKeyVariable] = AdminKey });
         Assert.Contains($"standing out: level {HardLevel} harder (0 %).", said);
         Assert.True(new FileInfo(chart).Length > 10_000, said);

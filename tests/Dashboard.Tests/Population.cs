@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Dashboard.Tests;
 
-/// <summary>Runs the built game (its --simulate-players against a backend, its map maker's chart) as a designer would, and returns what it printed.</summary>
+/// <summary>Runs the built game (its --simulate-players against a backend) and its tools (the map maker's chart) as a designer would, and returns what they printed.</summary>
 public static class Population
 {
     public static string Play(Uri backend, int players, int levels, string? levelsFile = null, int seed = 1)
@@ -14,9 +14,16 @@ public static class Population
     }
 
     /// <summary>Runs the built game with <paramref name="args"/> to its end; fails the test unless it exits 0.</summary>
-    public static string Game(IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    public static string Game(IEnumerable<string> args, IDictionary<string, string>? environment = null) =>
+        Run("MergeArena.dll", args, environment);
+
+    /// <summary>Runs the built tools' executable (the map maker's reports) the same way.</summary>
+    public static string Tools(IEnumerable<string> args, IDictionary<string, string>? environment = null) =>
+        Run("MergeArena.Tools.dll", args, environment);
+
+    static string Run(string executable, IEnumerable<string> args, IDictionary<string, string>? environment)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "MergeArena.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, executable);
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {

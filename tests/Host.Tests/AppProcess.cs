@@ -23,15 +23,22 @@ public sealed class AppProcess : IDisposable
     public string logFolder = "";
     public string logText => File.Exists(Path.Combine(dataDir, logFolder, "game.log")) ? File.ReadAllText(Path.Combine(dataDir, logFolder, "game.log")) : "";
 
+    /// <summary>The game as players get it.</summary>
+    public const string GameDll = "MergeArena.dll";
+    /// <summary>The game with the developer tools (the map maker and its reports).</summary>
+    public const string ToolsDll = "MergeArena.Tools.dll";
+
     public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "merge-arena-host-tests", Guid.NewGuid().ToString("N"));
 
     /// <summary>
     /// Starts the game with <paramref name="args"/> and --data-dir set to a new temporary folder (removed again on
     /// dispose), unless the arguments name their own folder or <paramref name="withDataDir"/> is false.
+    /// <paramref name="executable"/> is the game's (<see cref="GameDll"/>) or the tools' (<see cref="ToolsDll"/>).
     /// </summary>
-    public static AppProcess Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, bool withDataDir = true)
+    public static AppProcess Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, bool withDataDir = true,
+        string executable = GameDll)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "MergeArena.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, executable);
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
         var list = args.ToList();
         int named = list.IndexOf("--data-dir");
@@ -54,9 +61,10 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Runs to the end (killed after the timeout, which fails the test).</summary>
-    public static AppProcess Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, bool withDataDir = true)
+    public static AppProcess Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, bool withDataDir = true,
+        string executable = GameDll)
     {
-        var app = Start(args, environment, withDataDir);
+        var app = Start(args, environment, withDataDir, executable);
         app.WaitForExit(DefaultTimeout);
         return app;
     }

@@ -38,7 +38,7 @@ public sealed class GameWindow : IDisposable
     /// <paramref name="fixedStep"/> false keeps the measured clock (for a test of real-time behaviour).
     /// </summary>
     public static GameWindow Open(IEnumerable<string> args, bool fixedStep = true, Action<IDictionary<string, string?>>? environment = null,
-        string title = "^Merge Arena$", string logFolder = "")
+        string title = "^Merge Arena$", string logFolder = "", string executable = AppProcess.GameDll)
     {
         var screen = VirtualScreen.Start();
         AppProcess? app = null;
@@ -46,7 +46,7 @@ public sealed class GameWindow : IDisposable
         {
             var all = new List<string>(args) { "--log-input", "--fps", "0" };
             if (fixedStep) all.AddRange(["--step", Step]);
-            app = AppProcess.Start(all, env => { env["DISPLAY"] = screen.display; environment?.Invoke(env); });
+            app = AppProcess.Start(all, env => { env["DISPLAY"] = screen.display; environment?.Invoke(env); }, executable: executable);
             app.logFolder = logFolder;
             var window = Xdo.FindWindow(screen.display, title, TimeSpan.FromSeconds(AppProcess.StateDeadlineSeconds));
             app.WaitForLog("First frame drawn");

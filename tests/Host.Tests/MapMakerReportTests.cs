@@ -22,7 +22,7 @@ public sealed class MapMakerReportTests : IDisposable
     {
         var file = Path.Combine(_folder, "levels.json");
         File.WriteAllText(file, LevelListFile.ToJson([A, B, A]));
-        using var app = AppProcess.Run(["--estimate-levels", "--levels-file", file]);
+        using var app = AppProcess.Run(["--estimate-levels", "--levels-file", file], executable: AppProcess.ToolsDll);
         Assert.True(app.exitCode == 0, app.Describe());
         var lines = app.stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         Assert.Contains(lines, l => l.TrimStart().StartsWith("1     2", StringComparison.Ordinal) && l.EndsWith(B, StringComparison.Ordinal));
@@ -35,15 +35,28 @@ public sealed class MapMakerReportTests : IDisposable
     public void ChartLevelsWritesAPngAndAListThatFailsTheCheckIsRefused()
     {
         var chart = Path.Combine(_folder, "out", "chart.png");
-        using (var app = AppProcess.Run(["--chart-levels", chart, "--levels-file", Path.Combine(_folder, "none.json")]))
+        using (var app = AppProcess.Run(["--chart-levels", chart, "--levels-file", Path.Combine(_folder, "none.json")], executable: AppProcess.ToolsDll))
             Assert.True(app.exitCode == 0, app.Describe());
         var png = PngImage.Read(chart);
         Assert.Equal((StrengthChart.DefaultWidth, StrengthChart.DefaultHeight), (png.width, png.height));
 
         var bad = Path.Combine(_folder, "bad.json");
         File.WriteAllText(bad, """{"glds":["9"]}""");
-        using var refused = AppProcess.Run(["--estimate-levels", "--levels-file", bad]);
+        using var refused = AppProcess.Run(["--estimate-levels", "--levels-file", bad], executable: AppProcess.ToolsDll);
         Assert.Equal(1, refused.exitCode);
         Assert.Contains("level index 0 has 1 characters", refused.stderr);
+    }
+
+    [Theory]
+    [InlineData("--tool", "mapmaker")]
+    [InlineData("--estimate-levels")]
+    [InlineData("--chart-levels", "chart.png")]
+    public void TheGamesOwnExecutableSendsTheToolFlagsToTheToolsBuild(params string[] args)
+    {
+        var chart = Path.Combine(_folder, "chart.png");
+        using var app = AppProcess.Run(args.Select(a => a == "chart.png" ? chart : a), executable: AppProcess.GameDll);
+        Assert.True(app.exitCode == App.ExitCodes.UsageError, app.Describe());
+        Assert.Contains("dotnet run --project src/Tools", app.stderr);
+        Assert.False(File.Exists(chart));
     }
 }

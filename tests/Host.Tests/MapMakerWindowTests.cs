@@ -23,7 +23,7 @@ public sealed class MapMakerWindowTests
         var ui = Layout.Read();
         try
         {
-            using var game = GameWindow.Open(["--tool", "mapmaker", "--levels-file", levelsFile], logFolder: MapMakerCommandFolder);
+            using var game = GameWindow.Open(["--tool", "mapmaker", "--levels-file", levelsFile], logFolder: MapMakerCommandFolder, executable: AppProcess.ToolsDll);
             var app = game.app;
 
             // Level 3 (index 2) into the editor, emptied. A click is handled in the frame that sees its release.
@@ -54,9 +54,10 @@ public sealed class MapMakerWindowTests
 
             // Played for real: the scene comes back with level 3 and the fight runs to its end.
             game.Click(ui.play);
-            // The tool's scene comes back around the played level (its greeting a second time), then settles a few frames.
+            // The rebuilt scene greets the designer again (the tutorial logs only a change of its step, and the
+            // tool's level stays at the same step); the level played is checked by its events below.
+            game.WaitForLog("Map maker: Playing level 3.");
             game.WaitForLog("Map maker: 60 levels. Pick one", count: 2);
-            game.LetFramesPass(10);
             game.Xdotool("windowfocus", "--sync", game.window.ToString());
             game.Tap("space", "Space");
             var events = Path.Combine(app.dataDir, MapMakerCommandFolder, "analytics.jsonl");

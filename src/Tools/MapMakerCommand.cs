@@ -1,32 +1,37 @@
+using App;
 using Engine;
 using Game.Content;
 using Game.Core;
-using Game.Scenes;
 using Game.Tools.MapMaker;
 
-namespace App;
+namespace Tools;
 
 /// <summary>The map maker's set-up before the runtime starts, and its headless reports (--estimate-levels, --chart-levels).</summary>
-internal static class MapMakerCommand
+internal sealed class MapMakerCommand : IDeveloperTools
 {
     /// <summary>The map maker keeps its progress and log here, inside the game's data folder, away from the player's.</summary>
     public const string OwnDataFolder = "mapmaker";
 
-    public static LevelListFile LocateLevelFile(string gameDataFolder, string? levelsFile) =>
+    public (int width, int height) mapMakerWindow => (MapMakerScene.WindowWidth, MapMakerScene.WindowHeight);
+
+    public string mapMakerScene => MapMakerScene.Name;
+
+    public void RegisterScenes(SceneDirector scenes) => MapMakerScene.Register(scenes);
+
+    static LevelListFile LocateLevelFile(string gameDataFolder, string? levelsFile) =>
         LevelListFile.Locate(gameDataFolder, levelsFile, AppContext.BaseDirectory);
 
-    /// <summary>Points the tool and the content at the level file; returns the data folder the tool runs on.</summary>
-    public static string PrepareTool(string gameDataFolder, string? levelsFile, GameOptions options, Uri? backend = null)
+    public string PrepareMapMaker(string gameDataFolder, CommandLine line, GameOptions options)
     {
-        var file = LocateLevelFile(gameDataFolder, levelsFile);
+        var file = LocateLevelFile(gameDataFolder, line.levelsFile);
         MapMakerScene.levelFile = file;
-        MapMakerScene.backend = backend;
+        MapMakerScene.backend = line.backend;
         options.preferredLevelsFile = file.path;
         return Path.Combine(gameDataFolder, OwnDataFolder);
     }
 
     /// <summary>Prints the report and/or writes the chart of the list the map maker would edit.</summary>
-    public static int RunReports(CommandLine line)
+    public int RunReports(CommandLine line)
     {
         Log.consoleEnabled = false;
         try
