@@ -27,6 +27,10 @@ public sealed class FightAllocationTests : IDisposable
     public void AReplayedFullFightAllocatesNothingWhileUnitsHitShootAndDie()
     {
         _f.Load(60, FullBoard, EnemyBoard);
+        // The service clients answer on their own threads, and an answer is handled (and logged) on the main thread
+        // in whatever frame it lands: on a busy machine the remote values' failed fetch came back mid-stretch.
+        ServiceTestKit.PumpUntil(_f.t, () => Game.Services.Config.ServiceManager.Instance?.remoteConfigManager?.fetchAnswered == true
+            && Sdk.SdkServices.IfStarted?.adNetwork.noticesInFlight is null or 0);
         Fight(untilOver: true);
         GPExecutor.Instance.Replay();
         _f.Tick(3); // the load is applied, the level built, the units settled

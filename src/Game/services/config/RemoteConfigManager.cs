@@ -46,6 +46,9 @@ public sealed class RemoteConfigManager
     public static ConfigValue GetValues(string key) => Config.GetValue(key);
 
     /// <summary>Fetches from the server, never from a cache; <paramref name="callback"/> runs once the values are active.</summary>
+    /// <summary>The fetch has come back, one way or the other, and its answer has been handled on the main thread.</summary>
+    public bool fetchAnswered { get; private set; }
+
     public void FetchData(Action callback)
     {
         mFetchSuccessCallback = callback;
@@ -83,5 +86,6 @@ public sealed class RemoteConfigManager
                 Log.Info("Latest Fetch call still pending.");
                 break;
         }
+        fetchAnswered = true;
     }
 }
