@@ -53,8 +53,8 @@ public sealed class WindowFight : ILogSink
             try { end = _host.Run(); }
             finally { Log.RemoveSink(this); }
             if (end != WindowRunEnd.Finished || _measured == 0) return null;
-            double ms(double s) => s * 1000.0 / _measured;
-            return new Result(_measured, ms(_sum), _worst * 1000.0, ms(_update), ms(_submit), ms(_labelsSum), ms(_canvasSum), ms(_present),
+            double AverageMs(double s) => s * 1000.0 / _measured;
+            return new Result(_measured, AverageMs(_sum), _worst * 1000.0, AverageMs(_update), AverageMs(_submit), AverageMs(_labelsSum), AverageMs(_canvasSum), AverageMs(_present),
                 _bytes / (double)_measured, _labelBytes / (double)_measured, _canvasBytes / (double)_measured, _fightSeconds, _hostLine,
                 _drawCalls / (double)_measured, _meshVertices / (double)_measured, _uploadedMeshes, _culled / (double)_measured, _riggedVertices / (double)_measured);
         }

@@ -25,11 +25,11 @@ public sealed class FrameMeter
     public string Report(string what)
     {
         if (_count == 0) return $"{what}: no frames";
-        double ms(double s) => s * 1000.0 / _count;
+        double AverageMs(double s) => s * 1000.0 / _count;
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)_count;
-        return $"{what}: {_count} frames, average {ms(_frame):0.00} ms ({1000.0 / ms(_frame):0} fps), slowest {_worst * 1000:0.00} ms | " +
-               $"CPU update {ms(_update):0.00} ms + submission {ms(_submit):0.00} ms = {ms(_update) + ms(_submit):0.00} ms | " +
-               $"present (wait for the picture + swap) {ms(_present):0.00} ms | {_drawCalls / (double)_count:0} draw calls | {allocated:0} bytes allocated a frame";
+        return $"{what}: {_count} frames, average {AverageMs(_frame):0.00} ms ({1000.0 / AverageMs(_frame):0} fps), slowest {_worst * 1000:0.00} ms | " +
+               $"CPU update {AverageMs(_update):0.00} ms + submission {AverageMs(_submit):0.00} ms = {AverageMs(_update) + AverageMs(_submit):0.00} ms | " +
+               $"present (wait for the picture + swap) {AverageMs(_present):0.00} ms | {_drawCalls / (double)_count:0} draw calls | {allocated:0} bytes allocated a frame";
     }
 
     public static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;

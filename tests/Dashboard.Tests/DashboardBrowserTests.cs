@@ -154,7 +154,9 @@ public sealed class DashboardBrowserTests(ITestOutputHelper output)
     {
         var batch = new
         {
-            source = "analytics", device = "hostile-device", build = "<img src=x onerror=alert(2)>",
+            source = "analytics",
+            device = "hostile-device",
+            build = "<img src=x onerror=alert(2)>",
             events = new[]
             {
                 new

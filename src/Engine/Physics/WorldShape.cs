@@ -29,20 +29,30 @@ internal struct WorldShape
 
     public static WorldShape Capsule(Vector3 center, Vector3 axis, float halfSegment, float radius) => new()
     {
-        kind = ShapeKind.Capsule, center = center, axisY = axis, halfExtents = new Vector3(0f, MathF.Max(0f, halfSegment), 0f), radius = MathF.Max(0f, radius),
+        kind = ShapeKind.Capsule,
+        center = center,
+        axisY = axis,
+        halfExtents = new Vector3(0f, MathF.Max(0f, halfSegment), 0f),
+        radius = MathF.Max(0f, radius),
     };
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) => new()
     {
-        kind = ShapeKind.Box, center = center,
-        axisX = Vector3.Transform(Vector3.UnitX, rotation), axisY = Vector3.Transform(Vector3.UnitY, rotation), axisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+        kind = ShapeKind.Box,
+        center = center,
+        axisX = Vector3.Transform(Vector3.UnitX, rotation),
+        axisY = Vector3.Transform(Vector3.UnitY, rotation),
+        axisZ = Vector3.Transform(Vector3.UnitZ, rotation),
         halfExtents = Vector3.Abs(halfExtents),
     };
 
     public static WorldShape Plane(Vector3 point, Quaternion rotation, float halfX, float halfZ) => new()
     {
-        kind = ShapeKind.Plane, center = point,
-        axisX = Vector3.Transform(Vector3.UnitX, rotation), axisY = Vector3.Transform(Vector3.UnitY, rotation), axisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+        kind = ShapeKind.Plane,
+        center = point,
+        axisX = Vector3.Transform(Vector3.UnitX, rotation),
+        axisY = Vector3.Transform(Vector3.UnitY, rotation),
+        axisZ = Vector3.Transform(Vector3.UnitZ, rotation),
         halfExtents = new Vector3(MathF.Abs(halfX), 0f, MathF.Abs(halfZ)),
     };
 
@@ -59,21 +69,21 @@ internal struct WorldShape
             switch (kind)
             {
                 case ShapeKind.Capsule:
-                {
-                    var a = segmentStart; var b = segmentEnd; var r = new Vector3(radius);
-                    return new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
-                }
+                    {
+                        var a = segmentStart; var b = segmentEnd; var r = new Vector3(radius);
+                        return new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
+                    }
                 case ShapeKind.Box:
-                {
-                    var reach = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
-                    return new Aabb(center - reach, center + reach);
-                }
+                    {
+                        var reach = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
+                        return new Aabb(center - reach, center + reach);
+                    }
                 default:
-                {
-                    if (isUnbounded) return Aabb.Everything;
-                    var reach = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisZ) * halfExtents.Z;
-                    return new Aabb(center - reach, center + reach);
-                }
+                    {
+                        if (isUnbounded) return Aabb.Everything;
+                        var reach = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisZ) * halfExtents.Z;
+                        return new Aabb(center - reach, center + reach);
+                    }
             }
         }
     }

@@ -13,33 +13,33 @@ public sealed class BoneJoins : Component
 
     readonly List<RiggedMeshRenderer> _found = new();
 
-    public List<GameObject> AddLimb(GameObject BoneObj)
+    public List<GameObject> AddLimb(GameObject boneObj)
     {
         if (!objPlayer.IsAlive())
         {
             Log.Warning($"'{gameObject.name}' has no character to bind its meshes to.");
             return new List<GameObject>();
         }
-        return AddLimb(BoneObj, objPlayer);
+        return AddLimb(boneObj, objPlayer);
     }
 
-    public List<GameObject> AddLimb(GameObject BoneObj, GameObject RootObj)
+    public List<GameObject> AddLimb(GameObject boneObj, GameObject rootObj)
     {
         _found.Clear();
-        CollectShown(BoneObj.transform, _found);
+        CollectShown(boneObj.transform, _found);
         var made = new List<GameObject>(_found.Count);
-        for (int i = 0; i < _found.Count; i++) made.Add(ProcessBonedObject(_found[i], RootObj));
+        for (int i = 0; i < _found.Count; i++) made.Add(ProcessBonedObject(_found[i], rootObj));
         _found.Clear();
         return made;
     }
 
-    GameObject ProcessBonedObject(RiggedMeshRenderer renderer, GameObject RootObj)
+    GameObject ProcessBonedObject(RiggedMeshRenderer renderer, GameObject rootObj)
     {
-        var copy = new GameObject(renderer.gameObject.name, RootObj.transform);
+        var copy = new GameObject(renderer.gameObject.name, rootObj.transform);
         var sourceBones = renderer.bones;
         var bones = new Transform[sourceBones.Length];
         for (int i = 0; i < sourceBones.Length; i++)
-            bones[i] = sourceBones[i] == null ? null! : FindChildByName(sourceBones[i].name, RootObj.transform)!;
+            bones[i] = sourceBones[i] == null ? null! : FindChildByName(sourceBones[i].name, rootObj.transform)!;
         copy.AddComponent<RiggedMeshRenderer>(r =>
         {
             r.bones = bones;

@@ -21,25 +21,25 @@ public sealed class RecordedSoundTests : IDisposable
     readonly record struct Played(long music, long merge, long hit);
 
     /// <summary>Records a level: its music, then a merge on the player's board, then a blow on an enemy.</summary>
-    (float[] pcm, Played at, AudioClip music) RecordLevel(LevelSceneFixture _f, bool soundOn)
+    (float[] pcm, Played at, AudioClip music) RecordLevel(LevelSceneFixture fixture, bool soundOn)
     {
         StoredSettings.SetInt(PlayerSave.sound_on, soundOn ? 1 : 0);
         var path = Path.Combine(_folder, soundOn ? "on.wav" : "off.wav");
-        var recorder = _f.t.rt.audio.StartRecording(path)!;
+        var recorder = fixture.t.rt.audio.StartRecording(path)!;
         long music = recorder.samplesWritten;
-        _f.Load(3, playerBoard: LevelSceneFixture.Board((10, "001"), (11, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
-        _f.Tick(LevelSceneFixture.FramesFor(0.5f));
+        fixture.Load(3, playerBoard: LevelSceneFixture.Board((10, "001"), (11, "001")), enemyBoard: LevelSceneFixture.Board((12, "001")));
+        fixture.Tick(LevelSceneFixture.FramesFor(0.5f));
 
-        var board = _f.mode.playerBoard!;
+        var board = fixture.mode.playerBoard!;
         long merge = recorder.samplesWritten;
         board.DoMerge(board.slots[10], board.slots[11]);
-        _f.Tick(LevelSceneFixture.FramesFor(0.6f));
+        fixture.Tick(LevelSceneFixture.FramesFor(0.6f));
 
         long hit = recorder.samplesWritten;
-        _f.mode.enemyBoard!.slots[12].Unit!.SufferDamage(1);
-        _f.Tick(LevelSceneFixture.FramesFor(0.5f));
+        fixture.mode.enemyBoard!.slots[12].Unit!.SufferDamage(1);
+        fixture.Tick(LevelSceneFixture.FramesFor(0.5f));
         var loop = EngineObject.FindFirstObjectOfType<LevelMusic>()!.source!.clip!;
-        _f.t.rt.audio.StopRecording();
+        fixture.t.rt.audio.StopRecording();
         return (ReadWav(path), new Played(music, merge, hit), loop);
     }
 

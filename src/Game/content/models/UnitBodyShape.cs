@@ -23,15 +23,29 @@ public sealed class UnitBodyShape
     /// <summary>Short, round and broad: the blade line.</summary>
     public static readonly UnitBodyShape Stout = new()
     {
-        hipHeight = 0.5f, legSpread = 0.15f, spineLift = 0.08f, chestLift = 0.3f, headLift = 0.26f,
-        shoulderSpread = 0.32f, shoulderLift = 0.06f, armLength = 0.34f, weaponGrip = new Vector3(70f, 0f, 0f),
+        hipHeight = 0.5f,
+        legSpread = 0.15f,
+        spineLift = 0.08f,
+        chestLift = 0.3f,
+        headLift = 0.26f,
+        shoulderSpread = 0.32f,
+        shoulderLift = 0.06f,
+        armLength = 0.34f,
+        weaponGrip = new Vector3(70f, 0f, 0f),
     };
 
     /// <summary>Tall and narrow under a long robe: the shooting line.</summary>
     public static readonly UnitBodyShape Slender = new()
     {
-        hipHeight = 0.6f, legSpread = 0.1f, spineLift = 0.1f, chestLift = 0.28f, headLift = 0.3f,
-        shoulderSpread = 0.24f, shoulderLift = 0.08f, armLength = 0.36f, weaponGrip = Vector3.Zero,
+        hipHeight = 0.6f,
+        legSpread = 0.1f,
+        spineLift = 0.1f,
+        chestLift = 0.28f,
+        headLift = 0.3f,
+        shoulderSpread = 0.24f,
+        shoulderLift = 0.08f,
+        armLength = 0.36f,
+        weaponGrip = Vector3.Zero,
     };
 
     public static UnitBodyShape For(UnitLine line) => UnitLineKit.Of(line).shape;

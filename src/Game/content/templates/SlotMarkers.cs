@@ -29,8 +29,8 @@ public static class SlotMarkers
     public static float Contrast(Color tile, Color field)
     {
         var shown = Color.Lerp(field, tile.WithAlpha(1f), tile.a);
-        float l(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
-        return MathF.Abs(l(shown) - l(field));
+        float Luma(Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        return MathF.Abs(Luma(shown) - Luma(field));
     }
 
     /// <summary>A rounded, see-through tile of <paramref name="size"/> on the ground.</summary>

@@ -52,7 +52,7 @@ public sealed class PanelsLayoutTests
         if (phone != null) SimulatedDevices.Apply(f.rt.screen, phone);
         else f.rt.screen.SetSize(width, height);
         f.hud.t.Tick();
-        var pause = f.panels.pauseButton.rectTransform().GetWorldRect();
+        var pause = f.panels.pauseButton.GetComponent<RectTransform>()!.GetWorldRect();
         var ui = f.hud.ui;
         foreach (var other in new Component[] { ui.goldPanel!.GetComponent<RectTransform>()!, ui.environmentPanel!.GetComponent<RectTransform>()!, ui.levelTitleTxt!, ui.settingsBtn!, ui.cardInvenBtn! })
             Assert.False(PanelsFixture.Overlap(pause, other.GetComponent<RectTransform>()!.GetWorldRect()), $"the pause button covers {other.gameObject.name}");
@@ -98,9 +98,4 @@ public sealed class PanelsLayoutTests
                 Assert.False(PanelsFixture.Overlap(words, other.GetComponent<RectTransform>()!.GetWorldRect()), $"'{text}' runs under {other.gameObject.name}");
         }
     }
-}
-
-static class ComponentRect
-{
-    public static RectTransform rectTransform(this Component c) => c.GetComponent<RectTransform>()!;
 }
