@@ -201,11 +201,13 @@ public sealed class AdManagerTests
         var ads = f.StartManager();
         f.script.Show(outcome);
         int paid = 0;
+        // Measured from the show: how long the loads before it took depends on how busy the machine is.
+        float shownAt = Time.unscaledTime;
         Assert.True(ads.ShowRewardedAd(() => paid++));
         Assert.Equal(0f, Time.timeScale);
         // The silent network is given its bound of real time; a display failure answers at once.
         f.Until(() => Time.timeScale == 1f, "the game to go on");
-        Assert.True(Time.unscaledTime < ads.noAnswerSeconds + 1f);
+        Assert.True(Time.unscaledTime - shownAt < ads.noAnswerSeconds + 1f, $"the game went on {Time.unscaledTime - shownAt:0.00} s after the show");
         if (outcome == AdShowOutcome.Silent)
             Assert.Contains(f.lines, l => l.StartsWith("The rewarded ad sent no display notice within 10 s", StringComparison.Ordinal));
         Assert.Null(ads.fullScreenUp);
