@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Numerics;
 using Backend;
 using Engine;
@@ -116,37 +117,9 @@ public sealed class PromotionBandWindowTests
             for (int i = 0; i < board.slots.Count; i++)
             {
                 if (!board.slots[i].HasUnit) continue;
-                var unit = ScreenBox(board.slots[i].Unit!, cam);
+                var unit = UnitScreenBox.Of(board.slots[i].Unit!, cam);
                 if (band.x < unit.xMax && unit.x < band.xMax && band.y < unit.yMax && unit.y < band.yMax)
                     faults.Add($"the band {band} covers {board.name}'s unit in slot {i} at {unit}");
             }
-    }
-
-    /// <summary>The window box around everything drawn of a unit: its parts and its level label.</summary>
-    static Rect ScreenBox(Champion unit, Camera cam)
-    {
-        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-        void Add(Vector3 world)
-        {
-            var p = cam.WorldToScreenPoint(world);
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-        }
-        var parts = new List<Renderer>();
-        unit.gameObject.GetComponentsInChildren(parts);
-        foreach (var part in parts)
-        {
-            var b = part.bounds;
-            for (int c = 0; c < 8; c++)
-                Add(new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z));
-        }
-        var label = unit.gameObject.GetComponentInChildren<TextMesh>();
-        if (label != null && label.gameObject.activeInHierarchy)
-        {
-            var centre = label.transform.position + label.offset;
-            Add(centre + new Vector3(0f, label.characterSize * 0.6f, 0f));
-            Add(centre - new Vector3(0f, label.characterSize * 0.6f, 0f));
-        }
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 }

@@ -18,34 +18,6 @@ public sealed class CrossAdsPlacementTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    /// <summary>The window box around everything drawn of the unit: its body and its level label.</summary>
-    static Rect ScreenBoxOf(Champion unit, Camera cam)
-    {
-        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-        void Add(Vector3 world)
-        {
-            var p = cam.WorldToScreenPoint(world);
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-        }
-        var parts = new List<Renderer>();
-        unit.gameObject.GetComponentsInChildren(parts);
-        foreach (var part in parts)
-        {
-            var b = part.bounds;
-            for (int c = 0; c < 8; c++)
-                Add(new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z));
-        }
-        var label = unit.gameObject.GetComponentInChildren<TextMesh>();
-        if (label != null && label.gameObject.activeInHierarchy)
-        {
-            var centre = label.transform.position + label.offset;
-            Add(centre + new Vector3(0f, label.characterSize * 0.6f, 0f));
-            Add(centre - new Vector3(0f, label.characterSize * 0.6f, 0f));
-        }
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
-    }
-
     static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
     static string Board(int slots, int firstLevel)
@@ -105,7 +77,7 @@ public sealed class CrossAdsPlacementTests : IDisposable
             for (int i = 0; i < board.slots.Count; i++)
             {
                 if (!board.slots[i].HasUnit) continue;
-                var unit = ScreenBoxOf(board.slots[i].Unit!, cam);
+                var unit = UnitScreenBox.Of(board.slots[i].Unit!, cam);
                 Assert.False(Overlap(band, unit), $"{width}x{height}: the band {band} covers {board.name}'s unit in slot {i} at {unit}");
             }
         }
