@@ -79,6 +79,21 @@ public sealed class SqliteStore : IBackendStore
     public string kind => "sqlite";
     public string path { get; }
 
+    /// <summary>
+    /// Runs one write on its own connection while holding the writer gate: one writer at a time in this process
+    /// (other processes wait on SQLite's busy timeout).
+    /// </summary>
+    async Task<T> Writing<T>(Func<SqliteConnection, T> work, CancellationToken token)
+    {
+        await _writer.WaitAsync(token);
+        try
+        {
+            using var connection = Open();
+            return work(connection);
+        }
+        finally { _writer.Release(); }
+    }
+
     SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
@@ -115,48 +130,42 @@ public sealed class SqliteStore : IBackendStore
         transaction.Commit();
     }
 
-    public async Task<BatchResult> AddEvents(IReadOnlyList<IncomingEvent> batch, DateTime received, CancellationToken token)
+    public Task<BatchResult> AddEvents(IReadOnlyList<IncomingEvent> batch, DateTime received, CancellationToken token) => Writing(connection =>
     {
-        await _writer.WaitAsync(token);
-        try
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = """
+            INSERT INTO events (event_id, source, name, device_id, session_id, build, client_time, received_time, parameters)
+            VALUES ($id, $source, $name, $device, $session, $build, $client, $received, $parameters)
+            ON CONFLICT (event_id) DO NOTHING;
+            """;
+        var id = insert.Parameters.Add("$id", SqliteType.Text);
+        var source = insert.Parameters.Add("$source", SqliteType.Text);
+        var name = insert.Parameters.Add("$name", SqliteType.Text);
+        var device = insert.Parameters.Add("$device", SqliteType.Text);
+        var session = insert.Parameters.Add("$session", SqliteType.Text);
+        var build = insert.Parameters.Add("$build", SqliteType.Text);
+        var client = insert.Parameters.Add("$client", SqliteType.Text);
+        insert.Parameters.AddWithValue("$received", StoreTime.Text(received));
+        var parameters = insert.Parameters.Add("$parameters", SqliteType.Text);
+        insert.Prepare();
+        int stored = 0;
+        foreach (var e in batch)
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            using var insert = connection.CreateCommand();
-            insert.Transaction = transaction;
-            insert.CommandText = """
-                INSERT INTO events (event_id, source, name, device_id, session_id, build, client_time, received_time, parameters)
-                VALUES ($id, $source, $name, $device, $session, $build, $client, $received, $parameters)
-                ON CONFLICT (event_id) DO NOTHING;
-                """;
-            var id = insert.Parameters.Add("$id", SqliteType.Text);
-            var source = insert.Parameters.Add("$source", SqliteType.Text);
-            var name = insert.Parameters.Add("$name", SqliteType.Text);
-            var device = insert.Parameters.Add("$device", SqliteType.Text);
-            var session = insert.Parameters.Add("$session", SqliteType.Text);
-            var build = insert.Parameters.Add("$build", SqliteType.Text);
-            var client = insert.Parameters.Add("$client", SqliteType.Text);
-            insert.Parameters.AddWithValue("$received", StoreTime.Text(received));
-            var parameters = insert.Parameters.Add("$parameters", SqliteType.Text);
-            insert.Prepare();
-            int stored = 0;
-            foreach (var e in batch)
-            {
-                id.Value = e.id.ToString("D");
-                source.Value = e.source;
-                name.Value = e.name;
-                device.Value = (object?)e.device ?? DBNull.Value;
-                session.Value = (object?)e.session ?? DBNull.Value;
-                build.Value = (object?)e.build ?? DBNull.Value;
-                client.Value = e.clientTime is { } t ? StoreTime.Text(t) : DBNull.Value;
-                parameters.Value = e.parameters;
-                stored += insert.ExecuteNonQuery();
-            }
-            transaction.Commit();
-            return new BatchResult(stored, batch.Count - stored);
+            id.Value = e.id.ToString("D");
+            source.Value = e.source;
+            name.Value = e.name;
+            device.Value = (object?)e.device ?? DBNull.Value;
+            session.Value = (object?)e.session ?? DBNull.Value;
+            build.Value = (object?)e.build ?? DBNull.Value;
+            client.Value = e.clientTime is { } t ? StoreTime.Text(t) : DBNull.Value;
+            parameters.Value = e.parameters;
+            stored += insert.ExecuteNonQuery();
         }
-        finally { _writer.Release(); }
-    }
+        transaction.Commit();
+        return new BatchResult(stored, batch.Count - stored);
+    }, token);
 
     public Task<EventPage> ReadEvents(EventQuery query, CancellationToken token)
     {
@@ -207,35 +216,24 @@ public sealed class SqliteStore : IBackendStore
         return counts;
     }
 
-    public async Task<long> DeleteEventsReceivedBefore(DateTime cutoff, CancellationToken token)
+    public Task<long> DeleteEventsReceivedBefore(DateTime cutoff, CancellationToken token) => Writing<long>(connection =>
     {
-        await _writer.WaitAsync(token);
-        try
-        {
-            using var connection = Open();
-            using var delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM events WHERE received_time < $cutoff;";
-            delete.Parameters.AddWithValue("$cutoff", StoreTime.Text(cutoff));
-            return delete.ExecuteNonQuery();
-        }
-        finally { _writer.Release(); }
-    }
+        using var delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM events WHERE received_time < $cutoff;";
+        delete.Parameters.AddWithValue("$cutoff", StoreTime.Text(cutoff));
+        return delete.ExecuteNonQuery();
+    }, token);
 
-    public async Task AddImpression(string game, string? device, DateTime received, CancellationToken token)
+    public Task AddImpression(string game, string? device, DateTime received, CancellationToken token) => Writing(connection =>
     {
-        await _writer.WaitAsync(token);
-        try
-        {
-            using var connection = Open();
-            using var insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO impressions (game, device_id, received_time) VALUES ($game, $device, $received);";
-            insert.Parameters.AddWithValue("$game", game);
-            insert.Parameters.AddWithValue("$device", (object?)device ?? DBNull.Value);
-            insert.Parameters.AddWithValue("$received", StoreTime.Text(received));
-            insert.ExecuteNonQuery();
-        }
-        finally { _writer.Release(); }
-    }
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO impressions (game, device_id, received_time) VALUES ($game, $device, $received);";
+        insert.Parameters.AddWithValue("$game", game);
+        insert.Parameters.AddWithValue("$device", (object?)device ?? DBNull.Value);
+        insert.Parameters.AddWithValue("$received", StoreTime.Text(received));
+        insert.ExecuteNonQuery();
+        return true;
+    }, token);
 
     public Task<IReadOnlyList<NameCount>> CountImpressions(CancellationToken token)
     {
@@ -262,46 +260,40 @@ public sealed class SqliteStore : IBackendStore
         return values;
     }
 
-    public async Task<IReadOnlyList<RemoteChange>> SetRemoteValues(IReadOnlyDictionary<string, string?> values, string changedBy, DateTime at, CancellationToken token)
+    public Task<IReadOnlyList<RemoteChange>> SetRemoteValues(IReadOnlyDictionary<string, string?> values, string changedBy, DateTime at, CancellationToken token) => Writing<IReadOnlyList<RemoteChange>>(connection =>
     {
-        await _writer.WaitAsync(token);
-        try
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var current = ReadValues(connection, transaction);
+        var changes = new List<RemoteChange>();
+        foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var current = ReadValues(connection, transaction);
-            var changes = new List<RemoteChange>();
-            foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            current.TryGetValue(key, out var old);
+            if (old == value) continue;
+            using (var write = connection.CreateCommand())
             {
-                current.TryGetValue(key, out var old);
-                if (old == value) continue;
-                using (var write = connection.CreateCommand())
-                {
-                    write.Transaction = transaction;
-                    write.CommandText = value == null
-                        ? "DELETE FROM remote_values WHERE key = $key;"
-                        : "INSERT INTO remote_values (key, value, changed_time) VALUES ($key, $value, $at) ON CONFLICT (key) DO UPDATE SET value = excluded.value, changed_time = excluded.changed_time;";
-                    write.Parameters.AddWithValue("$key", key);
-                    write.Parameters.AddWithValue("$value", (object?)value ?? DBNull.Value);
-                    write.Parameters.AddWithValue("$at", StoreTime.Text(at));
-                    write.ExecuteNonQuery();
-                }
-                using var log = connection.CreateCommand();
-                log.Transaction = transaction;
-                log.CommandText = "INSERT INTO remote_changes (key, old_value, new_value, changed_by, changed_time) VALUES ($key, $old, $new, $by, $at) RETURNING seq;";
-                log.Parameters.AddWithValue("$key", key);
-                log.Parameters.AddWithValue("$old", (object?)old ?? DBNull.Value);
-                log.Parameters.AddWithValue("$new", (object?)value ?? DBNull.Value);
-                log.Parameters.AddWithValue("$by", changedBy);
-                log.Parameters.AddWithValue("$at", StoreTime.Text(at));
-                long seq = Convert.ToInt64(log.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-                changes.Add(new RemoteChange(seq, key, old, value, changedBy, at));
+                write.Transaction = transaction;
+                write.CommandText = value == null
+                    ? "DELETE FROM remote_values WHERE key = $key;"
+                    : "INSERT INTO remote_values (key, value, changed_time) VALUES ($key, $value, $at) ON CONFLICT (key) DO UPDATE SET value = excluded.value, changed_time = excluded.changed_time;";
+                write.Parameters.AddWithValue("$key", key);
+                write.Parameters.AddWithValue("$value", (object?)value ?? DBNull.Value);
+                write.Parameters.AddWithValue("$at", StoreTime.Text(at));
+                write.ExecuteNonQuery();
             }
-            transaction.Commit();
-            return changes;
+            using var log = connection.CreateCommand();
+            log.Transaction = transaction;
+            log.CommandText = "INSERT INTO remote_changes (key, old_value, new_value, changed_by, changed_time) VALUES ($key, $old, $new, $by, $at) RETURNING seq;";
+            log.Parameters.AddWithValue("$key", key);
+            log.Parameters.AddWithValue("$old", (object?)old ?? DBNull.Value);
+            log.Parameters.AddWithValue("$new", (object?)value ?? DBNull.Value);
+            log.Parameters.AddWithValue("$by", changedBy);
+            log.Parameters.AddWithValue("$at", StoreTime.Text(at));
+            long seq = Convert.ToInt64(log.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            changes.Add(new RemoteChange(seq, key, old, value, changedBy, at));
         }
-        finally { _writer.Release(); }
-    }
+        transaction.Commit();
+        return changes;
+    }, token);
 
     public Task<IReadOnlyList<RemoteChange>> RemoteChanges(long after, int limit, CancellationToken token)
     {
@@ -327,20 +319,15 @@ public sealed class SqliteStore : IBackendStore
         return Task.FromResult(select.ExecuteScalar() as string);
     }
 
-    public async Task WriteNote(string key, string value, CancellationToken token)
+    public Task WriteNote(string key, string value, CancellationToken token) => Writing(connection =>
     {
-        await _writer.WaitAsync(token);
-        try
-        {
-            using var connection = Open();
-            using var write = connection.CreateCommand();
-            write.CommandText = "INSERT INTO notes (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value;";
-            write.Parameters.AddWithValue("$key", key);
-            write.Parameters.AddWithValue("$value", value);
-            write.ExecuteNonQuery();
-        }
-        finally { _writer.Release(); }
-    }
+        using var write = connection.CreateCommand();
+        write.CommandText = "INSERT INTO notes (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value;";
+        write.Parameters.AddWithValue("$key", key);
+        write.Parameters.AddWithValue("$value", value);
+        write.ExecuteNonQuery();
+        return true;
+    }, token);
 
     /// <summary>Pages in use (free pages left by deletions are reused before the file grows).</summary>
     public Task<long> SizeBytes(CancellationToken token)
