@@ -23,6 +23,17 @@ public sealed class TestRuntime : IDisposable
     public void Tick(float dt = 1f / 64f) => rt.Tick(dt);
     public void RunFrames(int n, float dt = 1f / 64f) => rt.RunFrames(n, dt);
 
+    /// <summary>A click as the player makes it: down and up on the centre of the control, over two frames of <paramref name="dt"/>.</summary>
+    public void Click(Component control, float dt = 1f / 64f)
+    {
+        var r = control.GetComponent<RectTransform>()!.GetWorldRect();
+        var at = new System.Numerics.Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        input.PressPointer(at);
+        Tick(dt);
+        input.ReleasePointer(at);
+        Tick(dt);
+    }
+
     public void Dispose()
     {
         rt.Dispose();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Game.Progress;
 using Game.Tests.Flow;
@@ -13,15 +12,7 @@ public sealed class ProgressResetTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    void Click(Component control)
-    {
-        var r = control.GetComponent<RectTransform>()!.GetWorldRect();
-        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        _f.t.input.PressPointer(at);
-        _f.Tick();
-        _f.t.input.ReleasePointer(at);
-        _f.Tick();
-    }
+    void Click(Component control) => _f.t.Click(control, LevelSceneFixture.Dt);
 
     Button ButtonIn(GameObject panel, string name) => panel.transform.FindDeep(name)!.gameObject.GetComponent<Button>()!;
 

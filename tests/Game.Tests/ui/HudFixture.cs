@@ -77,15 +77,7 @@ public sealed class HudFixture : IDisposable
     public Champion Unit(ChampionData kind) => new GameObject(kind.name).AddComponent<Champion>(c => c.soData = kind);
 
     /// <summary>A click as the player makes it: down and up on the centre of the control, over two frames.</summary>
-    public void Click(Component control)
-    {
-        var r = control.GetComponent<RectTransform>()!.GetWorldRect();
-        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        t.input.PressPointer(at);
-        t.Tick();
-        t.input.ReleasePointer(at);
-        t.Tick();
-    }
+    public void Click(Component control) => t.Click(control);
 
     /// <summary>Ticks frames of 1/64 s until <paramref name="seconds"/> have passed.</summary>
     public void Wait(float seconds) => t.RunFrames((int)MathF.Ceiling(seconds * 64f));
