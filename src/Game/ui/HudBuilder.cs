@@ -103,9 +103,10 @@ public static partial class HudBuilder
         {
             var row = lines[i];
             var line = row.line;
-            var (anchor, offset, width) = BuyButtonPlace(i, lines.Count);
-            ui.buyUnitBtn[i] = BuildBuyButton("Buy" + row.name, group.transform, anchor, offset, width, row.cardColour,
-                buy == null ? null : () => buy(line));
+            var (anchor, offset, scale) = BuyButtonPlace(i, lines.Count);
+            var button = BuildBuyButton("Buy" + row.name, group.transform, anchor, offset, row.cardColour, buy == null ? null : () => buy(line));
+            if (scale != 1f) button.transform.localScale = new Vector3(scale, scale, 1f);
+            ui.buyUnitBtn[i] = button;
         }
 
         var start = Button("StartButton", safe, "FIGHT!", UIPalette.action, Bottom, new Vector2(0f, 60f), new Vector2(340f, 170f), UIFontSize.Large);
@@ -117,22 +118,21 @@ public static partial class HudBuilder
 
     /// <summary>
     /// Where buy button <paramref name="index"/> of <paramref name="count"/> stands: the first half of the lines
-    /// at the bar's left edge, the rest at its right, the fight button between them. A side with more than one
-    /// button shares its 320 units among them.
+    /// at the bar's left edge, the rest at its right, the fight button between them. More than one a side
+    /// shrinks every button alike, so the fuller side shares its 320 units and price and icon stay whole.
     /// </summary>
-    static (Vector2 anchor, Vector2 offset, float width) BuyButtonPlace(int index, int count)
+    static (Vector2 anchor, Vector2 offset, float scale) BuyButtonPlace(int index, int count)
     {
         int leftCount = (count + 1) / 2;
         bool left = index < leftCount;
-        int onSide = left ? leftCount : count - leftCount;
         int place = left ? index : count - 1 - index;
-        float width = BuyButtonWidth / onSide;
-        return (left ? Left : Right, new Vector2((left ? 1f : -1f) * place * width, 0f), width);
+        float scale = 1f / leftCount;
+        return (left ? Left : Right, new Vector2((left ? 1f : -1f) * place * BuyButtonWidth * scale, 0f), scale);
     }
 
-    static UIBuyUnit? BuildBuyButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float width, Color lineColor, Action? onBought)
+    static UIBuyUnit BuildBuyButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Color lineColor, Action? onBought)
     {
-        var button = Button(name, parent, null, UIPalette.buyGold, anchor, offset, new Vector2(width, 250f));
+        var button = Button(name, parent, null, UIPalette.buyGold, anchor, offset, new Vector2(BuyButtonWidth, 250f));
         var t = button.transform;
         var icon = Icon("Icon", t, UIIcons.UnitPlaceholder(lineColor), Top, new Vector2(0f, -14f), new Vector2(136f, 136f));
 

@@ -13,7 +13,6 @@ public sealed class UnitLinesTests
         => Assert.Equal(line, UnitLines.Of(new ChampionData { origin = new ChampionOrigin { uid = uid } }));
 
     [Theory]
-    [InlineData("2")]
     [InlineData("9")]
     [InlineData("x")]
     [InlineData("")]
@@ -28,15 +27,13 @@ public sealed class UnitLinesTests
     [Fact]
     public void AKindOutsideEveryLineIsAnError() => Assert.Throws<ArgumentException>(() => UnitLines.Of(new ChampionData()));
 
-    /// <summary>A new line in the enum without its rows, its save counter or its data fails here, by name.</summary>
+    /// <summary>A new line in the enum without its rows or its save counter fails here (its shipped data: GameContentTests).</summary>
     [Fact]
-    public void EveryLineHasItsRowsItsSaveCounterAndItsShippedData()
+    public void EveryLineHasItsRowsAndItsSaveCounter()
     {
         var lines = Enum.GetValues<UnitLine>();
         Assert.Equal(lines, UnitLines.All.Select(r => r.line));
         Assert.Equal(lines, UnitLineKit.All.Select(k => k.line));
-        var shipped = GameContent.LoadDatabase().championOrigins;
-        Assert.Equal(lines.Length, shipped.Length);
         var save = new GameSaveFile();
         foreach (var line in lines)
         {
@@ -46,8 +43,6 @@ public sealed class UnitLinesTests
             Assert.Matches("^#[0-9a-f]{6}$", row.textColour);
             Assert.Equal(1f, row.cardColour.a);
             Assert.Equal(row.name, UnitLineKit.Of(line).name);
-            Assert.Equal(row.name, shipped[(int)line].display_name);
-            Assert.Equal(line, UnitLines.Of(shipped[(int)line]));
             Assert.Equal(GameSaveFile.StartingBoughtCount, save.BoughtCount(line));
         }
         Assert.Equal(lines.Length, UnitLines.All.Select(r => r.name).Distinct().Count());
@@ -57,6 +52,9 @@ public sealed class UnitLinesTests
     public void ALineWithoutARowIsAnError()
     {
         var none = (UnitLine)Enum.GetValues<UnitLine>().Length;
+        // The digit after the last line is no line's uid either.
+        var uid = ((int)none).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains($"\"{uid}\"", Assert.Throws<ArgumentException>(() => UnitLines.Of(new ChampionOrigin { uid = uid })).Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => UnitLines.Row(none));
         Assert.Throws<ArgumentOutOfRangeException>(() => UnitLineKit.Of(none));
         Assert.Throws<ArgumentOutOfRangeException>(() => new GameSaveFile().BoughtCount(none));
