@@ -70,6 +70,7 @@ public static class GalleryScene
         if (closeUp)
         {
             kinds.Clear();
+            // The lines in reverse order: the ranged line first, then the melee line.
             for (int line = trees.Length - 1; line >= 0; line--)
                 foreach (int level in new[] { 1, 3, 7, 11 })
                     if (level <= trees[line].Count) kinds.Add(trees[line][level - 1]);

@@ -26,7 +26,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     public GameObject? goldPanel;
     /// <summary>Counts the gold pill up with flying coins on a gain and shows the price on a spend; none: the pill just changes.</summary>
     public GoldFeedback? goldFeedback;
-    /// <summary>[0] buys the melee line, [1] the ranged line.</summary>
+    /// <summary>Entry i buys line i, one a row of <see cref="UnitLines"/>: [0] the melee line, [1] the ranged line.</summary>
     public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[UnitLines.All.Count];
     /// <summary>The settings, pause, cards and rating panels the HUD was built with.</summary>
     public HudPanels? panels { get; internal set; }
