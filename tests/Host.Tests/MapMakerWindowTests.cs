@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine;
 using Game.Board;
 using Game.Content;
+using Game.Core;
 using Game.Scenes;
 using Game.Tools.MapMaker;
 
@@ -165,7 +166,7 @@ public sealed class MapMakerWindowTests
                 var p = Camera.main!.WorldToScreenPoint(enemy.slots[11].transform.position + new Vector3(0f, 0.5f, 0f));
                 return new Layout(
                     Centre($"{MapMakerPanel.LevelPicker}/Next"), Centre($"{MapMakerPanel.LevelPicker}/Select"), Centre(MapMakerPanel.ClearEnemyButton),
-                    Centre($"{MapMakerPanel.EnemyMeleePicker}/Next"), Centre($"{MapMakerPanel.EnemyMeleePicker}/Select"), Centre($"{MapMakerPanel.EnemyRangePicker}/Select"),
+                    Centre($"{MapMakerPanel.EnemyPicker(UnitLine.Melee)}/Next"), Centre($"{MapMakerPanel.EnemyPicker(UnitLine.Melee)}/Select"), Centre($"{MapMakerPanel.EnemyPicker(UnitLine.Ranged)}/Select"),
                     Centre(MapMakerPanel.WriteButton), Centre(MapMakerPanel.PlayButton), new Vector2(p.X, p.Y));
             }
             finally

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Core;
 
 namespace Game.Board;
 
@@ -23,6 +24,14 @@ public static class BoardLayout
     public static ReadOnlySpan<int> slotOrderUp => s_slotOrderUp;
     /// <summary>Rows 2, 1, 0 in turn, each from its middle outward.</summary>
     public static ReadOnlySpan<int> slotOrderDown => s_slotOrderDown;
+
+    /// <summary>The order a line of <paramref name="placement"/> takes free slots in: the front fills rows 2, 1, 0, the back rows 0, 1, 2.</summary>
+    public static ReadOnlySpan<int> FillOrder(UnitPlacement placement) => placement switch
+    {
+        UnitPlacement.Front => s_slotOrderDown,
+        UnitPlacement.Back => s_slotOrderUp,
+        _ => throw new ArgumentOutOfRangeException(nameof(placement), placement, "No board order for this placement."),
+    };
 
     /// <summary>Where slot <paramref name="index"/> stands in the board's own frame, the board's centre at the origin.</summary>
     public static Vector3 SlotPosition(int index) =>

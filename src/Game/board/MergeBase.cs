@@ -116,7 +116,8 @@ public abstract class MergeBase<T> : Component where T : Component
     /// <summary>The first free slot in <see cref="BoardLayout.slotOrderDown"/>; none on a full board.</summary>
     public MergeSlot<T>? GetLastEmptySlot() => FirstEmptyIn(BoardLayout.slotOrderDown);
 
-    MergeSlot<T>? FirstEmptyIn(ReadOnlySpan<int> order)
+    /// <summary>The first free slot in <paramref name="order"/>; none on a full board.</summary>
+    public MergeSlot<T>? FirstEmptyIn(ReadOnlySpan<int> order)
     {
         for (int i = 0; i < order.Length; i++)
         {

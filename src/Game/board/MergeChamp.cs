@@ -172,7 +172,7 @@ public sealed partial class MergeChamp : MergeBase<Champion>
         if (IsSlotIndex(slotID, "add a unit to")) AddChampionAtSlot(kind, slots[slotID]);
     }
 
-    /// <summary>In the up order (front row first); a full board takes nothing.</summary>
+    /// <summary>In the up order (rows 0, 1, 2: the back first); a full board takes nothing.</summary>
     public void AddChampionAtFirstEmptySlot(ChampionData kind) => AddChampionAtSlot(kind, GetFirstEmptySlot());
 
     /// <summary>A level-1 unit of line <paramref name="champID"/>, in the up order.</summary>
@@ -182,7 +182,7 @@ public sealed partial class MergeChamp : MergeBase<Champion>
         if (kind != null) AddChampionAtFirstEmptySlot(kind);
     }
 
-    /// <summary>In the down order (back row first); a full board takes nothing.</summary>
+    /// <summary>In the down order (rows 2, 1, 0: the front first); a full board takes nothing.</summary>
     public void AddChampionAtLastEmptySlot(ChampionData kind) => AddChampionAtSlot(kind, GetLastEmptySlot());
 
     /// <summary>A level-1 unit of line <paramref name="champID"/>, in the down order.</summary>
@@ -192,11 +192,15 @@ public sealed partial class MergeChamp : MergeBase<Champion>
         if (kind != null) AddChampionAtLastEmptySlot(kind);
     }
 
-    /// <summary>A bought melee unit: the back row fills first.</summary>
-    public void AddWumble() => AddChampionAtLastEmptySlot((int)UnitLine.Melee);
+    /// <summary>The first free slot a new unit of <paramref name="line"/> takes, from its row's end of the board; none on a full board.</summary>
+    public MergeSlot<Champion>? SlotForNew(UnitLine line) => FirstEmptyIn(BoardLayout.FillOrder(UnitLines.Row(line).placement));
 
-    /// <summary>A bought ranged unit: the front row fills first.</summary>
-    public void AddKrondel() => AddChampionAtFirstEmptySlot((int)UnitLine.Ranged);
+    /// <summary>A bought unit: level 1 of <paramref name="line"/>, on the first free slot from its end of the board.</summary>
+    public void AddBought(UnitLine line)
+    {
+        var kind = FirstLevelOf((int)line);
+        if (kind != null) AddChampionAtSlot(kind, SlotForNew(line));
+    }
 
     /// <summary>Enlists this board's units in slot order on the side of <paramref name="teamID"/>; they fight from the slots they stand on.</summary>
     public void EnlistUnits(Battle battle, int teamID)

@@ -50,6 +50,17 @@ public sealed class GameSaveFile
     public int BoughtKrondel { get => boughtKrondel; set => boughtKrondel = value; }
     public string PlayerBoard { get => player_board; set => player_board = value; }
 
+    /// <summary>The purchase count of <paramref name="line"/>, which its buy button's price follows; each line keeps its own member in the file.</summary>
+    public ref int BoughtCount(UnitLine line)
+    {
+        switch (line)
+        {
+            case UnitLine.Melee: return ref boughtWumble;
+            case UnitLine.Ranged: return ref boughtKrondel;
+            default: throw UnitLines.Unknown(line);
+        }
+    }
+
     /// <summary>
     /// New-game values. The starting unit of every line counts as owned from the first start on, which
     /// needs the content: <see cref="SaveLoad.EnsureStartingUnitsOwned"/> marks them once it is loaded.

@@ -20,7 +20,8 @@ public static class GalleryScene
     /// <summary>After the developer HUD previews.</summary>
     public const int BuildIndex = 40;
 
-    const int Columns = 4;
+    /// <summary>Two columns a line, the lines side by side in line order.</summary>
+    static int Columns => 2 * UnitLines.All.Count;
     const float ColumnSpacing = 2.15f;
     const float RowSpacing = 2.45f;
     const float FrontRowZ = -3.1f;
@@ -51,22 +52,28 @@ public static class GalleryScene
         director.environments = database.environments;
 
         var kinds = new List<ChampionData>();
-        var melee = database.championOrigins[0].upgradeTree;
-        var ranged = database.championOrigins[1].upgradeTree;
+        var trees = new List<ChampionData>[UnitLines.All.Count];
+        int longest = 0;
+        for (int line = 0; line < trees.Length; line++)
+        {
+            trees[line] = database.championOrigins[line].upgradeTree;
+            longest = Math.Max(longest, trees[line].Count);
+        }
         // Each row holds two levels of each line, the blades on the left: level grows toward the back.
-        for (int k = 0; k < Math.Max(melee.Count, ranged.Count); k += 2)
+        for (int k = 0; k < longest; k += 2)
             for (int c = 0; c < Columns; c++)
             {
-                var tree = c < 2 ? melee : ranged;
+                var tree = trees[c / 2];
                 int index = k + c % 2;
                 if (index < tree.Count) kinds.Add(tree[index]);
             }
         if (closeUp)
         {
             kinds.Clear();
-            foreach (var tree in new[] { ranged, melee })
+            // The lines in reverse order: the ranged line first, then the melee line.
+            for (int line = trees.Length - 1; line >= 0; line--)
                 foreach (int level in new[] { 1, 3, 7, 11 })
-                    if (level <= tree.Count) kinds.Add(tree[level - 1]);
+                    if (level <= trees[line].Count) kinds.Add(trees[line][level - 1]);
         }
         for (int i = 0; i < kinds.Count; i++)
         {
@@ -75,8 +82,8 @@ public static class GalleryScene
             var unit = kinds[i].template!.Instantiate<Champion>();
             unit.transform.position = closeUp
                 ? new Vector3((col - (Columns - 1) * 0.5f) * 1.7f, 0f, -2f - row * 2.4f)
-                : new Vector3((col - (Columns - 1) * 0.5f) * ColumnSpacing + (col >= 2 ? 0.25f : -0.25f), 0f, FrontRowZ + row * RowSpacing);
-            unit.transform.eulerAngles = new Vector3(0f, 180f + (col - 1.5f) * 8f, 0f);
+                : new Vector3((col - (Columns - 1) * 0.5f) * ColumnSpacing + LineGap(col / 2), 0f, FrontRowZ + row * RowSpacing);
+            unit.transform.eulerAngles = new Vector3(0f, 180f + (col - (Columns - 1) * 0.5f) * 8f, 0f);
             director.units.Add(unit);
         }
         director.closeUp = closeUp;
@@ -84,12 +91,30 @@ public static class GalleryScene
         if (!closeUp) BuildPanel(director, database);
     }
 
+    /// <summary>A half unit between neighbouring lines, the grid kept centred.</summary>
+    static float LineGap(int line) => (line - (UnitLines.All.Count - 1) * 0.5f) * 0.5f;
+
+    /// <summary>The panel's title: every line's name in its colour and how many kinds they hold.</summary>
+    static string Title(GameDatabase db)
+    {
+        var text = new System.Text.StringBuilder("<b>Gallery</b>  ");
+        int kinds = 0;
+        var lines = UnitLines.All;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (i > 0) text.Append(i == lines.Count - 1 ? " & " : ", ");
+            text.Append("<color=").Append(lines[i].textColour).Append('>').Append(lines[i].name).Append("</color>");
+            if (i < db.championOrigins.Length) kinds += db.championOrigins[i].upgradeTree.Count;
+        }
+        return text.Append("  <size=70%>").Append(kinds.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" kinds</size>").ToString();
+    }
+
     /// <summary>One of every widget: rounded panels, rich text, a button, a toggle, a slider and unit icons.</summary>
     static void BuildPanel(Director director, GameDatabase db)
     {
         var canvas = UIFactory.Canvas("Gallery UI");
         var panel = Panel("Panel", canvas.transform, Bottom, new Vector2(0f, 20f), new Vector2(1040f, 440f));
-        var title = Label("Title", panel.transform, "<b>Gallery</b>  <color=#ff8a6a>Wumble</color> & <color=#5fe0d4>Krondel</color>  <size=70%>24 kinds</size>",
+        var title = Label("Title", panel.transform, Title(db),
             UIFontSize.Large, Top, new Vector2(0f, -16f), new Vector2(980f, 80f));
         title.enableAutoSizing = true;
         director.worldLabel = Label("World", panel.transform, "", UIFontSize.Button, TopLeft, new Vector2(30f, -100f), new Vector2(600f, 64f), TextAnchor.MiddleLeft, UIPalette.gold);

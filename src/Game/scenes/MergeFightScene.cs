@@ -85,7 +85,7 @@ public static class MergeFightScene
             d.bonusLevelSceneIndex = GameScenes.BonusLevelBuildIndex;
             d.defaultGLD = new GLDMerge { name = "Merge" };
         });
-        var hud = HudBuilder.Build(startFight: driver.StartGame, buyWumble: playerBoard.AddWumble, buyKrondel: playerBoard.AddKrondel);
+        var hud = HudBuilder.Build(startFight: driver.StartGame, buy: playerBoard.AddBought);
         // After the driver: the block's control hooks itself to the start of the fight.
         var crossAds = CrossAdsBuilder.Build([(new Vector3(-2.9f, 0f, 6.8f), 14f), (new Vector3(2.9f, 0f, 6.8f), -14f)], BottomBarOf(hud));
         FrameTheFight(fightCamera, mode, hud, crossAds.crossAds!.GetComponentInChildren<CrossAdsFit>(includeInactive: true));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Core;
 using static Game.UI.UIFactory;
 
 namespace Game.UI;
@@ -19,11 +20,11 @@ public static partial class HudBuilder
     public const float LevelTitleWidth = 300f;
 
     /// <summary>
-    /// Builds the HUD. <paramref name="startFight"/> runs on the fight button, <paramref name="buyWumble"/> and
-    /// <paramref name="buyKrondel"/> once per unit bought by the two buy buttons (placing the unit on the board).
+    /// Builds the HUD. <paramref name="startFight"/> runs on the fight button, <paramref name="buy"/> once per unit
+    /// bought by a line's buy button, with that line (placing the unit on the board).
     /// The returned main screen still needs its <see cref="UIManager.Init"/> from the gameplay's set-up.
     /// </summary>
-    public static UIManager Build(Action? startFight = null, Action? buyWumble = null, Action? buyKrondel = null)
+    public static UIManager Build(Action? startFight = null, Action<UnitLine>? buy = null)
     {
         var canvas = Canvas("HUD");
         var root = canvas.transform;
@@ -34,7 +35,7 @@ public static partial class HudBuilder
 
         BuildTopBar(ui, safe.transform);
         BuildEnvironmentBar(ui, safe.transform);
-        BuildBottomBar(ui, safe.transform, startFight, buyWumble, buyKrondel);
+        BuildBottomBar(ui, safe.transform, startFight, buy);
 
         ui.tool = Node("Tool", safe.transform, Center, Vector2.Zero, new Vector2(1000f, 400f)).gameObject;
         ui.tool.SetActive(false);
@@ -92,24 +93,46 @@ public static partial class HudBuilder
         ui.environmentPanel = bar.gameObject;
     }
 
-    static void BuildBottomBar(UIManager ui, Transform safe, Action? startFight, Action? buyWumble, Action? buyKrondel)
+    static void BuildBottomBar(UIManager ui, Transform safe, Action? startFight, Action<UnitLine>? buy)
     {
-        var group = Node("BuyUnitGroup", safe, Bottom, new Vector2(0f, 40f), new Vector2(1040f, 250f));
+        var group = Node("BuyUnitGroup", safe, Bottom, new Vector2(0f, 40f), new Vector2(BuyGroupWidth, 250f));
         ui.buyUnitBtnGroup = group.gameObject;
-        ui.buyUnitBtn = new[]
+        var lines = UnitLines.All;
+        ui.buyUnitBtn = new UIBuyUnit?[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
         {
-            BuildBuyButton("BuyWumble", group.transform, Left, UIPalette.meleeLine, buyWumble),
-            BuildBuyButton("BuyKrondel", group.transform, Right, UIPalette.rangedLine, buyKrondel),
-        };
+            var row = lines[i];
+            var line = row.line;
+            var (anchor, offset, scale) = BuyButtonPlace(i, lines.Count);
+            var button = BuildBuyButton("Buy" + row.name, group.transform, anchor, offset, row.cardColour, buy == null ? null : () => buy(line));
+            if (scale != 1f) button.transform.localScale = new Vector3(scale, scale, 1f);
+            ui.buyUnitBtn[i] = button;
+        }
 
         var start = Button("StartButton", safe, "FIGHT!", UIPalette.action, Bottom, new Vector2(0f, 60f), new Vector2(340f, 170f), UIFontSize.Large);
         if (startFight != null) start.onClick.AddListener(startFight);
         ui.startBtn = start;
     }
 
-    static UIBuyUnit? BuildBuyButton(string name, Transform parent, Vector2 anchor, Color lineColor, Action? onBought)
+    const float BuyGroupWidth = 1040f, BuyButtonWidth = 320f;
+
+    /// <summary>
+    /// Where buy button <paramref name="index"/> of <paramref name="count"/> stands: the first half of the lines
+    /// at the bar's left edge, the rest at its right, the fight button between them. More than one a side
+    /// shrinks every button alike, so the fuller side shares its 320 units and price and icon stay whole.
+    /// </summary>
+    static (Vector2 anchor, Vector2 offset, float scale) BuyButtonPlace(int index, int count)
     {
-        var button = Button(name, parent, null, UIPalette.buyGold, anchor, Vector2.Zero, new Vector2(320f, 250f));
+        int leftCount = (count + 1) / 2;
+        bool left = index < leftCount;
+        int place = left ? index : count - 1 - index;
+        float scale = 1f / leftCount;
+        return (left ? Left : Right, new Vector2((left ? 1f : -1f) * place * BuyButtonWidth * scale, 0f), scale);
+    }
+
+    static UIBuyUnit BuildBuyButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Color lineColor, Action? onBought)
+    {
+        var button = Button(name, parent, null, UIPalette.buyGold, anchor, offset, new Vector2(BuyButtonWidth, 250f));
         var t = button.transform;
         var icon = Icon("Icon", t, UIIcons.UnitPlaceholder(lineColor), Top, new Vector2(0f, -14f), new Vector2(136f, 136f));
 

@@ -26,8 +26,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public GameObject? goldPanel;
     /// <summary>Counts the gold pill up with flying coins on a gain and shows the price on a spend; none: the pill just changes.</summary>
     public GoldFeedback? goldFeedback;
-    /// <summary>[0] buys the melee line, [1] the ranged line.</summary>
-    public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[2];
+    /// <summary>Entry i buys line i, one a row of <see cref="UnitLines"/>: [0] the melee line, [1] the ranged line.</summary>
+    public UIBuyUnit?[] buyUnitBtn = new UIBuyUnit?[UnitLines.All.Count];
     /// <summary>The settings, pause, cards and rating panels the HUD was built with.</summary>
     public HudPanels? panels { get; internal set; }
     /// <summary>Lets the HUD's popups come one at a time, in their fixed order.</summary>
@@ -62,7 +62,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     public const string abbreviationSuffix = "\0KMBTQSX-";
 
     // Kept so the destroy hook removes exactly what Init added to the process-wide gold event.
-    Action<long>? _setGold, _buy0Gold, _buy1Gold;
+    Action<long>? _setGold;
+    readonly Action<long>?[] _buyGold = new Action<long>?[UnitLines.All.Count];
     Action<Champion>? _onMerge;
 
     public void Init()
@@ -75,16 +76,15 @@ public sealed partial class UIManager : Singleton<UIManager>
         else Log.Warning("The main screen found no player board; new unit kinds will not be presented.");
 
         ShowGold();
-        var buyMelee = BuyButton(0);
-        var buyRanged = BuyButton(1);
-        if (buyMelee != null) PlayerSave.onGoldChange.AddListener(_buy0Gold = buyMelee.OnGoldChange);
-        if (buyRanged != null) PlayerSave.onGoldChange.AddListener(_buy1Gold = buyRanged.OnGoldChange);
-
-        buyMelee?.onBuySuccess.AddListener(() => SaveLoad.Instance.SaveFile.boughtWumble += 1);
-        buyRanged?.onBuySuccess.AddListener(() => SaveLoad.Instance.SaveFile.boughtKrondel += 1);
-
-        buyMelee?.UpdatePrice(save.boughtWumble, save.curGameLevel);
-        buyRanged?.UpdatePrice(save.boughtKrondel, save.curGameLevel);
+        // Button i buys line i; its purchase count, kept in the save, sets its price.
+        foreach (var row in UnitLines.All)
+        {
+            var line = row.line;
+            if (BuyButton((int)line) is not { } buy) continue;
+            PlayerSave.onGoldChange.AddListener(_buyGold[(int)line] = buy.OnGoldChange);
+            buy.onBuySuccess.AddListener(() => SaveLoad.Instance.SaveFile.BoughtCount(line) += 1);
+            buy.UpdatePrice(save.BoughtCount(line), save.curGameLevel);
+        }
 
         FillEnvironmentBar(save.curGameLevel);
 
@@ -225,8 +225,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     protected override void OnDestroy()
     {
         if (_setGold != null) PlayerSave.onGoldChange.RemoveListener(_setGold);
-        if (_buy0Gold != null) PlayerSave.onGoldChange.RemoveListener(_buy0Gold);
-        if (_buy1Gold != null) PlayerSave.onGoldChange.RemoveListener(_buy1Gold);
+        foreach (var buyGold in _buyGold)
+            if (buyGold != null) PlayerSave.onGoldChange.RemoveListener(buyGold);
         if (adNotAvailablePopupSeq != null && adNotAvailablePopupSeq.IsActive()) adNotAvailablePopupSeq.Kill();
     }
 }

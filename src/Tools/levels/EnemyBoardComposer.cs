@@ -9,13 +9,11 @@ namespace Game.Tools.Levels;
 /// <summary>
 /// Builds an enemy board whose summed unit power comes close to a target: a given number of units,
 /// lines drawn at random, levels picked so each unit carries an even share of what is left, then single
-/// level steps that bring the sum closer. Melee units take the front rows and ranged the back, strongest
-/// in the middle, in the same orders the buy buttons use.
+/// level steps that bring the sum closer. Each line's units take its end of the board (melee the front rows,
+/// ranged the back), strongest in the middle, in the same orders the buy buttons use.
 /// </summary>
 public sealed class EnemyBoardComposer
 {
-    const int Melee = (int)UnitLine.Melee, Ranged = (int)UnitLine.Ranged;
-
     readonly double[][] _power;
 
     public EnemyBoardComposer(GameDatabase db)
@@ -34,31 +32,44 @@ public sealed class EnemyBoardComposer
 
     /// <summary>
     /// <paramref name="unitCount"/> units summing close to <paramref name="targetSum"/>. With
-    /// <paramref name="bothLines"/> the first two units are one of each line; without it the board holds
-    /// one line, whichever comes closer.
+    /// <paramref name="bothLines"/> the first units are one of each line, and each further one is a melee unit
+    /// with the chance <paramref name="meleeShare"/>, else one of the other lines; without it the board holds
+    /// one line, whichever comes closer (the earlier line on a tie).
     /// </summary>
     public List<Unit> Compose(double targetSum, int unitCount, bool bothLines, double meleeShare, Random rng)
     {
         unitCount = Math.Clamp(unitCount, 1, BoardLayout.SlotCount);
         if (!bothLines)
         {
-            var melee = ComposeOneLine(targetSum, unitCount, Melee);
-            var ranged = ComposeOneLine(targetSum, unitCount, Ranged);
-            return Distance(melee, targetSum) <= Distance(ranged, targetSum) ? melee : ranged;
+            List<Unit>? closest = null;
+            for (int line = 0; line < _power.Length; line++)
+            {
+                var one = ComposeOneLine(targetSum, unitCount, line);
+                if (closest == null || Distance(one, targetSum) < Distance(closest, targetSum)) closest = one;
+            }
+            return closest!;
         }
         var units = new List<Unit>(unitCount);
         double left = targetSum;
         for (int k = 0; k < unitCount; k++)
         {
-            int line = k == 0 ? Melee
-                : k == 1 ? Ranged
-                : rng.NextDouble() < meleeShare ? Melee : Ranged;
+            int line = k < _power.Length ? k : DrawLine(rng.NextDouble(), meleeShare);
             int level = ClosestLevel(line, left / (unitCount - k));
             units.Add(new Unit(line, level));
             left -= PowerOf(units[k]);
         }
         Refine(units, targetSum);
         return units;
+    }
+
+    /// <summary>The line a draw <paramref name="u"/> in [0, 1) picks: melee below the share, the other lines evenly above it.</summary>
+    int DrawLine(double u, double meleeShare)
+    {
+        const int melee = (int)UnitLine.Melee;
+        if (u < meleeShare || _power.Length == 1) return melee;
+        int others = _power.Length - 1;
+        int pick = Math.Min(others - 1, (int)((u - meleeShare) / (1 - meleeShare) * others));
+        return pick < melee ? pick : pick + 1;
     }
 
     List<Unit> ComposeOneLine(double targetSum, int unitCount, int line)
@@ -83,12 +94,12 @@ public sealed class EnemyBoardComposer
         return sum;
     }
 
-    /// <summary>The board string: melee from the front row in the down order, ranged from the back in the up order, strongest first.</summary>
+    /// <summary>The board string: each line from its end of the board in its fill order (melee from the front row, ranged from the back), strongest first.</summary>
     public static string ToBoardString(List<Unit> units)
     {
         var cells = new Unit?[BoardLayout.SlotCount];
-        Place(units, Melee, BoardLayout.slotOrderDown, cells);
-        Place(units, Ranged, BoardLayout.slotOrderUp, cells);
+        foreach (var row in UnitLines.All)
+            Place(units, (int)row.line, BoardLayout.FillOrder(row.placement), cells);
 
         var text = new StringBuilder(PositioningString.BoardLength);
         foreach (var cell in cells)

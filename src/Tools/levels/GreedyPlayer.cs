@@ -25,8 +25,8 @@ public sealed class GreedyPlayer
     int _tutorialStep;
 
     public long gold;
-    public int boughtWumble = 1;
-    public int boughtKrondel = 1;
+    // _bought[line]: that line's purchase count, which sets its price, as the save file keeps it.
+    readonly int[] _bought;
 
     public GreedyPlayer(GameDatabase db)
     {
@@ -34,6 +34,8 @@ public sealed class GreedyPlayer
         _units = new int[db.championOrigins.Length][];
         for (int line = 0; line < _units.Length; line++) _units[line] = new int[db.championOrigins[line].upgradeTree.Count];
         _units[Melee][0] = 1;
+        _bought = new int[_units.Length];
+        Array.Fill(_bought, GameSaveFile.StartingBoughtCount);
     }
 
     GreedyPlayer(GreedyPlayer from)
@@ -43,9 +45,11 @@ public sealed class GreedyPlayer
         for (int line = 0; line < _units.Length; line++) _units[line] = (int[])from._units[line].Clone();
         _tutorialStep = from._tutorialStep;
         gold = from.gold;
-        boughtWumble = from.boughtWumble;
-        boughtKrondel = from.boughtKrondel;
+        _bought = (int[])from._bought.Clone();
     }
+
+    /// <summary>How many units of <paramref name="line"/> were bought, the first of them given at the start.</summary>
+    public int BoughtCount(UnitLine line) => _bought[(int)line];
 
     /// <summary>An independent copy, for trying a level without committing to it.</summary>
     public GreedyPlayer Clone() => new(this);
@@ -82,33 +86,37 @@ public sealed class GreedyPlayer
                 _tutorialStep = 1;
                 return;
             case 1:
-                GuidedPurchase(Ranged, boughtKrondel, levelIndex);
+                GuidedPurchase(Ranged, levelIndex);
                 _tutorialStep = 2;
                 return;
             case 2 when levelIndex == 0:
                 return; // a replayed first level offers nothing to buy
             case 2:
-                GuidedPurchase(Melee, boughtWumble, levelIndex);
+                GuidedPurchase(Melee, levelIndex);
                 _tutorialStep = 3;
                 return;
         }
         while (unitCount < BoardLayout.SlotCount)
         {
-            long wumblePrice = GameFormula.GetUnitPrice(boughtWumble, levelIndex);
-            long krondelPrice = GameFormula.GetUnitPrice(boughtKrondel, levelIndex);
-            int line = krondelPrice < wumblePrice ? Ranged : Melee;
-            long price = line == Melee ? wumblePrice : krondelPrice;
+            // The cheapest line; equal prices buy the earlier one, as the game's balancing player does.
+            int line = 0;
+            long price = GameFormula.GetUnitPrice(_bought[0], levelIndex);
+            for (int other = 1; other < _bought.Length; other++)
+            {
+                long otherPrice = GameFormula.GetUnitPrice(_bought[other], levelIndex);
+                if (otherPrice < price) (line, price) = (other, otherPrice);
+            }
             if (gold < price) return;
             gold -= price;
-            if (line == Melee) boughtWumble++; else boughtKrondel++;
+            _bought[line]++;
             AddAndMerge(line);
         }
     }
 
     // The guided button charges gold only when the player can pay, and never counts as a purchase.
-    void GuidedPurchase(int line, int bought, int levelIndex)
+    void GuidedPurchase(int line, int levelIndex)
     {
-        long price = GameFormula.GetUnitPrice(bought, levelIndex);
+        long price = GameFormula.GetUnitPrice(_bought[line], levelIndex);
         if (gold >= price) gold -= price;
         AddAndMerge(line);
     }

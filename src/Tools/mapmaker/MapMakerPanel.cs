@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Board;
+using Game.Core;
 using Game.UI;
 using static Game.UI.UIFactory;
 
@@ -23,12 +24,15 @@ public static class MapMakerPanel
     const float SmallFont = 30f;
 
     /// <summary>Names of the controls, for tests and for finding them in the scene.</summary>
-    public const string LevelPicker = "LevelPicker", EnemyMeleePicker = "EnemyMeleePicker", EnemyRangePicker = "EnemyRangePicker",
-        PlayerMeleePicker = "PlayerMeleePicker", PlayerRangePicker = "PlayerRangePicker", ThemePicker = "ThemePicker",
+    public const string LevelPicker = "LevelPicker", ThemePicker = "ThemePicker",
         SaveButton = "SaveButton", AddLevelButton = "AddLevelButton", EstimateButton = "EstimateButton", EstimateAllButton = "EstimateAllButton",
         DuplicatesButton = "DuplicatesButton", WriteButton = "WriteButton", CloneButton = "CloneButton", PlayButton = "PlayButton",
         HideUIButton = "HideUIButton", ClearEnemyButton = "ClearEnemyButton", ClearPlayerButton = "ClearPlayerButton", ZoomSlider = "ZoomSlider",
         ChartName = "StrengthChart";
+
+    /// <summary>Names of a line's level pickers for the enemy's and the player's board.</summary>
+    public static string EnemyPicker(UnitLine line) => $"Enemy{line}Picker";
+    public static string PlayerPicker(UnitLine line) => $"Player{line}Picker";
 
     /// <summary>Builds the panel and the tool wired to it; the returned canvas object is the tool's root.</summary>
     public static MapMakerTool Build(MergeChamp playerBoard, MergeChamp enemyBoard, LevelListFile? levelFile, float cameraZ)
@@ -62,13 +66,13 @@ public static class MapMakerPanel
         y -= RowHeight + Gap;
 
         Section(c, "ENEMY BOARD  (right click removes a unit)", ref y);
-        tool.enemyMeleeSelect = PickerRow(tool, c, EnemyMeleePicker, "Wumble lv", "ADD", UIPalette.meleeLine, ref y);
-        tool.enemyRangeSelect = PickerRow(tool, c, EnemyRangePicker, "Krondel lv", "ADD", UIPalette.rangedLine, ref y);
+        foreach (var row in UnitLines.All)
+            tool.enemyLineSelects[(int)row.line] = PickerRow(tool, c, EnemyPicker(row.line), row.name + " lv", "ADD", row.cardColour, ref y);
         WideButton(c, ClearEnemyButton, "CLEAR ENEMY BOARD", UIPalette.danger, tool.ClearAllEnemy, ref y);
 
         Section(c, "PLAYER BOARD", ref y);
-        tool.playerMeleeSelect = PickerRow(tool, c, PlayerMeleePicker, "Wumble lv", "ADD", UIPalette.meleeLine, ref y);
-        tool.playerRangeSelect = PickerRow(tool, c, PlayerRangePicker, "Krondel lv", "ADD", UIPalette.rangedLine, ref y);
+        foreach (var row in UnitLines.All)
+            tool.playerLineSelects[(int)row.line] = PickerRow(tool, c, PlayerPicker(row.line), row.name + " lv", "ADD", row.cardColour, ref y);
         WideButton(c, ClearPlayerButton, "CLEAR PLAYER BOARD", UIPalette.danger, tool.ClearAllAlias, ref y);
 
         Section(c, "THEME", ref y);

@@ -25,11 +25,11 @@ public sealed class MapMakerTool : Component
     public Slider? zoom;
     public UINumberSelect? themeSelector;
     public MergeChamp? playerBoard;
-    public UINumberSelect? playerMeleeSelect;
-    public UINumberSelect? playerRangeSelect;
+    /// <summary>The level picker of each line for the player's board, by line.</summary>
+    public readonly UINumberSelect?[] playerLineSelects = new UINumberSelect?[UnitLines.All.Count];
     public MergeChamp? enemyBoard;
-    public UINumberSelect? enemyMeleeSelect;
-    public UINumberSelect? enemyRangeSelect;
+    /// <summary>The level picker of each line for the enemy's board, by line.</summary>
+    public readonly UINumberSelect?[] enemyLineSelects = new UINumberSelect?[UnitLines.All.Count];
     public int currentLevel;
     /// <summary>Level indices grouped by board string, filled anew by every <see cref="LogDuplicate"/>.</summary>
     public readonly Dictionary<string, List<int>> dup = new();
@@ -83,10 +83,12 @@ public sealed class MapMakerTool : Component
     protected override void Start()
     {
         zoom?.onValueChanged.AddListener(Zoom);
-        playerMeleeSelect?.onSelectNumber.AddListener(SpawnMeleePlayerBoard);
-        playerRangeSelect?.onSelectNumber.AddListener(SpawnRangePlayerBoard);
-        enemyMeleeSelect?.onSelectNumber.AddListener(SpawnMeleeEnemyBoard);
-        enemyRangeSelect?.onSelectNumber.AddListener(SpawnRangeEnemyBoard);
+        foreach (var row in UnitLines.All)
+        {
+            var line = row.line;
+            playerLineSelects[(int)line]?.onSelectNumber.AddListener(x => SpawnOnPlayerBoard(line, x));
+            enemyLineSelects[(int)line]?.onSelectNumber.AddListener(x => SpawnOnEnemyBoard(line, x));
+        }
         hideUIBtn?.onClick.AddListener(HideUI);
         themeSelector?.onSelectNumber.AddListener(SelectTheme);
         // The switch is read at each pick, so it can be flipped while the tool runs.
@@ -187,10 +189,9 @@ public sealed class MapMakerTool : Component
         else Say("No game-flow driver in this scene: the level cannot be played from here.", problem: true);
     }
 
-    public void SpawnMeleePlayerBoard(int x) => Spawn(playerBoard, 0, x, lastEmpty: true, "player");
-    public void SpawnRangePlayerBoard(int x) => Spawn(playerBoard, 1, x, lastEmpty: false, "player");
-    public void SpawnMeleeEnemyBoard(int x) => Spawn(enemyBoard, 0, x, lastEmpty: true, "enemy");
-    public void SpawnRangeEnemyBoard(int x) => Spawn(enemyBoard, 1, x, lastEmpty: false, "enemy");
+    /// <summary>Adds a unit of <paramref name="line"/> at 0-based level <paramref name="x"/> where a bought one would stand.</summary>
+    public void SpawnOnPlayerBoard(UnitLine line, int x) => Spawn(playerBoard, line, x, "player");
+    public void SpawnOnEnemyBoard(UnitLine line, int x) => Spawn(enemyBoard, line, x, "enemy");
 
     public void ClearAllEnemy()
     {
@@ -407,17 +408,18 @@ public sealed class MapMakerTool : Component
         else SelectLevel(x);
     }
 
-    void Spawn(MergeChamp? board, int line, int x, bool lastEmpty, string side)
+    void Spawn(MergeChamp? board, UnitLine line, int x, string side)
     {
         if (board == null) return;
         var origins = Db?.championOrigins;
-        if (origins == null || line >= origins.Length) { Say($"There is no unit line {line}.", problem: true); return; }
-        var tree = origins[line].upgradeTree;
-        if (x < 0 || x >= tree.Count) { Say($"{origins[line].name} has levels 1 to {tree.Count}, not {x + 1}.", problem: true); return; }
-        var slot = lastEmpty ? board.GetLastEmptySlot() : board.GetFirstEmptySlot();
+        if (origins == null || (int)line >= origins.Length) { Say($"There is no unit line {(int)line}.", problem: true); return; }
+        var origin = origins[(int)line];
+        var tree = origin.upgradeTree;
+        if (x < 0 || x >= tree.Count) { Say($"{origin.name} has levels 1 to {tree.Count}, not {x + 1}.", problem: true); return; }
+        var slot = board.SlotForNew(line);
         if (slot == null) { Say($"The {side} board is full: remove a unit first (right click on an enemy unit).", problem: true); return; }
         board.AddChampionAtSlot(tree[x], slot);
-        Say($"Placed a level {x + 1} {origins[line].name} on the {side} board.");
+        Say($"Placed a level {x + 1} {origin.name} on the {side} board.");
     }
 
     bool IsLevelIndex(int x, string what)
@@ -432,11 +434,12 @@ public sealed class MapMakerTool : Component
     {
         var origins = Db?.championOrigins;
         if (origins == null) return;
-        int melee = origins.Length > 0 ? origins[0].upgradeTree.Count : 0, ranged = origins.Length > 1 ? origins[1].upgradeTree.Count : 0;
-        if (playerMeleeSelect != null) playerMeleeSelect.maxIndex = melee;
-        if (enemyMeleeSelect != null) enemyMeleeSelect.maxIndex = melee;
-        if (playerRangeSelect != null) playerRangeSelect.maxIndex = ranged;
-        if (enemyRangeSelect != null) enemyRangeSelect.maxIndex = ranged;
+        for (int line = 0; line < playerLineSelects.Length; line++)
+        {
+            int levels = line < origins.Length ? origins[line].upgradeTree.Count : 0;
+            if (playerLineSelects[line] is { } player) player.maxIndex = levels;
+            if (enemyLineSelects[line] is { } enemy) enemy.maxIndex = levels;
+        }
     }
 
     void ShowCloneNumber()

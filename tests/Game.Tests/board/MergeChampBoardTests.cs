@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Board;
 using Game.Combat;
+using Game.Core;
 using Sdk.Haptics;
 
 namespace Game.Tests.Board;
@@ -207,14 +208,14 @@ public sealed class MergeChampBoardTests : IDisposable
         int[] wumbleOrder = [12, 11, 13, 10, 14, 7, 6, 8, 5, 9, 2, 1, 3, 0, 4];
         foreach (int slot in wumbleOrder)
         {
-            Board.AddWumble();
+            Board.AddBought(UnitLine.Melee);
             Assert.Equal("Wumble_1", _f.UnitAt(slot)?.soData.name);
         }
         Board.ClearAllChampion();
         int[] krondelOrder = [2, 1, 3, 0, 4, 7, 6, 8, 5, 9, 12, 11, 13, 10, 14];
         foreach (int slot in krondelOrder)
         {
-            Board.AddKrondel();
+            Board.AddBought(UnitLine.Ranged);
             Assert.Equal("Krondel_1", _f.UnitAt(slot)?.soData.name);
         }
     }
@@ -224,13 +225,13 @@ public sealed class MergeChampBoardTests : IDisposable
     {
         for (int i = 0; i < 15; i++)
         {
-            if (i % 2 == 0) Board.AddWumble(); else Board.AddKrondel();
+            if (i % 2 == 0) Board.AddBought(UnitLine.Melee); else Board.AddBought(UnitLine.Ranged);
         }
         _f.t.Tick();
         _f.events.Clear();
 
-        Board.AddWumble();
-        Board.AddKrondel();
+        Board.AddBought(UnitLine.Melee);
+        Board.AddBought(UnitLine.Ranged);
         Board.AddChampionAtFirstEmptySlot(_f.Kind(Krondel, 5));
         Board.AddChampionAtLastEmptySlot(_f.Kind(Wumble, 2));
         _f.t.Tick();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
 using Game.Board;
@@ -16,8 +17,9 @@ public sealed class GameContentTests
 
         Assert.False(content.isFallback);
         Assert.Empty(ContentValidator.Validate(db));
-        Assert.Equal(new[] { "0", "1" }, db.championOrigins.Select(o => o.uid));
-        Assert.Equal(new[] { "Wumble", "Krondel" }, db.championOrigins.Select(o => o.display_name));
+        // One line a row of the line table, in its order: uid "0" the first.
+        Assert.Equal(UnitLines.All.Select((_, i) => i.ToString(CultureInfo.InvariantCulture)), db.championOrigins.Select(o => o.uid));
+        Assert.Equal(UnitLines.All.Select(r => r.name), db.championOrigins.Select(o => o.display_name));
         foreach (var origin in db.championOrigins)
         {
             var tree = origin.upgradeTree;

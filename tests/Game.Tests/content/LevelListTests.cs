@@ -86,12 +86,12 @@ public sealed class LevelListTests
         p.Arrange(1); // guided ranged purchase, free without gold
         p.Arrange(2); // guided melee purchase, merged with the starting unit
         Assert.Equal(Power((0, 2), (1, 1)), p.SummedPower(), 9);
-        Assert.Equal((1, 1), (p.boughtWumble, p.boughtKrondel));
+        Assert.Equal((1, 1), (p.BoughtCount(UnitLine.Melee), p.BoughtCount(UnitLine.Ranged)));
 
         p.gold = 160 + 160 + 100;
         p.Arrange(3); // both cost 160: melee first; then ranged is cheaper, and its two level-1 units merge
         Assert.Equal(Power((0, 2), (0, 1), (1, 2)), p.SummedPower(), 9);
-        Assert.Equal((2, 2, 100L), (p.boughtWumble, p.boughtKrondel, p.gold));
+        Assert.Equal((2, 2, 100L), (p.BoughtCount(UnitLine.Melee), p.BoughtCount(UnitLine.Ranged), p.gold));
         Assert.Equal(3, p.unitCount);
     }
 

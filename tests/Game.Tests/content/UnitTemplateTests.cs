@@ -20,7 +20,9 @@ public sealed class UnitTemplateTests : IDisposable
     public void AKindOfALineTheGameDoesNotBuildGetsNoModelInsteadOfAMeleeOne()
     {
         var db = _content.database;
-        var stranger = new ChampionOrigin { uid = "2", unique_name = "Stranger" };
+        // The digit after the last line the game builds.
+        var none = (UnitLine)UnitLines.All.Count;
+        var stranger = new ChampionOrigin { uid = ((int)none).ToString(System.Globalization.CultureInfo.InvariantCulture), unique_name = "Stranger" };
         var kind = new ChampionData { name = "Stranger_1", origin = stranger };
         stranger.upgradeTree.Add(kind);
         stranger.init_champion = kind;
@@ -31,8 +33,8 @@ public sealed class UnitTemplateTests : IDisposable
         Assert.Equal(known, UnitTemplates.AttachTo(_content));
         Assert.Null(kind.template);
         Assert.True(log.Contains(LogLevel.Error, "Stranger_1"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => UnitAnimation.CreateController((UnitLine)2));
-        Assert.Throws<ArgumentOutOfRangeException>(() => UnitModels.Build(null, (UnitLine)2, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => UnitAnimation.CreateController(none));
+        Assert.Throws<ArgumentOutOfRangeException>(() => UnitModels.Build(null, none, 1));
     }
 
     [Theory]
@@ -181,8 +183,10 @@ public sealed class UnitTemplateTests : IDisposable
     [Fact]
     public void EveryKindOfTheContentGetsATemplateAndAnIcon()
     {
-        Assert.Equal(24, UnitTemplates.AttachTo(_content));
-        Assert.Equal(24, UnitIcons.AttachTo(_content));
+        int kinds = _content.database.championOrigins.Sum(o => o.upgradeTree.Count);
+        Assert.True(kinds >= 24, $"{kinds} kinds");
+        Assert.Equal(kinds, UnitTemplates.AttachTo(_content));
+        Assert.Equal(kinds, UnitIcons.AttachTo(_content));
         foreach (var origin in _content.database.championOrigins)
             foreach (var kind in origin.upgradeTree)
             {

@@ -283,7 +283,7 @@ public sealed class GPMergeTests : IDisposable
         var board = _f.mode.playerBoard!;
         Assert.True(group.activeSelf);
 
-        board.AddWumble();
+        board.AddBought(UnitLine.Melee);
         Assert.False(group.activeSelf);
 
         // Two level-1 melee units merge and free a slot.
@@ -301,7 +301,7 @@ public sealed class GPMergeTests : IDisposable
         Assert.Equal(start, _f.save.player_board);
 
         var board = _f.mode.playerBoard!;
-        board.AddWumble();
+        board.AddBought(UnitLine.Melee);
         Assert.Equal(LevelSceneFixture.Board((2, "001"), (12, "001")), _f.save.player_board);
         board.DoMerge(board.slots[2], board.slots[12]);
         board.OnEndDragging(board.slots[12]);

@@ -14,7 +14,7 @@ public sealed class LevelEstimateTests
         // Level 99 weighs 2^98: past every 64-bit integer, and the level-1 unit beside it still counts.
         { LevelSceneFixture.Board((0, "099"), (1, "001"), (2, "164")), "316912650057057350374175801345", "9223372036854775808" },
         // Other origins, non-digit levels and a trailing part cell count nowhere.
-        { "20511a0x1001" + "10", "1", "0" },
+        { "90511a0x1001" + "10", "1", "0" },
         { "", "0", "0" },
     };
 

@@ -36,8 +36,8 @@ public sealed class LevelListFileTests : IDisposable
             var file = f.levelFilePath;
             f.tool.SelectLevel(2);
             f.tool.ClearAllEnemy();
-            MapMakerFixture.Pick(f.tool.enemyMeleeSelect, 5);
-            MapMakerFixture.Pick(f.tool.enemyRangeSelect, 4);
+            MapMakerFixture.Pick(f.tool.enemyLineSelects[(int)UnitLine.Melee], 5);
+            MapMakerFixture.Pick(f.tool.enemyLineSelects[(int)UnitLine.Ranged], 4);
             f.Press(Engine.Key.S);
             Assert.True(f.tool.WriteFile(), f.tool.lastMessage);
             firstText = File.ReadAllText(file);

@@ -21,8 +21,8 @@ public sealed class MapMakerToolTests : IDisposable
         var before = _f.db.glds.ToList();
         _f.tool.SelectLevel(4);
         _f.tool.ClearAllEnemy();
-        MapMakerFixture.Pick(_f.tool.enemyMeleeSelect, 3);
-        MapMakerFixture.Pick(_f.tool.enemyRangeSelect, 2);
+        MapMakerFixture.Pick(_f.tool.enemyLineSelects[(int)UnitLine.Melee], 3);
+        MapMakerFixture.Pick(_f.tool.enemyLineSelects[(int)UnitLine.Ranged], 2);
 
         _f.Press(Key.S);
 
@@ -119,8 +119,8 @@ public sealed class MapMakerToolTests : IDisposable
     {
         _f.tool.SelectLevel(0);
         _f.tool.ClearAllEnemy();
-        MapMakerFixture.Pick(_f.tool.enemyMeleeSelect, 2);
-        MapMakerFixture.Pick(_f.tool.enemyMeleeSelect, 1);
+        MapMakerFixture.Pick(_f.tool.enemyLineSelects[(int)UnitLine.Melee], 2);
+        MapMakerFixture.Pick(_f.tool.enemyLineSelects[(int)UnitLine.Melee], 1);
         Assert.True(_f.enemy.slots[11].HasUnit);
 
         _f.t.input.MovePointer(MapMakerFixture.ScreenPointOf(_f.enemy, 11));
@@ -143,8 +143,8 @@ public sealed class MapMakerToolTests : IDisposable
     {
         _f.tool.SelectLevel(1);
         _f.tool.ClearAllEnemy();
-        MapMakerFixture.Pick(_f.tool.enemyMeleeSelect, 2);
-        MapMakerFixture.Pick(_f.tool.enemyRangeSelect, 1);
+        MapMakerFixture.Pick(_f.tool.enemyLineSelects[(int)UnitLine.Melee], 2);
+        MapMakerFixture.Pick(_f.tool.enemyLineSelects[(int)UnitLine.Ranged], 1);
         // A line whose key is not one digit has no place in a three-character cell.
         _f.db.championOrigins[1].uid = "12";
 

@@ -63,7 +63,7 @@ public sealed class HudFixture : IDisposable
         gameplay.AddComponent<BoardMode>(m => m.board = board);
         gameplay.AddComponent<GPExecutor>(d => { d.gameplaySceneIndex = LevelScene; d.bonusLevelSceneIndex = BonusScene; });
 
-        var hud = HudBuilder.Build(buyWumble: () => bought.Add("wumble"), buyKrondel: () => bought.Add("krondel"));
+        var hud = HudBuilder.Build(buy: line => bought.Add(line == UnitLine.Melee ? "wumble" : "krondel"));
         hud.Init();
         PlayerSave.InitGold();
     }

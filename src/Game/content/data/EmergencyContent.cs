@@ -1,17 +1,20 @@
+using System.Globalization;
 using Game.Core;
 
 namespace Game.Content;
 
 /// <summary>
 /// The smallest database the game can run on, made in code: used only when even the built-in files fail,
-/// which a build that passed its tests cannot ship. Two one-level lines, one enemy, one environment.
+/// which a build that passed its tests cannot ship. A one-level line for every unit line, one enemy, one environment.
 /// </summary>
 internal static class EmergencyContent
 {
     public static GameDatabase Build()
     {
         var db = new GameDatabase { name = "GameDatabase" };
-        db.championOrigins = new[] { Line("0", "wumble", "Wumble"), Line("1", "krondel", "Krondel") };
+        db.championOrigins = new ChampionOrigin[UnitLines.All.Count];
+        foreach (var row in UnitLines.All)
+            db.championOrigins[(int)row.line] = Line(((int)row.line).ToString(CultureInfo.InvariantCulture), row.name.ToLowerInvariant(), row.name);
         db.glds.Add("000000001000000000000000000000000000000000000");
         db.environments.Add(new EnvironmentData { name = "meadow", environmentName = "Meadow" });
         return db;

@@ -4,14 +4,16 @@ using Game.Core;
 namespace Game.Content;
 
 /// <summary>
-/// Everything the content builds differently for each unit line, one row a line: the name its models,
-/// controllers and icons carry, the body, the signature colour, the model, the attack clips and whether
-/// the line shoots. A line without a row is an error, never a melee unit in disguise.
+/// Everything the content builds differently for each unit line, one row a line: the body, the signature
+/// colour, the model, the attack clips and whether the line shoots (and so which shots its templates carry).
+/// What the rest of the game knows of a line (its name, placement and screen colours) is its row in
+/// <see cref="UnitLines"/>. A line without a row is an error, never a melee unit in disguise.
 /// </summary>
 internal sealed class UnitLineKit
 {
     public required UnitLine line { get; init; }
-    public required string name { get; init; }
+    /// <summary>The name its models, controllers and icons carry: the line's name.</summary>
+    public string name => UnitLines.Row(line).name;
     public required UnitBodyShape shape { get; init; }
     public required Color signature { get; init; }
     /// <summary>Fires shots from its pool (and lands nothing by hand); otherwise it strikes in melee.</summary>
@@ -25,12 +27,12 @@ internal sealed class UnitLineKit
     [
         new()
         {
-            line = UnitLine.Melee, name = "Wumble", shape = UnitBodyShape.Stout, signature = UnitPalette.WumbleCloth,
+            line = UnitLine.Melee, shape = UnitBodyShape.Stout, signature = UnitPalette.WumbleCloth,
             shoots = false, buildModel = WumbleModel.Build, attackClips = AttackClips.Melee,
         },
         new()
         {
-            line = UnitLine.Ranged, name = "Krondel", shape = UnitBodyShape.Slender, signature = UnitPalette.KrondelRobe,
+            line = UnitLine.Ranged, shape = UnitBodyShape.Slender, signature = UnitPalette.KrondelRobe,
             shoots = true, buildModel = KrondelModel.Build, attackClips = AttackClips.Ranged,
         },
     ];

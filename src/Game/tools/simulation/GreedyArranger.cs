@@ -24,11 +24,8 @@ public static class GreedyArranger
         MergeAll(board);
         while (board.GetFirstEmptySlot() != null)
         {
-            var melee = Button(ui, 0);
-            var ranged = Button(ui, 1);
-            if (melee == null && ranged == null) break;
-            // Equal prices buy the melee line, the tougher one.
-            var pick = ranged != null && (melee == null || ranged.price < melee.price) ? ranged : melee!;
+            var pick = CheapestButton(ui);
+            if (pick == null) break;
             if (Progress.SaveLoad.Instance.SaveFile.Gold < pick.price) break;
             var before = Occupancy(board);
             pick.BuyUnitByGold();
@@ -102,6 +99,15 @@ public static class GreedyArranger
     static MergeSlot<Champion>? SlotAt(MergeChamp board, int index)
         => index < board.slots.Count && board.slots[index].HasUnit ? board.slots[index] : null;
 
-    static UIBuyUnit? Button(UIManager ui, int line)
-        => line < ui.buyUnitBtn.Length && ui.buyUnitBtn[line] is { } b && b.IsAlive() && b.gameObject.activeInHierarchy ? b : null;
+    /// <summary>The shown buy button of the lowest price; equal prices buy the earlier line (the melee line, the tougher one, before the ranged).</summary>
+    static UIBuyUnit? CheapestButton(UIManager ui)
+    {
+        UIBuyUnit? pick = null;
+        foreach (var b in ui.buyUnitBtn)
+        {
+            if (b == null || !b.IsAlive() || !b.gameObject.activeInHierarchy) continue;
+            if (pick == null || b.price < pick.price) pick = b;
+        }
+        return pick;
+    }
 }

@@ -42,15 +42,10 @@ public static class UIPalette
         new(0.27f, 0.60f, 0.92f, 1f), new(0.62f, 0.42f, 0.88f, 1f), new(0.95f, 0.50f, 0.75f, 1f),
     };
 
-    /// <summary>Placeholder card colours of the two unit lines until their icons are rendered from the models.</summary>
-    public static readonly Color meleeLine = new(0.86f, 0.42f, 0.30f, 1f);
-    public static readonly Color rangedLine = new(0.30f, 0.58f, 0.90f, 1f);
+    /// <summary>Placeholder card colours of the melee and the ranged line until their icons are rendered from the models.</summary>
+    public static readonly Color meleeLine = LineColour(UnitLine.Melee);
+    public static readonly Color rangedLine = LineColour(UnitLine.Ranged);
 
-    /// <summary>The card colour of <paramref name="line"/>; a line without one throws.</summary>
-    public static Color LineColour(UnitLine line) => line switch
-    {
-        UnitLine.Melee => meleeLine,
-        UnitLine.Ranged => rangedLine,
-        _ => throw UnitLines.Unknown(line),
-    };
+    /// <summary>The card colour of <paramref name="line"/>, from its row; a line without one throws.</summary>
+    public static Color LineColour(UnitLine line) => UnitLines.Row(line).cardColour;
 }
