@@ -111,8 +111,8 @@ public sealed class DataFolderProcessTests
                          AppProcess.DotnetHost(), Path.Combine(AppContext.BaseDirectory, "MergeArena.dll"), "--headless", "--frames", "5", "--data-dir", dataDir })
                 info.ArgumentList.Add(a);
             using var game = System.Diagnostics.Process.Start(info)!;
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
+            var stdout = game.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var stderr = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             Assert.True(game.WaitForExit(60_000), "the game ended");
             var said = await stderr;
             if (said.Contains("mount:", StringComparison.Ordinal)) return; // no mounting here after all
