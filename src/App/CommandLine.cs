@@ -88,7 +88,7 @@ public sealed class CommandLine
           --after-frames N     frame of the screenshot (default 30)
           --scene NAME         start in the scene NAME instead of the first one
           --seed N             seed of the game's random draws (the same seed replays a run)
-          --fps N              frame-rate cap of the window (0: none)
+          --fps N              frame-rate cap of the window for this run, over the one chosen in settings (0: none)
           --autostart-fight    developer switch: the level's fight starts by itself half a second in
           --stress-saves       developer switch: every frame adds 1 gold and writes the save file and the settings
                                (crash tests kill the game during these writes)

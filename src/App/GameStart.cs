@@ -40,6 +40,7 @@ public static class GameStart
             autoStartFightAfterFrames = line.autostartFight ? 30 : 0,
             oneHitBonus = line.oneHitBonus,
             enableAds = line.adsOn,
+            frameRateFromCommandLine = line.fps,
             sdk = new Sdk.SdkOptions
             {
                 backend = line.backend ?? Game.Services.Config.BuildSettings.backendAddress,
@@ -105,7 +106,7 @@ public static class GameStart
             runtime.app.urlLauncher = line.logUrls ? new LoggingUrlLauncher() : new SystemUrlLauncher();
             runtime.app.reachabilityProbe = Sdk.SdkServices.Current.network.Reachability;
             runtime.input.logInput = line.logInput;
-            if (line.fps is int fps) runtime.app.targetFrameRate = fps;
+            runtime.app.targetFrameRate = line.fps ?? Game.UI.FrameRateCap.Read(runtime.settings);
             if (line.window is var (askedWidth, askedHeight))
             {
                 windowWidth = askedWidth;

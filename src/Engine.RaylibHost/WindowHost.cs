@@ -217,5 +217,6 @@ public sealed class WindowHost
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+        Log.Info(wanted > 0 ? $"Window frame rate capped at {wanted} fps" : "Window frame rate not capped");
     }
 }

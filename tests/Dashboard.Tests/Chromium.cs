@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Playwright;
 
@@ -51,7 +52,8 @@ public static partial class Chromium
 /// <summary>A test that needs Chromium; it skips, saying why, where there is none.</summary>
 public sealed class ChromiumFactAttribute : FactAttribute
 {
-    public ChromiumFactAttribute(bool postgres = false)
+    public ChromiumFactAttribute(bool postgres = false, [CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (Chromium.executable == null) Skip = Chromium.MissingReason;
         else if (postgres) Skip = Services.Tests.Store.TestPostgres.SkipReason;

@@ -5,7 +5,6 @@ using System.Text.Json;
 using Backend.Dashboard;
 using Microsoft.Playwright;
 using Services.Tests;
-using Xunit.Abstractions;
 
 namespace Dashboard.Tests;
 

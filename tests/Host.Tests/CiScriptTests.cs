@@ -41,8 +41,8 @@ public sealed class CiScriptTests
             };
             start.Environment["PATH"] = stubs + ":/usr/bin:/bin";
             using var script = Process.Start(start)!;
-            var stdout = script.StandardOutput.ReadToEndAsync();
-            var stderr = script.StandardError.ReadToEndAsync();
+            var stdout = script.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var stderr = script.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             Assert.True(script.WaitForExit(120_000), "the script ended");
             string said = await stdout + await stderr;
 

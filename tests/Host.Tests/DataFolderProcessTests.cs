@@ -1,3 +1,5 @@
+using System.Runtime.Versioning;
+
 namespace Host.Tests;
 
 /// <summary>The executable on a data folder that is shared, crowded or full, as players' machines leave it.</summary>
@@ -72,20 +74,24 @@ public sealed class DataFolderProcessTests
         finally { Directory.Delete(scratch, recursive: true); }
     }
 
-    [Fact]
+    [Fact, SupportedOSPlatform("linux")]
     public void ADataFolderThisUserMayNotWriteSaysSoAndExitsFour()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Folder modes and chattr are Linux's.");
         var dataDir = AppProcess.NewDataDir();
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "game.lock"), ""); // an earlier run's, still writable itself
         // Root writes anywhere a mode allows nothing; an immutable folder stops root too.
         bool root = Environment.UserName == "root";
-        if (root) { if (!Succeeds("chattr", "+i", dataDir)) return; }
-        else File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (root && !Succeeds("chattr", "+i", dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+            Assert.Skip("As root only an immutable folder refuses writes, and chattr +i is refused here.");
+        }
+        if (!root) File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            if (TakesFiles(dataDir)) return; // this file system ignores both
+            Assert.SkipWhen(TakesFiles(dataDir), "This file system takes files in a folder whose mode and attributes refuse them.");
             using var app = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", dataDir], withDataDir: false);
             AssertOneLineAndCodeFour(app.stderr, app.exitCode, "may not be written by this user", app.Describe());
         }
@@ -101,7 +107,7 @@ public sealed class DataFolderProcessTests
     public async Task ADataFolderOnAReadOnlyFileSystemSaysSoAndExitsFour()
     {
         // A read-only mount of the folder in a mount namespace of the game's own, where the machine allows one.
-        if (!OperatingSystem.IsLinux() || !Succeeds("unshare", "-m", "true")) return;
+        Assert.SkipUnless(OperatingSystem.IsLinux() && Succeeds("unshare", "-m", "true"), "No mount namespace of its own for the game here (unshare -m).");
         var dataDir = AppProcess.NewDataDir();
         Directory.CreateDirectory(dataDir);
         try
@@ -111,11 +117,11 @@ public sealed class DataFolderProcessTests
                          AppProcess.DotnetHost(), Path.Combine(AppContext.BaseDirectory, "MergeArena.dll"), "--headless", "--frames", "5", "--data-dir", dataDir })
                 info.ArgumentList.Add(a);
             using var game = System.Diagnostics.Process.Start(info)!;
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
+            var stdout = game.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var stderr = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             Assert.True(game.WaitForExit(60_000), "the game ended");
             var said = await stderr;
-            if (said.Contains("mount:", StringComparison.Ordinal)) return; // no mounting here after all
+            Assert.SkipWhen(said.Contains("mount:", StringComparison.Ordinal), $"No read-only mount here after all: {said.Trim()}");
             AssertOneLineAndCodeFour(said, game.ExitCode, "is on a read-only file system", $"exit {game.ExitCode}\n{await stdout}\n{said}");
         }
         finally { Directory.Delete(dataDir, recursive: true); }
@@ -142,7 +148,7 @@ public sealed class DataFolderProcessTests
     [Fact]
     public void AFullDiskUnderTheLogIsOneLineAndACleanExit()
     {
-        if (!File.Exists("/dev/full")) return; // only Linux has a device that is always full
+        Assert.SkipUnless(File.Exists("/dev/full"), "No /dev/full: only Linux has a device that is always full.");
         var dataDir = AppProcess.NewDataDir();
         Directory.CreateDirectory(dataDir);
         File.CreateSymbolicLink(Path.Combine(dataDir, "game.log"), "/dev/full");
@@ -179,7 +185,7 @@ public sealed class DataFolderProcessTests
     [Fact]
     public void ALevelSimulationThatCannotRunSaysWhyInOneLineWithoutAStackTrace()
     {
-        if (!OperatingSystem.IsLinux()) return; // TMPDIR names the temporary folder there
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "TMPDIR names the temporary folder on Linux.");
         // The simulation keeps its progress in a throw-away folder under the temporary folder: make that impossible.
         using var app = AppProcess.Run(["--simulate-levels", "1-2"], env => env["TMPDIR"] = "/dev/null/nowhere", withDataDir: false);
 

@@ -36,15 +36,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>
     /// Starts the game with <paramref name="args"/> and waits until its window has drawn a first frame.
     /// <paramref name="fixedStep"/> false keeps the measured clock (for a test of real-time behaviour).
+    /// <paramref name="uncapped"/> false leaves out --fps 0, so the window keeps the cap stored in the settings.
     /// </summary>
     public static GameWindow Open(IEnumerable<string> args, bool fixedStep = true, Action<IDictionary<string, string?>>? environment = null,
-        string title = "^Merge Arena$", string logFolder = "", string executable = AppProcess.GameDll)
+        string title = "^Merge Arena$", string logFolder = "", string executable = AppProcess.GameDll, bool uncapped = true)
     {
         var screen = VirtualScreen.Start();
         AppProcess? app = null;
         try
         {
-            var all = new List<string>(args) { "--log-input", "--fps", "0" };
+            var all = new List<string>(args) { "--log-input" };
+            if (uncapped) all.AddRange(["--fps", "0"]);
             if (fixedStep) all.AddRange(["--step", Step]);
             app = AppProcess.Start(all, env => { env["DISPLAY"] = screen.display; environment?.Invoke(env); }, executable: executable);
             app.logFolder = logFolder;

@@ -9,7 +9,7 @@ namespace Host.Tests;
 /// after every kill both files are whole, the old version or the new one, never a torn mix, and the
 /// progress never goes back.
 /// </summary>
-public sealed class KillDuringSaveTests(Xunit.Abstractions.ITestOutputHelper output)
+public sealed class KillDuringSaveTests(ITestOutputHelper output)
 {
     const int Folders = 4;
     const int KillsPerFolder = 30;

@@ -28,7 +28,7 @@ public sealed class ProcessTests
     [InlineData(false)]
     public void WithoutTheFlagTheDataFolderIsTheVariablesElseTheGamesFolderInTheUsersData(bool variableSet)
     {
-        if (!variableSet && !OperatingSystem.IsLinux()) return; // only Linux lets a test move the user's data folder
+        Assert.SkipWhen(!variableSet && !OperatingSystem.IsLinux(), "Only Linux lets a test move the user's data folder.");
         var scratch = AppProcess.NewDataDir();
         var named = Path.Combine(scratch, "named");
         var users = Path.Combine(scratch, "xdg");

@@ -52,30 +52,12 @@ public sealed class SaveAcrossRestartsWindowTests
         return units;
     }
 
-    /// <summary>Where the buy button appears in a 540 x 960 window: the same level scene, built headless.</summary>
-    static Vector2 ScreenCentreOfBuyButton(string name)
+    /// <summary>Where the buy button appears in a 540 x 960 window, as the game runs with --skip-tutorial: the real buy buttons on a new install.</summary>
+    static Vector2 ScreenCentreOfBuyButton(string name) => MeasuredLevel.Measure(() =>
     {
-        using var gate = InProcessRuntime.Hold();
-        var dataDir = AppProcess.NewDataDir();
-        var runtime = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false });
-        try
-        {
-            runtime.screen.SetSize(540, 960);
-            // As the game runs with --skip-tutorial: the real buy buttons on a new install.
-            new Game.Core.GameOptions { skipTutorial = true }.HandTo(runtime);
-            GameScenes.RegisterAll(runtime.scenes);
-            runtime.scenes.LoadFirst(MergeFightScene.BuildIndex);
-            runtime.Tick(1f / 60f);
-            var buttons = new List<UIBuyUnit>();
-            EngineObject.FindObjectsOfType(buttons);
-            var button = buttons.Find(b => b.gameObject.name == name) ?? throw new InvalidOperationException($"no buy button {name}");
-            var rect = button.GetComponent<RectTransform>()!.GetWorldRect();
-            return new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
-        }
-        finally
-        {
-            runtime.Dispose();
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
-    }
+        var buttons = new List<UIBuyUnit>();
+        EngineObject.FindObjectsOfType(buttons);
+        var button = buttons.Find(b => b.gameObject.name == name) ?? throw new InvalidOperationException($"no buy button {name}");
+        return MeasuredLevel.Centre(button);
+    }, skipTutorial: true);
 }

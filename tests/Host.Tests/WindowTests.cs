@@ -34,7 +34,7 @@ public sealed class WindowTests
     [DisplayFact]
     public void WithoutASoundCardOnlyTheGamesOwnLineSaysSoNotTheSoundLibrarysErrors()
     {
-        if (!OperatingSystem.IsLinux()) return; // the sound library's own lines are Linux's
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "The sound library's own lines are Linux's.");
         var folder = AppProcess.NewDataDir() + "-sound";
         Directory.CreateDirectory(folder);
         var config = Path.Combine(folder, "asoundrc");

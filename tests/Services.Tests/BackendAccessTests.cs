@@ -28,8 +28,8 @@ public sealed class BackendAccessTests
         using var backend = new BackendHost(configure: o => o.publicAddress = publicUrl == null ? null : new Uri(publicUrl));
         using var request = new HttpRequestMessage(HttpMethod.Get, "api/v1/adv-cross?bundle=x&platform=unknown");
         request.Headers.Host = "evil.example:666";
-        using var response = backend.http.Send(request);
-        using var feed = JsonDocument.Parse(response.Content.ReadAsStream());
+        using var response = backend.http.Send(request, TestContext.Current.CancellationToken);
+        using var feed = JsonDocument.Parse(response.Content.ReadAsStream(TestContext.Current.CancellationToken));
 
         var start = expected ?? backend.address.AbsoluteUri;
         foreach (var game in feed.RootElement.GetProperty("data").EnumerateArray())
@@ -76,7 +76,7 @@ public sealed class BackendAccessTests
     {
         using var backend = new BackendHost();
         Assert.Equal("ok", backend.Get("health"));
-        using var description = JsonDocument.Parse(await backend.http.GetStringAsync("openapi/v1.json"));
+        using var description = JsonDocument.Parse(await backend.http.GetStringAsync("openapi/v1.json", TestContext.Current.CancellationToken));
         var paths = description.RootElement.GetProperty("paths").EnumerateObject().Select(p => p.Name).ToHashSet();
         foreach (var path in new[] { "/events", "/remote-config", "/remote-config/values", "/remote-config/changes", "/health", "/api/v1/adv-cross", "/crosspromo/impressions", "/crosspromo/imp/{key}", "/store/{key}" })
             Assert.Contains(path, paths);

@@ -34,7 +34,7 @@ public sealed class BackendTests : IDisposable
     public async Task TheOperatorCanMakeFetchesFailAndADamagedDocumentFailsThemToo(string document, HttpStatusCode status)
     {
         _backend.WriteRemoteConfig(document);
-        using var response = await _backend.http.GetAsync("remote-config");
+        using var response = await _backend.http.GetAsync("remote-config", TestContext.Current.CancellationToken);
         Assert.Equal(status, response.StatusCode);
         if (status == HttpStatusCode.TooManyRequests) Assert.Equal(TimeSpan.FromSeconds(120), response.Headers.RetryAfter?.Delta);
     }
@@ -77,7 +77,7 @@ public sealed class BackendTests : IDisposable
         var body = start.Concat(new byte[] { 0xC3, 0x28 }).Concat("\"}]}"u8.ToArray()).ToArray();
         var content = new ByteArrayContent(body);
         content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-        using var response = await _backend.http.PostAsync("events", content);
+        using var response = await _backend.http.PostAsync("events", content, TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Empty(_backend.Events());
     }
@@ -89,8 +89,8 @@ public sealed class BackendTests : IDisposable
         using var first = Post("events", batch);
         using var again = Post("events", batch);
 
-        Assert.Equal("""{"stored":2,"duplicates":0}""", await first.Content.ReadAsStringAsync());
-        Assert.Equal("""{"stored":0,"duplicates":2}""", await again.Content.ReadAsStringAsync());
+        Assert.Equal("""{"stored":2,"duplicates":0}""", await first.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
+        Assert.Equal("""{"stored":0,"duplicates":2}""", await again.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
         var stored = _backend.Events();
         Assert.Equal(new[] { "level_start", "win_level" }, stored.Select(e => e.GetProperty("name").GetString()));
         Assert.All(stored, e => Assert.Equal(("dev-1", "s-1"), (e.GetProperty("device").GetString(), e.GetProperty("session").GetString())));

@@ -20,6 +20,8 @@ public sealed class GameOptions
     public bool enableAds;
     /// <summary>A level list preferred over the built-in one when the file exists (--levels-file, the map maker's target); null: the built-in list.</summary>
     public string? preferredLevelsFile;
+    /// <summary>--fps: the window's frame-rate cap for this run, over the stored one (a choice in settings is only stored); null: the stored cap.</summary>
+    public int? frameRateFromCommandLine;
     /// <summary>How the service clients run: the backend, offline, the simulated ad network's fill and latency.</summary>
     public SdkOptions sdk = new();
 

@@ -37,6 +37,8 @@ public static class PlayerSave
     public const string sound_on = "Sound On";
     /// <summary>[1] 1 = haptic feedback on.</summary>
     public const string vibration_on = "Vibration On";
+    /// <summary>[60] The window's frame-rate cap in frames a second, 0 for none (30, 60, 120 or 0: see FrameRateCap).</summary>
+    public const string frame_rate_cap = "frame_rate_cap";
     /// <summary>[0] Last level index picked in the map maker.</summary>
     public const string tool_level_select = "tool_level_select";
     /// <summary>[0] Interstitials shown on this device, ever.</summary>
@@ -61,6 +63,7 @@ public static class PlayerSave
     {
         play_draw_mode_first_time or sound_on or vibration_on => 1,
         latest_earn_free_coin_level or last_rate_level => -1,
+        frame_rate_cap => 60,
         _ => 0,
     };
 

@@ -5,7 +5,7 @@ namespace Game.Progress;
 /// <summary>
 /// Starting the game over from level 1, as the settings panel offers behind a confirmation: the save is moved
 /// aside, the stored progress keys go (the tutorial runs again and the cards inventory empties), and the player's
-/// own choices stay: sound, vibration, the full screen, the answer to the rating prompt and the device's ad counts.
+/// own choices stay: sound, vibration, the frame-rate cap, the full screen, the answer to the rating prompt and the device's ad counts.
 /// </summary>
 public static class ProgressReset
 {

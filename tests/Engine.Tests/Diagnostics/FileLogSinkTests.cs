@@ -45,7 +45,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void AFullDiskNeverThrowsFromWritingOrClosingAndSaysSoOnce()
     {
-        if (!File.Exists("/dev/full")) return; // only Linux has a device that is always full
+        Assert.SkipUnless(File.Exists("/dev/full"), "No /dev/full: only Linux has a device that is always full.");
         File.CreateSymbolicLink(LogPath, "/dev/full");
         var errors = new StringWriter();
         var before = Console.Error;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using Engine;
 
@@ -6,7 +7,8 @@ namespace Engine.Tests.Video;
 /// <summary>A test that plays video: skipped, saying why, where ffmpeg and ffprobe are not on the PATH.</summary>
 public sealed class VideoFactAttribute : FactAttribute
 {
-    public VideoFactAttribute()
+    public VideoFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (FfmpegVideoDecoder.Shared.unavailableReason is { } why) Skip = $"No video decoder: {why}; .ci/run installs it.";
     }

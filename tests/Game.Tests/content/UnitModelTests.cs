@@ -1,6 +1,5 @@
 using Engine;
 using Game.Content;
-using Xunit.Abstractions;
 using Game.Core;
 
 namespace Game.Tests.Content;

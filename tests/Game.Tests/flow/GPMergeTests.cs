@@ -72,6 +72,8 @@ public sealed class LevelSceneFixture : IDisposable
     public void Dispose()
     {
         _recorder?.Dispose();
+        // A simulated phone is process-wide; the next test starts without one, whatever order the tests run in.
+        SimulatedDevices.Clear(t.rt.screen);
         t.Dispose();
     }
 }

@@ -214,7 +214,7 @@ public sealed class SaveFileTests : IDisposable
         switch (what)
         {
             case "a pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _f.savePath)) await mkfifo.WaitForExitAsync();
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _f.savePath)) await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
                 break;
             case "a link to an endless device": File.CreateSymbolicLink(_f.savePath, "/dev/zero"); break;
             case "a link to nothing": File.CreateSymbolicLink(_f.savePath, Path.Combine(_f.t.dataFolder, "gone")); break;
@@ -229,7 +229,7 @@ public sealed class SaveFileTests : IDisposable
             var read = new GameSaveFile { Gold = 7 };
             return (GameSaveFileExtend.Load(read, "gamesave.gd"), read.Gold);
         });
-        var result = await start.WaitAsync(TimeSpan.FromSeconds(10)); // throws TimeoutException when the read blocks
+        var result = await start.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken); // throws TimeoutException when the read blocks
 
         Assert.Equal((false, 7L), result);
         Assert.True(_f.log.Contains(LogLevel.Error, "is damaged"), what);

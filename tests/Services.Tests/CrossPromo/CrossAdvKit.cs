@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Backend.CrossPromo;
 using Engine;
 using OvrixSDK.CrossAdv;
@@ -84,7 +85,8 @@ public sealed class LogLines : ILogSink, IDisposable
 /// <summary>A test that plays video: skipped, saying why, where ffmpeg and ffprobe are not on the PATH.</summary>
 public sealed class VideoFactAttribute : FactAttribute
 {
-    public VideoFactAttribute()
+    public VideoFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (FfmpegVideoDecoder.Shared.unavailableReason is { } why) Skip = $"No video decoder: {why}; .ci/run installs it.";
     }

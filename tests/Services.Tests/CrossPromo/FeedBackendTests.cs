@@ -24,7 +24,7 @@ public sealed class FeedBackendTests : IDisposable
         {
             var picture = game.GetProperty("creative_image")[0].GetString()!;
             Assert.StartsWith(_backend.address.AbsoluteUri, picture);
-            var png = await _backend.http.GetByteArrayAsync(picture);
+            var png = await _backend.http.GetByteArrayAsync(picture, TestContext.Current.CancellationToken);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
             Assert.Equal(HttpStatusCode.OK, await Status(game.GetProperty("click_url").GetString()!));
             Assert.Equal(HttpStatusCode.OK, await Status(game.GetProperty("imp_url").GetString()!));

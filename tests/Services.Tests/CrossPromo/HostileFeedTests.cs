@@ -48,46 +48,46 @@ public sealed class HostileFeedTests : IDisposable
     public static TheoryData<Case> Cases => new()
     {
         // Names taken from the address
-        new("dot dot", Picture("{base}/m/.."), "its name is '..'"),
-        new("escaped dot dot", Picture("{base}/m/%2e%2e"), "its name is '..'"),
-        new("escaped slashes", Picture("{base}/m/..%2F..%2F..%2Fescaped.png"), "slash or backslash"),
-        new("escaped backslashes", Video("{base}/m/..%5C..%5Cescaped.mp4"), "slash or backslash"),
-        new("drive letter", Picture("{base}/m/C:escaped.png"), "colon"),
-        new("device name", Video("{base}/m/CON"), "reserved device name"),
-        new("device name with extension", Picture("{base}/m/nul.png"), "reserved device name"),
-        new("numbered device", Video("{base}/m/com1.mp4"), "reserved device name"),
-        new("empty name", Picture("{base}/m/"), "its name is empty"),
-        new("control character", Picture("{base}/m/a%00b.png"), "control character"),
-        new("trailing dot", Video("{base}/m/clip.mp4."), "ends in a dot"),
-        new("very long name", Video("{base}/m/" + new string('a', 300)), "longer than 120"),
+        new Case("dot dot", Picture("{base}/m/.."), "its name is '..'"),
+        new Case("escaped dot dot", Picture("{base}/m/%2e%2e"), "its name is '..'"),
+        new Case("escaped slashes", Picture("{base}/m/..%2F..%2F..%2Fescaped.png"), "slash or backslash"),
+        new Case("escaped backslashes", Video("{base}/m/..%5C..%5Cescaped.mp4"), "slash or backslash"),
+        new Case("drive letter", Picture("{base}/m/C:escaped.png"), "colon"),
+        new Case("device name", Video("{base}/m/CON"), "reserved device name"),
+        new Case("device name with extension", Picture("{base}/m/nul.png"), "reserved device name"),
+        new Case("numbered device", Video("{base}/m/com1.mp4"), "reserved device name"),
+        new Case("empty name", Picture("{base}/m/"), "its name is empty"),
+        new Case("control character", Picture("{base}/m/a%00b.png"), "control character"),
+        new Case("trailing dot", Video("{base}/m/clip.mp4."), "ends in a dot"),
+        new Case("very long name", Video("{base}/m/" + new string('a', 300)), "longer than 120"),
         // Sizes
-        new("picture larger than allowed", s =>
+        new Case("picture larger than allowed", s =>
         {
             s.feed = CrossAdvKit.Feed(CrossAdvKit.Entry("A", ["{base}/m/big.png"], []));
             s.Route("/m/big.png", c => c.Response.Body.WriteAsync(new byte[CrossAdvLimits.MaxImageBytes + 1]).AsTask());
         }, "more than 4194304 bytes"),
-        new("picture too wide by its header", s =>
+        new Case("picture too wide by its header", s =>
         {
             s.feed = CrossAdvKit.Feed(CrossAdvKit.Entry("A", ["{base}/m/wide.png"], []));
             s.Media("/m/wide.png", Huge(CrossAdvKit.Png(4, 4, 9), 30000, 30000));
         }, "30000x30000"),
-        new("feed larger than allowed", Body("{\"data\":[],\"pad\":\"" + new string('x', CrossAdvFeed.MaxBodyBytes) + "\"}"), "more than 262144 bytes"),
-        new("too many apps", Body(CrossAdvKit.Feed(Enumerable.Range(0, 40).Select(i => CrossAdvKit.Entry($"A{i}", [], [])).ToArray())), "8 apps past the first 32 are dropped"),
-        new("too many pictures", Body(CrossAdvKit.Feed(CrossAdvKit.Entry("A", Enumerable.Range(0, 20).Select(i => $"{{base}}/m/p{i}.png").ToArray(), []))), "keeps the first 8 of its 20"),
+        new Case("feed larger than allowed", Body("{\"data\":[],\"pad\":\"" + new string('x', CrossAdvFeed.MaxBodyBytes) + "\"}"), "more than 262144 bytes"),
+        new Case("too many apps", Body(CrossAdvKit.Feed(Enumerable.Range(0, 40).Select(i => CrossAdvKit.Entry($"A{i}", [], [])).ToArray())), "8 apps past the first 32 are dropped"),
+        new Case("too many pictures", Body(CrossAdvKit.Feed(CrossAdvKit.Entry("A", Enumerable.Range(0, 20).Select(i => $"{{base}}/m/p{i}.png").ToArray(), []))), "keeps the first 8 of its 20"),
         // Broken bodies
-        new("not JSON", Body("<html>oops</html>"), "not JSON"),
-        new("truncated JSON", Body("{\"status\":1,\"data\":[{\"title\":\"A\""), "not JSON"),
-        new("an array, not an object", Body("[1,2,3]"), "a JSON array, not an object"),
-        new("data of the wrong type", Body("{\"data\":{\"title\":\"A\"}}"), "\"data\" is a JSON object, not array"),
-        new("title of the wrong type", Body("{\"data\":[{\"title\":5}]}"), "\"title\" is a JSON number, not string"),
-        new("creatives of the wrong type", Body("{\"data\":[{\"creative_image\":\"x.png\"}]}"), "\"creative_image\" is a JSON string, not array"),
-        new("a number out of range", Body("{\"status\":1e30,\"data\":[]}"), "not a whole number"),
-        new("picture that does not decode", s =>
+        new Case("not JSON", Body("<html>oops</html>"), "not JSON"),
+        new Case("truncated JSON", Body("{\"status\":1,\"data\":[{\"title\":\"A\""), "not JSON"),
+        new Case("an array, not an object", Body("[1,2,3]"), "a JSON array, not an object"),
+        new Case("data of the wrong type", Body("{\"data\":{\"title\":\"A\"}}"), "\"data\" is a JSON object, not array"),
+        new Case("title of the wrong type", Body("{\"data\":[{\"title\":5}]}"), "\"title\" is a JSON number, not string"),
+        new Case("creatives of the wrong type", Body("{\"data\":[{\"creative_image\":\"x.png\"}]}"), "\"creative_image\" is a JSON string, not array"),
+        new Case("a number out of range", Body("{\"status\":1e30,\"data\":[]}"), "not a whole number"),
+        new Case("picture that does not decode", s =>
         {
             s.feed = CrossAdvKit.Feed(CrossAdvKit.Entry("A", ["{base}/m/fake.png"], []));
             s.Media("/m/fake.png", "GIF89a, or nothing at all"u8.ToArray());
         }, "not a PNG or JPEG"),
-        new("download cut short", s =>
+        new Case("download cut short", s =>
         {
             s.feed = CrossAdvKit.Feed(CrossAdvKit.Entry("A", [], ["{base}/m/cut.mp4"]));
             s.Route("/m/cut.mp4", async c =>
@@ -99,8 +99,8 @@ public sealed class HostileFeedTests : IDisposable
             });
         }, "Error while Receiving"),
         // Addresses that are not http or https
-        new("file address for a picture", Picture("file:///etc/passwd"), "is not an http or https address"),
-        new("ftp address for a video", Video("ftp://127.0.0.1/m/clip.mp4"), "is not an http or https address"),
+        new Case("file address for a picture", Picture("file:///etc/passwd"), "is not an http or https address"),
+        new Case("ftp address for a video", Video("ftp://127.0.0.1/m/clip.mp4"), "is not an http or https address"),
     };
 
     [Theory]

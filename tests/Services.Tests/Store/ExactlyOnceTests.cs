@@ -41,10 +41,10 @@ public sealed class ExactlyOnceTests : IDisposable
         Assert.Empty(backend.Events());
 
         var batch = $$"""{"source":"analytics","device":"d","events":[{{Event("a")}},{{Event("b")}},{{Event("c")}}]}""";
-        using (var first = Post(backend, batch)) Assert.Equal("""{"stored":3,"duplicates":0}""", await first.Content.ReadAsStringAsync());
+        using (var first = Post(backend, batch)) Assert.Equal("""{"stored":3,"duplicates":0}""", await first.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
         // The same events again, one new beside them: only the new one is stored.
         var overlapping = batch.Replace("]}", "," + Event("d") + "]}");
-        using (var again = Post(backend, overlapping)) Assert.Equal("""{"stored":1,"duplicates":3}""", await again.Content.ReadAsStringAsync());
+        using (var again = Post(backend, overlapping)) Assert.Equal("""{"stored":1,"duplicates":3}""", await again.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
         Assert.Equal(new[] { "a", "b", "c", "d" }, backend.Events().Select(e => e.GetProperty("name").GetString()));
     }
 

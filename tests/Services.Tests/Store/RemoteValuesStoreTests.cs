@@ -14,8 +14,8 @@ public sealed class RemoteValuesStoreTests
         using var backend = new BackendHost("""{ "entries": { "ad_level": 3, "show_cross_ads": true } }""", store: store);
         Assert.Equal("""{"ad_level":3,"show_cross_ads":true}""", Entries(backend));
 
-        using (var change = await backend.http.PutAsync("remote-config/values", new StringContent("""{"ad_level":5,"show_cross_ads":null}""", Encoding.UTF8, "application/json")))
-            Assert.Equal("""{"changed":2}""", await change.Content.ReadAsStringAsync());
+        using (var change = await backend.http.PutAsync("remote-config/values", new StringContent("""{"ad_level":5,"show_cross_ads":null}""", Encoding.UTF8, "application/json"), TestContext.Current.CancellationToken))
+            Assert.Equal("""{"changed":2}""", await change.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
         Assert.Equal("""{"ad_level":5}""", Entries(backend));
 
         // A restart over the same, unchanged file keeps the change; an edit of the file replaces the values.
@@ -38,7 +38,7 @@ public sealed class RemoteValuesStoreTests
     public async Task AChangeOfTheWrongShapeIsRefusedWhole(string body)
     {
         using var backend = new BackendHost("""{ "entries": { "ad_level": 3 } }""");
-        using var change = await backend.http.PutAsync("remote-config/values", new StringContent(body, Encoding.UTF8, "application/json"));
+        using var change = await backend.http.PutAsync("remote-config/values", new StringContent(body, Encoding.UTF8, "application/json"), TestContext.Current.CancellationToken);
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, change.StatusCode);
         Assert.Equal("""{"ad_level":3}""", Entries(backend));
     }

@@ -11,7 +11,7 @@ namespace Game.UI;
 public static class PanelIcons
 {
     static Sprite? s_starEmpty;
-    static Sprite? s_pause, s_star, s_speaker, s_speakerOff, s_phone, s_play;
+    static Sprite? s_pause, s_star, s_speaker, s_speakerOff, s_phone, s_play, s_gauge;
 
     /// <summary>Two upright bars.</summary>
     public static Sprite pause => s_pause ??= PaintPause();
@@ -29,6 +29,9 @@ public static class PanelIcons
 
     /// <summary>A phone shaking: the vibration sign.</summary>
     public static Sprite phone => s_phone ??= PaintPhone();
+
+    /// <summary>A speed dial with its needle leaning right: the frame-rate sign.</summary>
+    public static Sprite gauge => s_gauge ??= PaintGauge();
 
     /// <summary>A triangle pointing right: resume.</summary>
     public static Sprite play => s_play ??= PaintPlay();
@@ -48,6 +51,23 @@ public static class PanelIcons
         p.FillPolygon(triangle, Color.white);
         return p.ToSprite();
     }
+
+    static Sprite PaintGauge()
+    {
+        var p = new PicturePainter("gauge", 128, 128);
+        // The dial's upper three quarters: a ring with its bottom cleared, then the needle and its hub over it.
+        p.Ring(64, 72, 44, 56, Color.white);
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+                if (IsBelowDial(x, y)) p.texture.SetPixel(x, y, Color.clear);
+        ReadOnlySpan<Vector2> needle = stackalloc Vector2[] { new(58, 68), new(96, 40), new(70, 78) };
+        p.FillPolygon(needle, Color.white);
+        p.FillCircle(64, 72, 12, Color.white);
+        return p.ToSprite();
+    }
+
+    /// <summary>The wedge under the dial's hub that a speed dial leaves open.</summary>
+    static bool IsBelowDial(int x, int y) => Math.Abs(x - 64) < (y - 72) * 1.1f;
 
     static Sprite PaintStar()
     {

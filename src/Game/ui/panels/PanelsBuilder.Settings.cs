@@ -17,16 +17,18 @@ public static partial class PanelsBuilder
         return button;
     }
 
-    static GameObject BuildSettingsPanel(Transform root, SFXGroup click, out Toggle sound, out Toggle vibration, out Button resetProgress)
+    static GameObject BuildSettingsPanel(Transform root, SFXGroup click, out Toggle sound, out Toggle vibration, out Button frameRate,
+        out Text frameRateValue, out Button resetProgress)
     {
-        var window = Popup("SettingsPanel", root, new Vector2(880f, 1120f), "SETTINGS", UIPalette.text, out var popup);
+        var window = Popup("SettingsPanel", root, new Vector2(880f, 1240f), "SETTINGS", UIPalette.text, out var popup);
         var t = window.transform;
-        sound = SettingRow("Sound", t, PanelIcons.speaker, "SOUND", new Vector2(0f, 310f), click);
+        sound = SettingRow("Sound", t, PanelIcons.speaker, "SOUND", new Vector2(0f, 370f), click);
         ShowOffState(sound, t.Find("SoundRow")!, PanelIcons.speakerOff);
-        vibration = SettingRow("Vibration", t, PanelIcons.phone, "VIBRATION", new Vector2(0f, 130f), click);
+        vibration = SettingRow("Vibration", t, PanelIcons.phone, "VIBRATION", new Vector2(0f, 200f), click);
+        frameRate = ChoiceRow("FrameRate", t, PanelIcons.gauge, "FRAME RATE", new Vector2(0f, 30f), out frameRateValue);
         // The desktop's keys, where a player looks for them.
-        Label("Keys", t, KeysHelp, UIFontSize.Small, Center, new Vector2(0f, -50f), new Vector2(780f, 150f), TextAnchor.MiddleCenter, UIPalette.textMuted);
-        resetProgress = ClickButton("ResetProgressButton", t, "RESET PROGRESS", UIPalette.neutral, Center, new Vector2(0f, -210f), new Vector2(520f, 110f), click, UIFontSize.Body);
+        Label("Keys", t, KeysHelp, UIFontSize.Small, Center, new Vector2(0f, -140f), new Vector2(780f, 150f), TextAnchor.MiddleCenter, UIPalette.textMuted);
+        resetProgress = ClickButton("ResetProgressButton", t, "RESET PROGRESS", UIPalette.neutral, Center, new Vector2(0f, -290f), new Vector2(520f, 110f), click, UIFontSize.Body);
         var ok = ClickButton("OkButton", t, "OK", UIPalette.buyGold, Bottom, new Vector2(0f, 50f), new Vector2(360f, 130f), click, UIFontSize.Large);
         ok.onClick.AddListener(() => UIPopup.Hide(popup));
         return popup;
@@ -66,6 +68,23 @@ public static partial class PanelsBuilder
     }
 
     const float RowWidth = 780f;
+
+    /// <summary>
+    /// A row of several choices: its value stands where a switch would, and a tap anywhere on the row steps to the
+    /// next choice (the click sound comes with every control of the HUD).
+    /// </summary>
+    static Button ChoiceRow(string name, Transform window, Sprite sprite, string caption, Vector2 position, out Text value)
+    {
+        var row = Panel(name + "Row", window, Center, position, new Vector2(RowWidth, 150f), UIPalette.panelInner, 34f, 4f);
+        var t = row.transform;
+        Icon("Icon", t, sprite, Left, new Vector2(24f, 0f), new Vector2(100f, 100f));
+        Label("Caption", t, caption, UIFontSize.Large, Left, new Vector2(144f, 0f), new Vector2(360f, 100f), TextAnchor.MiddleLeft);
+        var pill = Panel("Value", t, Right, new Vector2(-24f, 0f), SwitchSize, UIPalette.neutral, SwitchSize.Y * 0.5f, 5f, UIPalette.panelBorder);
+        pill.raycastTarget = false;
+        value = FillLabel("Label", pill.transform, "", UIFontSize.Body, 16f);
+        var button = row.gameObject.AddComponent<Button>(b => { b.targetGraphic = row; b.pressedScale = 0.98f; });
+        return button;
+    }
 
     /// <summary>The row's icon follows its switch: <paramref name="offSprite"/> stands in for it while the switch is off.</summary>
     static void ShowOffState(Toggle toggle, Transform row, Sprite offSprite)

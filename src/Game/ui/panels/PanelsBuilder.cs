@@ -36,7 +36,7 @@ public static partial class PanelsBuilder
         var rate = BuildRatePrompt(ui, storeLink, click);
 
         var pauseButton = BuildPauseButton(safe ?? root, click);
-        var settingsPanel = BuildSettingsPanel(root, click, out var sound, out var vibration, out var resetProgress);
+        var settingsPanel = BuildSettingsPanel(root, click, out var sound, out var vibration, out var frameRate, out var frameRateValue, out var resetProgress);
         var resetConfirm = BuildResetConfirm(root, click, out var confirmReset, out var cancelReset);
         resetProgress.onClick.AddListener(() => UIPopup.Show(resetConfirm));
         cancelReset.onClick.AddListener(() => UIPopup.Hide(resetConfirm));
@@ -58,6 +58,8 @@ public static partial class PanelsBuilder
             s.popups = ui.popups;
             s.soundToggle = sound;
             s.vibrationToggle = vibration;
+            s.frameRateButton = frameRate;
+            s.frameRateText = frameRateValue;
             s.pauseSoundToggle = pauseSound;
             s.pauseVibrationToggle = pauseVibration;
         });

@@ -5,7 +5,7 @@ using Sdk.Haptics;
 namespace Game.UI;
 
 /// <summary>
-/// The sound and vibration switches, remembered across restarts, and the pause: time stands still and the game
+/// The sound and vibration switches and the frame-rate cap, remembered across restarts, and the pause: time stands still and the game
 /// goes silent until the player resumes or the level is left. Escape pauses and resumes too, unless a full-screen
 /// ad covers the game.
 /// </summary>
@@ -20,6 +20,10 @@ public sealed class UISettings : Component
     /// <summary>The same two switches on the pause panel: they follow the settings' ones and flip them.</summary>
     public Toggle? pauseSoundToggle;
     public Toggle? pauseVibrationToggle;
+    /// <summary>The frame-rate row: a tap steps to the next cap, which the label shows.</summary>
+    public Button? frameRateButton;
+    public Text? frameRateText;
+    int _frameRateCap;
 
     public bool IsPause { get; private set; }
 
@@ -37,6 +41,16 @@ public sealed class UISettings : Component
         }
         Mirror(soundToggle, pauseSoundToggle);
         Mirror(vibrationToggle, pauseVibrationToggle);
+        _frameRateCap = FrameRateCap.Read(Runtime.Current.settings);
+        if (frameRateText != null) frameRateText.text = FrameRateCap.Caption(_frameRateCap);
+        frameRateButton?.onClick.AddListener(StepFrameRateCap);
+    }
+
+    void StepFrameRateCap()
+    {
+        _frameRateCap = FrameRateCap.Next(_frameRateCap);
+        FrameRateCap.Choose(_frameRateCap);
+        if (frameRateText != null) frameRateText.text = FrameRateCap.Caption(_frameRateCap);
     }
 
     /// <summary>Two switches of one setting: each follows the other (setting an equal state raises nothing, so they settle).</summary>
