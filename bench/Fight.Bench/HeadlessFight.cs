@@ -28,6 +28,7 @@ public static class HeadlessFight
         try
         {
             using var runtime = FightSetup.CreateRuntime(folder, seed);
+            runtime.rendering.drawn = false; // as in the game's own headless runs
             var phases = new FramePhases();
             phases.HookBeforeLoad(runtime);
             Game.Scenes.LevelContent.Ensure();

@@ -49,7 +49,9 @@ public static partial class LevelSimulation
             p.WaitForExit();
             _ = errors.Result;
             var m = Closing().Match(output);
-            if (p.ExitCode != 0 || !m.Success) return null;
+            // A player stuck at a level ends the run with 1 after the whole table and its closing line: that is
+            // a result of the balance, timed like any other. Without the closing line the run broke.
+            if (p.ExitCode is not (0 or 1) || !m.Success) return null;
             double frames = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
             double step = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             double seconds = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);

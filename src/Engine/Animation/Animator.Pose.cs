@@ -66,28 +66,78 @@ public sealed partial class Animator
         _bound = true;
     }
 
+    /// <summary>What a step left to pose when no one sees the frames: the playing states, their times and the fade.</summary>
+    struct PendingPose
+    {
+        public AnimatorState current;
+        public double currentTime;
+        public AnimatorState? next;
+        public double nextTime;
+        public float weight;
+        public bool rootFromCurves;
+    }
+
+    PendingPose _pending;
+    bool _posePending;
+
+    /// <summary>
+    /// The pose of this step: written at once in the window; in a headless run kept until something could
+    /// look at the nodes (a clip event, a state hook, root motion, a rebinding) and written then, exactly as
+    /// the last step would have left them. Most frames of a headless fight nothing looks, and posing every
+    /// unit's nodes was a third of the frame.
+    /// </summary>
+    void PoseStep()
+    {
+        var pending = new PendingPose
+        {
+            current = _current!,
+            currentTime = _currentTime,
+            next = _next,
+            nextTime = _nextTime,
+            weight = _next == null ? 0f : _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f,
+            rootFromCurves = !applyRootMotion,
+        };
+        if (Runtime.Current.rendering.drawn)
+        {
+            _posePending = false;
+            WritePose(pending);
+            return;
+        }
+        _pending = pending;
+        _posePending = true;
+    }
+
+    /// <summary>Writes the pose a headless step left pending, before anything may read or move the nodes.</summary>
+    void WritePendingPose()
+    {
+        if (!_posePending) return;
+        _posePending = false;
+        WritePose(_pending);
+    }
+
     /// <summary>Puts the driven nodes back as they were bound, before they are bound anew.</summary>
     void RestoreRestPose()
     {
+        WritePendingPose();
         if (!_bound || _layout == null) return;
         for (int i = 0; i < _slotNodes.Length; i++) Write(_slotNodes[i], _layout.slotChannels[i], _rest[i]);
     }
 
-    void WritePose()
+    void WritePose(in PendingPose pose)
     {
         var layout = _layout!;
-        var current = _current!;
-        var next = _next;
-        float weight = next == null ? 0f : _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
+        var current = pose.current;
+        var next = pose.next;
+        float weight = pose.weight;
         int n = _slotNodes.Length;
         if (n > 0)
         {
             Array.Copy(_rest, _poseA, n);
-            Sample(current, _currentTime, _poseA);
+            Sample(current, pose.currentTime, _poseA, pose.rootFromCurves);
             if (next != null)
             {
                 Array.Copy(_rest, _poseB, n);
-                Sample(next, _nextTime, _poseB);
+                Sample(next, pose.nextTime, _poseB, pose.rootFromCurves);
                 for (int i = 0; i < n; i++)
                 {
                     _poseA[i].vector = Vector3.Lerp(_poseA[i].vector, _poseB[i].vector, weight);
@@ -96,11 +146,11 @@ public sealed partial class Animator
             }
             for (int i = 0; i < n; i++) Write(_slotNodes[i], layout.slotChannels[i], _poseA[i]);
         }
-        Procedural(current, _currentTime, 1f);
-        if (next != null) Procedural(next, _nextTime, weight);
+        Procedural(current, pose.currentTime, 1f);
+        if (next != null) Procedural(next, pose.nextTime, weight);
     }
 
-    void Sample(AnimatorState state, double time, SlotPose[] pose)
+    void Sample(AnimatorState state, double time, SlotPose[] pose, bool rootFromCurves)
     {
         var clip = state.motion;
         var layout = _layout!;
@@ -117,7 +167,7 @@ public sealed partial class Animator
             else pose[slot].vector = value;
         }
         int rootSlot = layout.stateRootSlots[state.index];
-        if (!applyRootMotion && rootSlot >= 0 && clip.rootMotion != null) pose[rootSlot].vector = clip.rootMotion.Evaluate(t);
+        if (rootFromCurves && rootSlot >= 0 && clip.rootMotion != null) pose[rootSlot].vector = clip.rootMotion.Evaluate(t);
     }
 
     void Procedural(AnimatorState state, double time, float weight)
@@ -151,6 +201,7 @@ public sealed partial class Animator
     void ApplyRootMotion(Vector3 localDelta)
     {
         if (localDelta == Vector3.Zero) return;
+        WritePendingPose();
         transform.position += transform.TransformDirection(localDelta);
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class Animator
         }
         if (!TryTransitions(controller, lead, from / lead.clipLength, to / lead.clipLength)) return;
 
-        WritePose();
+        PoseStep();
         if (applyRootMotion) ApplyRootMotion(rootDelta);
     }
 
@@ -166,6 +166,7 @@ public sealed partial class Animator
 
     bool Fire(AnimationEvent e, int mark)
     {
+        WritePendingPose();
         int received = gameObject.SendMessage(e.functionName, e.parameter);
         if (received == 0 && _system != null && _system.ShouldWarnAboutEvent(e.functionName))
             Log.Warning($"Animator on '{gameObject.name}': nothing on the object receives the animation event '{e.functionName}'");
@@ -178,6 +179,7 @@ public sealed partial class Animator
     {
         if (state.index >= _behaviours.Length) return StillPlaying(mark);
         var hooks = _behaviours[state.index];
+        if (hooks.Length > 0) WritePendingPose();
         for (int i = 0; i < hooks.Length; i++)
         {
             var info = InfoOf(state, time);

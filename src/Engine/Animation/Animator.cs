@@ -109,6 +109,7 @@ public sealed partial class Animator : Component
 
     protected internal override void OnDisable()
     {
+        WritePendingPose();
         _system?.Remove(this);
         if (!keepAnimatorStateOnDisable) ResetPlayback();
     }

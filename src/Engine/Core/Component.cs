@@ -114,21 +114,32 @@ public abstract class Component : EngineObject
     }
 }
 
-/// <summary>Which per-frame hooks a component type overrides, so the loop only calls those it needs.</summary>
+/// <summary>
+/// Which per-frame hooks a component type overrides, so the loop only calls those it needs, and whether it
+/// hears contact notices at all.
+/// </summary>
 internal readonly struct HookMask
 {
     static readonly ConcurrentDictionary<Type, HookMask> s_cache = new();
 
-    public readonly bool start, update, lateUpdate;
+    public readonly bool start, update, lateUpdate, contacts;
 
-    HookMask(bool start, bool update, bool lateUpdate) { this.start = start; this.update = update; this.lateUpdate = lateUpdate; }
+    HookMask(bool start, bool update, bool lateUpdate, bool contacts)
+    {
+        this.start = start;
+        this.update = update;
+        this.lateUpdate = lateUpdate;
+        this.contacts = contacts;
+    }
 
     public static HookMask For(Type type) => s_cache.GetOrAdd(type, static t => new HookMask(
-        Overrides(t, nameof(Component.Start)), Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
+        Overrides(t, nameof(Component.Start)), Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)),
+        Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))
+            || Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision)) || Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision))));
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

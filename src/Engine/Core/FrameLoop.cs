@@ -20,6 +20,7 @@ internal sealed class FrameLoop
         if (!c.started && !c.startQueued) { c.startQueued = true; _startQueue.Add(c); }
         if (c.hooks.update) _update.Add(c);
         if (c.hooks.lateUpdate) _late.Add(c);
+        if (c.hooks.contacts) Runtime.Current.physics.HearContacts();
     }
 
     public void Unregister(Component c)

@@ -17,6 +17,13 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     bool _worldDirty = true;
+    // The other world values are kept too: a walking unit sets its world position (through its parent's
+    // inverse) and reads its world rotation and scale several times a frame. Each is made again, by the
+    // same sums, the first time it is read after this node or one above it changed.
+    Matrix4x4 _worldToLocal;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    bool _inverseDirty = true, _rotationDirty = true, _scaleDirty = true;
     int _worldStamp;
     static int s_worldStamps;
 
@@ -65,7 +72,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 position
     {
@@ -75,14 +93,33 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
+        get
+        {
+            if (_rotationDirty)
+            {
+                _worldRotation = _parent == null ? _localRotation : _parent.rotation * _localRotation;
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
     public Vector3 eulerAngles { get => EulerMath.ToEuler(rotation); set => rotation = EulerMath.FromEuler(value); }
 
     /// <summary>World scale, exact for unrotated chains and an approximation under rotated, non-uniform parents.</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_scaleDirty)
+            {
+                _worldScale = _parent == null ? _localScale : _parent.lossyScale * _localScale;
+                _scaleDirty = false;
+            }
+            return _worldScale;
+        }
+    }
 
     public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = EulerMath.LookRotation(value, Vector3.UnitY); }
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -181,8 +218,10 @@ public sealed class Transform
     // unit every frame then costs one visit per bone only the first time its pose has been read.
     void MarkDirty()
     {
-        if (_worldDirty) return;
-        _worldDirty = true;
+        // Each kept value is only made current after the same value of the parent (the inverse after this
+        // node's matrix), so a node with nothing current has nothing current below it either.
+        if (_worldDirty && _inverseDirty && _rotationDirty && _scaleDirty) return;
+        _worldDirty = _inverseDirty = _rotationDirty = _scaleDirty = true;
         mover?.ShapeChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -15,6 +15,7 @@ public sealed class HeadlessHost
         if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), "The number of frames cannot be negative.");
         if (!(stepSeconds > 0f) || !float.IsFinite(stepSeconds)) throw new ArgumentOutOfRangeException(nameof(stepSeconds), "The time step must be a positive number of seconds.");
         _runtime = runtime;
+        runtime.rendering.drawn = false;
         _frames = frames;
         _step = stepSeconds;
     }

@@ -121,6 +121,12 @@ public sealed class CharacterController : Collider
         return _shapeBounds;
     }
 
+    /// <summary>
+    /// The bounds the world filed this mover with. Current while <see cref="movedSinceFiled"/> is false: a move
+    /// of its object or a change of its capsule files it again before the next query.
+    /// </summary>
+    internal Aabb filedBounds => _shapeBounds;
+
     /// <summary>The world files this mover under its new place before the next move looks for it.</summary>
     internal void ShapeChanged()
     {

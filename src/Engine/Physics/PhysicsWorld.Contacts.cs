@@ -35,10 +35,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs touching after the last step (for diagnostics and tests).</summary>
     public int touchingPairCount => _activePairs.Count;
 
+    /// <summary>
+    /// Set for good once a component that hears contact notices has been live in this runtime. Until then no
+    /// one could be told of a pair, so none is looked for (a level's units touch the ground and each other
+    /// all fight long).
+    /// </summary>
+    bool _contactsHeard;
+
+    /// <summary>A component that hears contact notices went live: pairs are kept from the next step on.</summary>
+    internal void HearContacts() => _contactsHeard = true;
+
     internal void Step(float deltaTime)
     {
         RefreshShapes();
         if (deltaTime > 0f) MoveBodies(deltaTime);
+        if (!_contactsHeard) return;
         _stamp++;
         SortSweep();
         FindTouchingPairs();

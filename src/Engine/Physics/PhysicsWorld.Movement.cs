@@ -166,7 +166,9 @@ public sealed partial class PhysicsWorld
     {
         if (other == mover || other.queryStamp == stamp) return;
         other.queryStamp = stamp;
-        if (other.ComputeWorldBounds().Overlaps(reach)) _obstacles.Add(other);
+        // Filed just before this query: its kept bounds are its bounds now, and its transform stays unread.
+        var bounds = other.movedSinceFiled ? other.ComputeWorldBounds() : other.filedBounds;
+        if (bounds.Overlaps(reach)) _obstacles.Add(other);
     }
 
     static void SortByEnabling(List<Collider> list)

@@ -11,11 +11,16 @@ public sealed class PlaneCollider : Collider
 {
     public Vector2 size = new(float.PositiveInfinity, float.PositiveInfinity);
 
+    ShapeMemo _memo;
+
     internal override WorldShape ComputeWorldShape()
     {
         var t = transform;
+        int stamp = t.worldStamp;
+        var a = new Vector4(size, 0f, 0f);
+        if (_memo.TryGet(stamp, a, default, out var kept)) return kept;
         var s = Vector3.Abs(t.lossyScale);
-        return WorldShape.Plane(t.position, t.rotation, HalfExtent(size.X, s.X), HalfExtent(size.Y, s.Z));
+        return _memo.Keep(stamp, a, default, WorldShape.Plane(t.position, t.rotation, HalfExtent(size.X, s.X), HalfExtent(size.Y, s.Z)));
     }
 
     // An infinite plane stays infinite under any scale, even zero.

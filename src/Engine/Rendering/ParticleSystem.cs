@@ -181,7 +181,14 @@ public sealed class ParticleSystem : Component
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        Age(dt);
+        if (_count == 0 && !_emitting)
+        {
+            // Most effects of a level wait unplayed, or have finished: nothing to age and nothing to emit.
+            _playing = false;
+            return;
+        }
+        if (Runtime.Current.rendering.drawn) Age(dt);
+        else AgeUnseen(dt);
         if (_emitting) EmitForStep(dt);
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
@@ -205,6 +212,25 @@ public sealed class ParticleSystem : Component
             p.position += p.velocity * dt;
             p.rotation += p.angularVelocity * dt;
             Refresh(ref p);
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Age"/> without the motion, size and colour no one will see: the same particles die in the
+    /// same frames, so the emission that follows makes the same random draws as in the window.
+    /// </summary>
+    void AgeUnseen(float dt)
+    {
+        for (int i = 0; i < _count;)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
             i++;
         }
     }

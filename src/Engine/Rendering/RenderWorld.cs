@@ -17,6 +17,13 @@ public sealed class RenderWorld
     internal readonly List<TextMesh> textMeshes = new();
     internal readonly List<WorldBar> worldBars = new();
 
+    /// <summary>
+    /// False when no one will ever see a frame of this runtime (a headless run): effects that only show then
+    /// skip the work that only drawing needs, and keep whatever the rest of the game depends on (their random
+    /// draws, their timing). True by default, as in the window.
+    /// </summary>
+    public bool drawn = true;
+
     /// <summary>Light that reaches every surface, added to the directional light.</summary>
     public Color ambientLight = new(0.36f, 0.38f, 0.44f);
     /// <summary>Fades distant surfaces toward <see cref="fogColor"/> between the two distances.</summary>

@@ -40,7 +40,32 @@ public sealed class SidePositions
         unit.target = null;
         float best = float.PositiveInfinity;
         var own = unit.transform.position;
-        for (int i = 0; i < xs.Length; i++)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
+        {
+            // Whole blocks of distances at once; a block is walked one by one, in order, only when one of
+            // its distances beats the best so far. The sums are the same single-precision sums, so a block
+            // skipped holds no nearer unit, and a block walked picks and watches exactly as the plain walk.
+            var ox = new Vector<float>(own.X);
+            var oy = new Vector<float>(own.Y);
+            var oz = new Vector<float>(own.Z);
+            int width = Vector<float>.Count;
+            for (; i <= n - width; i += width)
+            {
+                var dx = ox - new Vector<float>(xs.Slice(i, width));
+                var dy = oy - new Vector<float>(ys.Slice(i, width));
+                var dz = oz - new Vector<float>(zs.Slice(i, width));
+                var d = dx * dx + dy * dy + dz * dz;
+                if (!Vector.LessThanAny(d, new Vector<float>(best))) continue;
+                for (int k = 0; k < width; k++)
+                {
+                    if (!(d[k] < best)) continue;
+                    unit.SetTarget(opponents[i + k]);
+                    best = d[k];
+                }
+            }
+        }
+        for (; i < n; i++)
         {
             float dx = own.X - xs[i], dy = own.Y - ys[i], dz = own.Z - zs[i];
             float d = dx * dx + dy * dy + dz * dz;

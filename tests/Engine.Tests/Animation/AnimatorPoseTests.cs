@@ -159,4 +159,46 @@ public sealed class AnimatorPoseTests : IDisposable
         Approx.Equal(new Vector3(0.5f, 0, 0), arm.localPosition);
         Approx.SameRotation(EulerMath.FromEuler(0, 30, 0), animator.FindNode("hips")!.localRotation);
     }
+    /// <summary>Notes where the arm stands, in the world, each time the clip's event reaches it.</summary>
+    public sealed class ArmWatcher : Component
+    {
+        public readonly List<Vector3> seen = new();
+        void Mark() => seen.Add(transform.Find("hips")!.Find("arm")!.position);
+    }
+
+    [Fact]
+    public void WithoutAWindowTheNodesStandAsTheLastStepLeftThemWheneverAnEventOrAHookLooks()
+    {
+        static (List<Vector3> seen, Vector3 end) Run(bool drawn)
+        {
+            using var t = new TestRuntime();
+            t.rt.rendering.drawn = drawn;
+            // A looping swing whose event reads the arm every half cycle, faded into a raise half way through.
+            var swing = new AnimationClip("swing", 0.5f, isLooping: true);
+            swing.AddCurve("hips", NodeChannel.LocalRotation, CurveInterpolation.Linear, new PoseKey(0f, 0, 0, 0), new PoseKey(0.25f, 0, 60, 0), new PoseKey(0.5f, 0, 0, 0));
+            swing.AddCurve("arm", NodeChannel.LocalPosition, CurveInterpolation.Smooth, new PoseKey(0f, 0.5f, 0, 0), new PoseKey(0.5f, 0.5f, 1, 0));
+            swing.AddEvent(0.2f, "Mark");
+            var raise = new AnimationClip("raise", 1f);
+            raise.AddCurve("arm", NodeChannel.LocalPosition, CurveInterpolation.Linear, new PoseKey(0f, 0, 0, 0), new PoseKey(1f, 0, 2, 1));
+            raise.AddEvent(0.1f, "Mark");
+            raise.AddEvent(0.6f, "Mark");
+            var c = new AnimatorController();
+            c.AddParameter("raise", AnimatorControllerParameterType.Trigger);
+            var from = c.AddState("Swing", swing);
+            var fade = from.AddTransition(c.AddState("Raise", raise));
+            fade.duration = 0.3f;
+            fade.AddCondition(AnimatorConditionMode.If, 0f, "raise");
+            var animator = AnimationTestKit.Model<ArmWatcher>(c, out var watcher);
+            t.RunFrames(45, 1f / 60f);
+            animator.SetTrigger("raise");
+            t.RunFrames(50, 1f / 60f);
+            animator.enabled = false; // a switched-off animator leaves its nodes where the last step put them
+            return (watcher.seen, animator.transform.Find("hips")!.Find("arm")!.position);
+        }
+        var window = Run(drawn: true);
+        var headless = Run(drawn: false);
+        Assert.True(window.seen.Count >= 4, $"{window.seen.Count} looks");
+        Assert.Equal(window.seen, headless.seen);
+        Assert.Equal(window.end, headless.end);
+    }
 }

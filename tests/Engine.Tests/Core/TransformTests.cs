@@ -89,6 +89,43 @@ public sealed class TransformTests : IDisposable
         Approx.Equal(new Vector3(20, 0, 1), grandchild.position);
     }
 
+    // Each world value is kept on its own: read alone, and only it, it must still follow a change made above it
+    // afterwards, on a parent or on the root, whose own values were never read.
+    [Theory]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("inverse")]
+    public void AKeptWorldValueReadAloneFollowsAChangeAboveIt(string value)
+    {
+        foreach (var change in new Action<Transform, Transform>[]
+        {
+            (root, _) => root.localRotation = Yaw(30),
+            (root, _) => root.localScale = new Vector3(1, 4, 1),
+            (_, middle) => middle.localRotation = Yaw(-45),
+            (_, middle) => middle.localScale = new Vector3(0.5f, 0.5f, 0.5f),
+            (root, middle) => middle.SetParent(null, worldPositionStays: false),
+        })
+        {
+            var (root, middle, leaf) = Chain();
+            object Read() => value switch
+            {
+                "rotation" => leaf.rotation,
+                "scale" => leaf.lossyScale,
+                _ => leaf.worldToLocalMatrix,
+            };
+            _ = Read();
+            change(root, middle);
+            var fresh = leaf.localToWorldMatrix;
+            Assert.True(Matrix4x4.Decompose(fresh, out var scale, out var rotation, out _));
+            switch (Read())
+            {
+                case Quaternion q: Approx.SameRotation(rotation, q); break;
+                case Vector3 s: Approx.Equal(scale, s); break;
+                case Matrix4x4 m: Approx.Equal(Vector3.Zero, Vector3.Transform(leaf.position, m)); break;
+            }
+        }
+    }
+
     [Fact]
     public void SetParentKeepsTheWorldPlacementOrTheLocalValuesAsAsked()
     {

@@ -29,6 +29,24 @@ public sealed class ContactNoticeTests : PhysicsFixture
         Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone" }, visitor.notices);
     }
 
+    [Fact]
+    public void Pairs_are_kept_from_the_first_listener_on_and_it_hears_those_already_touching()
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        Sphere("visitor", new Vector3(0.5f, 0f, 0f), 0.5f);
+        runtime.RunFrames(3);
+        Assert.Equal(0, runtime.rt.physics.touchingPairCount); // no one to tell
+
+        var recorder = zone.gameObject.AddComponent<ContactRecorder>();
+        runtime.Tick();
+        Assert.Equal(1, runtime.rt.physics.touchingPairCount);
+        Assert.Equal(new[] { "trigger-enter visitor" }, recorder.notices);
+
+        recorder.enabled = false; // pairs stay kept once anyone has listened
+        runtime.RunFrames(2);
+        Assert.Equal(1, runtime.rt.physics.touchingPairCount);
+    }
+
     public static TheoryData<string> WaysToLeave => new() { "disable collider", "deactivate object", "destroy object" };
 
     [Theory]
@@ -137,7 +155,7 @@ public sealed class ContactNoticeTests : PhysicsFixture
     {
         Ground(height: 0f);
         for (int i = 0; i < 30; i++) Box("crate" + i, new Vector3(i * 0.8f, 0.5f, 0f), Vector3.One);
-        Box("zone", new Vector3(3f, 0.5f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        Box("zone", new Vector3(3f, 0.5f, 0f), new Vector3(4f, 2f, 4f), trigger: true).gameObject.AddComponent<ContactRecorder>();
         Sphere("ball", new Vector3(0f, 3f, 3f), 0.25f).gameObject.AddComponent<Rigidbody>();
         runtime.RunFrames(240);
         int touching = runtime.rt.physics.touchingPairCount;

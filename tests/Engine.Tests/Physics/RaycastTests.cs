@@ -57,6 +57,35 @@ public sealed class RaycastTests : PhysicsFixture
         }
     }
 
+    [Theory]
+    [MemberData(nameof(NearestShapes))]
+    public void A_shape_hit_once_is_hit_where_it_stands_after_its_parent_moves_or_its_size_changes(string shape, float distance, Vector3 normal)
+    {
+        _ = normal;
+        var holder = new GameObject("holder").transform;
+        var near = MakeShape(shape);
+        near.transform.SetParent(holder);
+        Assert.True(Engine.Physics.Raycast(AlongZ, out var hit));
+        Assert.Equal(distance, hit.distance, 4);
+
+        holder.position = new Vector3(0f, 0f, 2f);
+        Assert.True(Engine.Physics.Raycast(AlongZ, out hit));
+        Assert.Equal(distance + 2f, hit.distance, 4);
+
+        // Its own size (the plane: its own place): half a unit nearer on the ray.
+        switch (near)
+        {
+            case BoxCollider box when shape == "box": box.size += new Vector3(0f, 0f, 1f); break;
+            case BoxCollider box: box.size += new Vector3(0.25f, 0f, 0f); break; // four times as long along the ray
+            case SphereCollider ball: ball.radius += 0.5f; break;
+            case CapsuleCollider capsule when capsule.direction == 2: capsule.height += 1f; break;
+            case CapsuleCollider capsule: capsule.radius += 0.5f; break;
+            case PlaneCollider plane: plane.transform.localPosition += new Vector3(0f, 0f, -0.5f); break;
+        }
+        Assert.True(Engine.Physics.Raycast(AlongZ, out hit));
+        Assert.Equal(distance + 1.5f, hit.distance, 4);
+    }
+
     [Fact]
     public void Equal_distances_go_to_the_collider_enabled_first()
     {

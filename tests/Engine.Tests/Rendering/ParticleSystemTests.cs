@@ -240,6 +240,43 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void UnseenEffectsLetOutAndLoseTheSameParticlesAndDrawTheSameRandomNumbers()
+    {
+        // A looping trail with a small pool and lifetimes drawn at random: how many live, and so how many the
+        // next frames may let out, depends on every particle's own lifetime.
+        static (int[] counts, float next) Run(bool drawn)
+        {
+            using var t = new TestRuntime(21);
+            t.rt.rendering.drawn = drawn;
+            var ps = Emitter(p =>
+            {
+                p.loop = true;
+                p.duration = 0.5f;
+                p.maxParticles = 12;
+                p.rateOverTime = 30f;
+                p.bursts = [new ParticleBurst(0.25f, 5)];
+                p.startLifetime = new MinMax(0.1f, 0.6f);
+                p.startSpeed = new MinMax(1f, 3f);
+                p.startPalette = [Color.red, Color.blue];
+                p.shape = ParticleShape.Sphere;
+            });
+            ps.Play();
+            var counts = new int[90];
+            for (int f = 0; f < counts.Length; f++)
+            {
+                t.Tick(Dt);
+                counts[f] = ps.particleCount;
+            }
+            return (counts, t.rt.random.value);
+        }
+        var seen = Run(drawn: true);
+        var unseen = Run(drawn: false);
+        Assert.Contains(seen.counts, c => c == 12); // the pool fills, so the lifetimes decide what comes out
+        Assert.Equal(seen.counts, unseen.counts);
+        Assert.Equal(seen.next, unseen.next);
+    }
+
+    [Fact]
     public void ThePoolIsNeverExceeded()
     {
         var ps = Emitter(p => { p.maxParticles = 10; p.startLifetime = 10f; p.bursts = [new ParticleBurst(0f, 25)]; });

@@ -144,10 +144,11 @@ public sealed class ChampionTests : IDisposable
     [Fact]
     public void TheBattleStepsSearchOverReadPositionsMakesTheSameChoicesAndWatchesTheSameUnits()
     {
-        // Opponents on a coarse lattice, so many stand at equal distances; a few dead among them.
+        // Opponents on a coarse lattice, so many stand at equal distances; a few dead among them. Enough of
+        // them for the search's blocks of several at once, and a few left over after the last block.
         var random = new Random(26);
         var opponents = new List<Champion>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 37; i++)
         {
             var o = _f.Spawn(CombatFixture.Data(), random.Next(-3, 4), z: random.Next(-3, 4), team: 1);
             if (i % 5 == 2) o.Die();
@@ -157,7 +158,7 @@ public sealed class ChampionTests : IDisposable
         var byPositions = _f.Spawn(CombatFixture.Data(), 0f);
         var positions = new SidePositions();
         positions.Read(new List<Champion> { byList, byPositions }, opponents);
-        for (int round = 0; round < 20; round++)
+        for (int round = 0; round < 40; round++)
         {
             var at = new Vector3(random.Next(-4, 5), 0f, random.Next(-4, 5));
             byList.transform.position = at;

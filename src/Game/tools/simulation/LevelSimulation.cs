@@ -54,6 +54,7 @@ public sealed class LevelSimulation : IDisposable
         _ownsDataFolder = dataFolder == null;
         _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "merge-arena-simulation", Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { dataFolder = _dataFolder, logToFile = false, randomSeed = seed });
+        _runtime.rendering.drawn = false;
         (options ?? new GameOptions()).HandTo(_runtime);
         _runtime.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         BonusLevelScene.Register(_runtime.scenes);
