@@ -57,10 +57,12 @@ public sealed class CommandLine
     public bool opensMapMaker => tool == MapMakerTool || scene == MapMakerTool;
 
     /// <summary>
-    /// Whether test ads run: as --ads says, else on in the game's window and off headless and in the level editor,
-    /// whose panels the banner would cover.
+    /// Whether test ads run: as --ads says, else on in the game's window and off headless, in the balance run and in
+    /// the level editor, whose panels the banner would cover. The balance run is headless by nature: the simulated
+    /// network answers on its own thread in real time, so with ads on the table changed from run to run (a bonus
+    /// offer taken or turned down by how fast a rewarded ad loaded).
     /// </summary>
-    public bool adsOn => ads ?? !(headless || opensMapMaker);
+    public bool adsOn => ads ?? !(headless || opensMapMaker || simulateLevels != null);
     /// <summary>Base address of the game's backend (--backend); null: the build's default.</summary>
     public Uri? backend;
     /// <summary>Simulate a device without network (--offline).</summary>
@@ -128,7 +130,8 @@ public sealed class CommandLine
           --log-input          developer switch: log every pointer press, drag and key press the game sees (the
                                window tests wait for these lines)
           --ads on|off         test ads from the simulated ad network (default: on in the window, off with
-                               --headless); off: rewarded requests pay at once, no banner, no interstitial
+                               --headless and --simulate-levels); off: rewarded requests pay at once, no
+                               banner, no interstitial
           --ad-fill SHARE      share of ad loads the simulated network fills, 0 to 1 (default 0.9)
           --ad-latency SECONDS answer time of the simulated ad network, 0 to 60 (default 0.6)
           --help               show this text

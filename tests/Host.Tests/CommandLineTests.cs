@@ -49,6 +49,11 @@ public sealed class CommandLineTests
         Assert.True(line.adsOn);
         Assert.True(CommandLine.TryParse(["--headless"], out line, out error), error);
         Assert.False(line.adsOn);
+        // The balance table must not hang on the simulated network's real-time answers.
+        Assert.True(CommandLine.TryParse(["--simulate-levels", "1-60"], out line, out error), error);
+        Assert.False(line.adsOn);
+        Assert.True(CommandLine.TryParse(["--simulate-levels", "1-60", "--ads", "on"], out line, out error), error);
+        Assert.True(line.adsOn);
     }
 
     [Theory]
