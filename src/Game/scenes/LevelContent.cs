@@ -31,6 +31,7 @@ public static class LevelContent
             Environments.AttachTo(s_content);
             s_content.AttachSounds(GameSounds.win, GameSounds.lose);
             s_content.AttachBonusBoards(BonusBoardTemplates.ForKey);
+            StartupTimeline.Mark("level content");
         }
         s_content.Register(runtime.assets);
         return s_content.database;
