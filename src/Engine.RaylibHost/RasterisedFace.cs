@@ -5,7 +5,8 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// One face's glyphs turned into pictures and packed into an atlas picture, the part of loading a font that needs
 /// no window and may run on any thread; <see cref="TryUpload"/> then makes the font on the main thread. The result
-/// is the font the library's own loader makes from the same file: the same glyphs, padding, packing and atlas.
+/// is the font the library's own loader makes from the same file (the same glyph metrics, padding, packing and atlas),
+/// less the CPU copies of each glyph's picture, which only drawing text into an image would read.
 /// </summary>
 internal sealed unsafe class RasterisedFace
 {
@@ -49,11 +50,12 @@ internal sealed unsafe class RasterisedFace
             Log.Warning($"The font {path} could not be loaded");
             return null;
         }
-        // As the library's loader does: each glyph keeps its picture cut from the atlas, with the atlas's alpha.
+        // The library's loader keeps a copy of each glyph's picture on the CPU, for drawing text into images; the game
+        // only draws text from the atlas texture, so the glyphs' own pictures go (their metrics and atlas places stay).
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         AddMipmaps(ref atlas);
         return new RasterisedFace(size, codepoints.Length, glyphs, recs, atlas);

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Host.Tests;
 
-/// <summary>The text faces rasterised on a worker before the window opens are the fonts the library's own loader makes.</summary>
+/// <summary>The text faces rasterised on a worker before the window opens draw as the fonts the library's own loader makes.</summary>
 public sealed unsafe class FontLoadingTests
 {
     [DisplayFact]
@@ -31,7 +31,9 @@ public sealed unsafe class FontLoadingTests
                 {
                     Assert.Equal(reference.Recs[i], ours.Recs[i]);
                     var (a, b) = (reference.Glyphs[i], ours.Glyphs[i]);
-                    Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX, b.Image.Width, b.Image.Height));
+                    Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
+                    // Only drawing into an image reads a glyph's own picture: the game keeps none.
+                    Assert.True(b.Image.Data == null, $"glyph {b.Value} keeps a picture of its own");
                 }
                 // Every level down to one pixel, as the driver's mipmap generation makes them.
                 int levels = 1 + (int)Math.Log2(Math.Max(ours.Texture.Width, ours.Texture.Height));
