@@ -95,6 +95,8 @@ public static class GameStart
             runtime = new Runtime(options);
             gameOptions.HandTo(runtime);
             DataFolder.ClearStaleTempFiles(dataFolder);
+            // The content files are parsed on a worker while the services start.
+            LevelContent.StartReading();
             StartupTimeline.Mark("runtime and data folder");
         }
         catch (Exception e)
