@@ -7,8 +7,11 @@ using System.Text.RegularExpressions;
 // own log line; the time until that line reaches us is measured beside it. Needs a display (xvfb-run on a server).
 const int Runs = 7;
 const double GoalMs = 1500;
-var dll = Path.Combine(AppContext.BaseDirectory, "MergeArena.dll");
+// The game's own release build when this runs from a checkout: that folder holds it compiled ahead of time, as players
+// get it, where the copy next to the benchmark has only the game's executable compiled so and its libraries as IL.
+var dll = ReleaseBuildInCheckout() ?? Path.Combine(AppContext.BaseDirectory, "MergeArena.dll");
 if (!File.Exists(dll)) { Console.Error.WriteLine($"The game is not built next to the benchmark: {dll}"); return 1; }
+Console.WriteLine($"Timing {dll}");
 var line = new Regex(@"First frame drawn (\d+) ms after the process started");
 var inProcess = new List<double>();
 var seen = new List<double>();
@@ -47,3 +50,14 @@ double median = inProcess[inProcess.Count / 2];
 Console.WriteLine($"Cold start to the splash's first frame over {Runs} runs: median {median:0} ms, best {inProcess[0]:0} ms, worst {inProcess[^1]:0} ms (goal < {GoalMs:0} ms)");
 Console.WriteLine($"Seen from the launcher (the log line arriving): median {seen[seen.Count / 2]:0} ms, worst {seen[^1]:0} ms");
 return median < GoalMs ? 0 : 1;
+
+static string? ReleaseBuildInCheckout()
+{
+    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+    {
+        if (!File.Exists(Path.Combine(d.FullName, "MergeArena.slnx"))) continue;
+        var dll = Path.Combine(d.FullName, "src", "App", "bin", "Release", "net10.0", "MergeArena.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+    return null;
+}

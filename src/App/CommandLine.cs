@@ -71,6 +71,9 @@ public sealed class CommandLine
     public bool logUrls;
     /// <summary>Log the pointer presses, drags and key presses the game sees (--log-input).</summary>
     public bool logInput;
+
+    /// <summary>Log how long each phase of the start took, once the first frame is drawn (--log-startup).</summary>
+    public bool logStartup;
     /// <summary>Test ads on or off (--ads); null: on in the window, off headless.</summary>
     public bool? ads;
     /// <summary>Share of ad loads the simulated network fills (--ad-fill).</summary>
@@ -129,6 +132,9 @@ public sealed class CommandLine
                                starting the browser
           --log-input          developer switch: log every pointer press, drag and key press the game sees (the
                                window tests wait for these lines)
+          --log-startup        developer switch: after the first frame, log when each phase of the start ended
+                               (runtime, content, scene, window, sound, fonts, first frame), in ms after the
+                               process started
           --ads on|off         test ads from the simulated ad network (default: on in the window, off with
                                --headless and --simulate-levels); off: rewarded requests pay at once, no
                                banner, no interstitial
@@ -157,6 +163,7 @@ public sealed class CommandLine
                 case "--offline": line.offline = true; break;
                 case "--log-urls": line.logUrls = true; break;
                 case "--log-input": line.logInput = true; break;
+                case "--log-startup": line.logStartup = true; break;
                 case "--backend":
                     if (!Value(args, ref i, flag, out var backendText, out error)) return false;
                     if (!Sdk.SdkOptions.TryParseBackend(backendText, out var backend))

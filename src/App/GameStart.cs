@@ -15,11 +15,13 @@ public static class GameStart
 {
     public static int Run(string[] args, IDeveloperTools? tools)
     {
+        StartupTimeline.Mark(".NET runtime up");
         if (!CommandLine.TryParse(args, out var line, out var error))
         {
             Console.Error.WriteLine($"MergeArena: {error}. Run with --help for the options.");
             return ExitCodes.UsageError;
         }
+        StartupTimeline.logged = line.logStartup;
         if (line.help)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -65,6 +67,8 @@ public static class GameStart
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitCodes.NoDisplay;
         }
+        // The text's glyphs are drawn into pictures on a worker while the level is built; the window only uploads them.
+        if (!line.headless) FontLibrary.StartRasterising();
 
         Runtime runtime;
         DataFolderLock? folderLock;
@@ -92,6 +96,9 @@ public static class GameStart
             runtime = new Runtime(options);
             gameOptions.HandTo(runtime);
             DataFolder.ClearStaleTempFiles(dataFolder);
+            // The content files are parsed on a worker while the services start.
+            LevelContent.StartReading();
+            StartupTimeline.Mark("runtime and data folder");
         }
         catch (Exception e)
         {
@@ -126,6 +133,7 @@ public static class GameStart
             GameScenes.RegisterAll(runtime.scenes);
             tools?.RegisterScenes(runtime.scenes);
             GameServices.StartBeforeFirstScene(runtime, TimeSpan.FromSeconds(2));
+            StartupTimeline.Mark("services");
             // The ad clients talk to the simulated network; what it shows (test ads, the banner, its debugger) is drawn
             // by its own screens, installed here as a real network's SDK would bring its own.
             SimulatedAdScreen.Ensure();
@@ -134,6 +142,7 @@ public static class GameStart
                 runtime.Dispose();
                 return ExitCodes.UsageError;
             }
+            StartupTimeline.Mark("first scene built");
             OvrixSDK.CrossAdv.CrossAdvStartup.Startup();
             Log.Info($"Merge Arena started ({(line.headless ? "headless" : "window")}), data in {runtime.app.persistentDataPath}");
         }

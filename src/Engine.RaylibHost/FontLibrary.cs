@@ -70,28 +70,46 @@ public sealed class FontLibrary : IDisposable
         };
     }
 
-    /// <summary>The first usable font of the list, else the built-in one; never throws.</summary>
+    static Task<RasterisedFaces?>? s_rasterising;
+
+    /// <summary>
+    /// Starts rasterising the faces on a worker thread, before the window exists (turning glyphs into pictures needs
+    /// no graphics context), so that the next <see cref="Load"/> only uploads them. Calling it again does nothing.
+    /// </summary>
+    public static void StartRasterising()
+    {
+        if (Volatile.Read(ref s_rasterising) != null) return;
+        // The worker's own trace lines follow the window's setting.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var job = Task.Run(RasteriseFirstCandidate);
+        if (Interlocked.CompareExchange(ref s_rasterising, job, null) != null)
+            job.ContinueWith(static t => t.Result?.Release(), System.Threading.Tasks.TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The first usable font of the list, else the built-in one; never throws. Needs the window: the atlases are
+    /// uploaded here, from the worker's pictures when <see cref="StartRasterising"/> ran, else rasterised now.
+    /// </summary>
     public static FontLibrary Load()
     {
         var library = new FontLibrary();
+        RasterisedFaces? faces = null;
         try
         {
-            var codepoints = GameCodepoints();
-            foreach (var candidate in CandidatesForThisSystem())
+            var pending = Interlocked.Exchange(ref s_rasterising, null);
+            faces = pending != null ? pending.GetAwaiter().GetResult() : RasteriseFirstCandidate();
+            if (faces != null && faces.TryUpload(out var regular, out var bold))
             {
-                if (!File.Exists(candidate.regular) || !TryLoad(candidate.regular, codepoints, out var regular)) continue;
-                // A family without its bold file still draws bold runs, in the regular face.
-                var bold = regular;
-                if (File.Exists(candidate.bold) && TryLoad(candidate.bold, codepoints, out var loadedBold)) bold = loadedBold;
                 library.regular = regular;
                 library.bold = bold;
-                library.regularPath = candidate.regular;
-                Log.Info($"Text font: {candidate.regular}{(bold.Texture.Id == regular.Texture.Id ? " (no bold face)" : "")}");
+                library.regularPath = faces.regularPath;
+                Log.Info($"Text font: {faces.regularPath}{(bold.Texture.Id == regular.Texture.Id ? " (no bold face)" : "")}");
                 return library;
             }
         }
         catch (Exception e)
         {
+            faces?.Release();
             Log.Warning($"Loading a text font failed ({e.GetType().Name}: {e.Message})");
         }
         library.UseBuiltIn();
@@ -99,21 +117,27 @@ public sealed class FontLibrary : IDisposable
         return library;
     }
 
-    static bool TryLoad(string path, int[] codepoints, out Font font)
+    /// <summary>The first candidate whose regular face rasterises, with its bold face where that one does; null when none does. Any thread.</summary>
+    static RasterisedFaces? RasteriseFirstCandidate()
     {
-        font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        // A file the library cannot read comes back as its own default font.
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.BaseSize != BaseSize)
+        try
         {
-            Log.Warning($"The font {path} could not be loaded");
-            return false;
+            var codepoints = GameCodepoints();
+            foreach (var candidate in CandidatesForThisSystem())
+            {
+                if (!File.Exists(candidate.regular)) continue;
+                var regular = RasterisedFace.TryRasterise(candidate.regular, BaseSize, codepoints);
+                if (regular == null) continue;
+                // A family without its bold file still draws bold runs, in the regular face.
+                var bold = File.Exists(candidate.bold) ? RasterisedFace.TryRasterise(candidate.bold, BaseSize, codepoints) : null;
+                return new RasterisedFaces(candidate.regular, regular, bold);
+            }
         }
-        // Mipmaps keep 16-pixel labels from shimmering when drawn from 96-pixel glyphs.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return true;
+        catch (Exception e)
+        {
+            Log.Warning($"Loading a text font failed ({e.GetType().Name}: {e.Message})");
+        }
+        return null;
     }
 
     void UseBuiltIn()

@@ -72,14 +72,17 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetWindowMinSize(180, 320);
             Log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+            StartupTimeline.Mark("window open");
             if (_options.rememberFullscreen && _runtime.settings.GetInt(FullscreenKey) == 1) SetFullscreen(true);
 
             audio.Open();
             _audioBackend = new RaylibAudioBackend();
             _runtime.audio.backend = _audioBackend;
+            StartupTimeline.Mark("sound device");
             renderer = new RaylibRenderer();
             this.renderer = renderer;
             fonts = FontLibrary.Load();
+            StartupTimeline.Mark("fonts");
             var measurer = new RaylibTextMeasurer(fonts);
             _runtime.ui.textMeasurer = measurer;
             var text = new TextDrawer(fonts, new TextCache(), measurer);
@@ -142,7 +145,12 @@ public sealed class WindowHost
             _runtime.Tick(_options.fixedStep ?? measured);
             frames++;
             frameTime.Add(clock.ElapsedTicks - now);
-            if (frames == 1) LogFirstFrame();
+            if (frames == 1)
+            {
+                StartupTimeline.Mark("first frame");
+                LogFirstFrame();
+                StartupTimeline.Report();
+            }
 
             if (shoot)
             {

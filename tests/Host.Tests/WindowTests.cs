@@ -32,6 +32,21 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
+    public void TheStartUpSwitchLogsEachPhaseOnceInOrderAfterTheFirstFrame()
+    {
+        using var app = AppProcess.Run(["--scene", "Level", "--frames", "3", "--log-startup"]);
+        Assert.True(app.exitCode == 0, app.Describe());
+        var lines = app.logText.Split('\n');
+        int firstFrame = Array.FindIndex(lines, l => l.Contains("First frame drawn"));
+        var phases = lines.Select((l, i) => (l, i)).Where(x => x.l.Contains("Start-up: ")).ToArray();
+        string[] expected = [".NET runtime up", "runtime and data folder", "services", "level content", "first scene built", "window open", "sound device", "fonts", "first frame"];
+        Assert.Equal(expected, phases.Select(x => x.l[(x.l.IndexOf("Start-up: ", StringComparison.Ordinal) + 10)..x.l.IndexOf(" at ", StringComparison.Ordinal)]).ToArray());
+        Assert.All(phases, x => Assert.True(x.i > firstFrame, $"'{x.l}' came before the first frame"));
+        var times = phases.Select(x => int.Parse(System.Text.RegularExpressions.Regex.Match(x.l, @" at (\d+) ms").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        for (int i = 1; i < times.Length; i++) Assert.True(times[i] >= times[i - 1], $"the phases' times go back: {string.Join(", ", times)}");
+    }
+
+    [DisplayFact]
     public void WithoutASoundCardOnlyTheGamesOwnLineSaysSoNotTheSoundLibrarysErrors()
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "The sound library's own lines are Linux's.");

@@ -17,6 +17,20 @@ public static class LevelContent
 
     static GameContent? s_content;
     static Runtime? s_runtime;
+    static ContentSource? s_readingAhead;
+    static Runtime? s_readingAheadFor;
+
+    /// <summary>
+    /// Starts parsing the content the next <see cref="Ensure"/> loads on a worker, while the services start: the
+    /// level's build then only waits for what is left of it. Main thread, with the runtime's options handed over.
+    /// </summary>
+    public static void StartReading()
+    {
+        var source = Source();
+        s_readingAhead = source;
+        s_readingAheadFor = Runtime.Current;
+        ContentFiles.StartReading(source);
+    }
 
     /// <summary>The registered database of the running runtime, loading it on first use.</summary>
     public static GameDatabase Ensure()
@@ -24,13 +38,18 @@ public static class LevelContent
         var runtime = Runtime.Current;
         if (s_content == null || s_runtime != runtime || !s_content.database.IsAlive())
         {
-            s_content = GameContent.Load(Source());
+            // The source read ahead for this runtime; a later runtime reads its own.
+            var source = s_readingAheadFor == runtime && s_readingAhead != null ? s_readingAhead : Source();
+            s_readingAhead = null;
+            s_readingAheadFor = null;
+            s_content = GameContent.Load(source);
             s_runtime = runtime;
             UnitTemplates.AttachTo(s_content);
             UnitIcons.AttachTo(s_content);
             Environments.AttachTo(s_content);
             s_content.AttachSounds(GameSounds.win, GameSounds.lose);
             s_content.AttachBonusBoards(BonusBoardTemplates.ForKey);
+            StartupTimeline.Mark("level content");
         }
         s_content.Register(runtime.assets);
         return s_content.database;

@@ -38,6 +38,9 @@ public sealed class LevelMusic : Component
 
     public AudioSource? source => _source;
 
+    /// <summary>The loop is mixed while the rest of the level is built and drawn for the first time.</summary>
+    protected override void Awake() => GameMusic.Prepare(environment ?? WorldOfSavedLevel());
+
     protected override void Start()
     {
         _source = gameObject.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.loop = true; a.volume = 0f; });

@@ -112,6 +112,24 @@ public sealed class GameContentTests
     }
 
     [Fact]
+    public void FilesReadAheadServeOnlyTheSourceTheyWereReadFrom()
+    {
+        var damaged = ContentSource.BuiltIn.With(ContentSource.LevelsFile, "{ \"glds\": ");
+        var errors = new List<string>();
+        ContentFiles.StartReading(damaged);
+        Assert.Null(ContentFiles.TryRead(damaged, errors));
+        Assert.Contains(errors, e => e.Contains(ContentSource.LevelsFile));
+
+        // Read ahead for one source, then asked for another: the other is read, the early parse is dropped.
+        var oneLevel = ContentSource.BuiltIn.With(ContentSource.LevelsFile, "{ \"glds\": [\"001\"] }");
+        ContentFiles.StartReading(ContentSource.BuiltIn);
+        errors.Clear();
+        Assert.Single(ContentFiles.TryRead(oneLevel, errors)!.levels.Glds);
+        Assert.Empty(errors);
+        Assert.Equal(GameContent.LoadDatabase().glds.Count, ContentFiles.TryRead(ContentSource.BuiltIn, errors)!.levels.Glds.Count);
+    }
+
+    [Fact]
     public void MembersTheGameDoesNotKnowAreSkipped()
     {
         var units = BuiltIn(ContentSource.UnitsFile).Replace("\"stars\":", "\"lore\": { \"told\": [1, 2] }, \"stars\":");

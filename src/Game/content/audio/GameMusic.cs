@@ -5,8 +5,8 @@ namespace Game.Content;
 /// <summary>
 /// The background loop of each world, made by code like every other sound: four chords of four beats with a
 /// bass, a plucked arpeggio, a soft kick and a hi-hat. The meadow is bright and quick in C major, the desert
-/// twangs in D minor, the snowfield rings slow bells in A minor. Each loop is built on first use and kept.
-/// Main thread only.
+/// twangs in D minor, the snowfield rings slow bells in A minor. Each loop is built on first use and kept, its
+/// samples mixed on a worker when the level asked for it ahead (<see cref="Prepare"/>). Called on the main thread only.
 /// </summary>
 public static class GameMusic
 {
@@ -18,23 +18,43 @@ public static class GameMusic
     static readonly Tune Snowfield = new("music_snowfield", 84f, [0, 8, 3, 10], [true, false, false, false], Waveform.Sine, 0f, 0.6f);
 
     static readonly Dictionary<string, AudioClip> s_loops = new(StringComparer.Ordinal);
+    /// <summary>Loops being mixed on a worker, by name, until <see cref="For"/> takes them.</summary>
+    static readonly Dictionary<string, Task<float[]>> s_mixing = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts mixing the loop of the world called <paramref name="environment"/> on a worker, while the level is still
+    /// being built and its window opened, so that <see cref="For"/> finds it ready instead of mixing it in the first frame.
+    /// </summary>
+    public static void Prepare(string? environment)
+    {
+        var tune = TuneOf(environment);
+        if (s_loops.TryGetValue(tune.name, out var clip) && clip.IsAlive()) return;
+        if (s_mixing.ContainsKey(tune.name)) return;
+        s_mixing[tune.name] = Task.Run(() => Mix(tune).Finish());
+    }
 
     /// <summary>The loop of the world called <paramref name="environment"/>; an unknown world plays the meadow's.</summary>
     public static AudioClip For(string? environment)
     {
-        var tune = environment switch
-        {
-            Environments.Desert => Desert,
-            Environments.Snowfield => Snowfield,
-            _ => Meadow,
-        };
+        var tune = TuneOf(environment);
         if (s_loops.TryGetValue(tune.name, out var clip) && clip.IsAlive()) return clip;
-        clip = Build(tune);
+        var samples = s_mixing.Remove(tune.name, out var mixing) ? mixing.GetAwaiter().GetResult() : Mix(tune).Finish();
+        clip = new AudioClip(tune.name, samples, SoundBuilder.SampleRate, 1);
         s_loops[tune.name] = clip;
         return clip;
     }
 
-    static AudioClip Build(in Tune tune)
+    /// <summary>The samples of a world's loop mixed now, on the calling thread, without keeping them.</summary>
+    internal static float[] MixNow(string? environment) => Mix(TuneOf(environment)).Finish();
+
+    static Tune TuneOf(string? environment) => environment switch
+    {
+        Environments.Desert => Desert,
+        Environments.Snowfield => Snowfield,
+        _ => Meadow,
+    };
+
+    static SoundBuilder Mix(Tune tune)
     {
         const float A2 = 110f;
         float beat = 60f / tune.bpm;
@@ -63,7 +83,7 @@ public static class GameMusic
                 music.Add(new Tone(Waveform.Noise, 0f, 0f, at + beat * 0.5f, 0.05f, Envelope.Pluck(0.04f), 0.08f, 0f, (uint)(bar * 4 + b + 7)));
             }
         }
-        return music.Build(tune.name);
+        return music;
     }
 
     static float Semitones(int n) => MathF.Pow(2f, n / 12f);

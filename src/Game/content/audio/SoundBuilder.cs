@@ -46,7 +46,10 @@ public sealed class SoundBuilder
         return this;
     }
 
-    public AudioClip Build(string name)
+    public AudioClip Build(string name) => new(name, Finish(), SampleRate, 1);
+
+    /// <summary>The finished samples of <see cref="Build"/> without the clip: pure arithmetic, so any thread may make them.</summary>
+    public float[] Finish()
     {
         var samples = (float[])_mix.Clone();
         float loudest = 0f;
@@ -57,7 +60,7 @@ public sealed class SoundBuilder
             for (int i = 0; i < samples.Length; i++) samples[i] *= scale;
         }
         Fade(samples);
-        return new AudioClip(name, samples, SampleRate, 1);
+        return samples;
     }
 
     static void Fade(float[] samples)

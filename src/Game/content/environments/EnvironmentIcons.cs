@@ -7,7 +7,7 @@ namespace Game.Content;
 
 /// <summary>
 /// Round badges of the surroundings for the environment bar and the new-environment popup: sky over
-/// ground with the surrounding's signature prop. Painted once per key and kept.
+/// ground with the surrounding's signature prop. Painted once per key, when first drawn, and kept.
 /// </summary>
 public static class EnvironmentIcons
 {
@@ -23,7 +23,8 @@ public static class EnvironmentIcons
         lock (s_lock)
         {
             if (s_icons.TryGetValue(key, out var icon)) return icon;
-            icon = Paint(look);
+            // Painted when first drawn: the level shows two of the worlds' badges, not all of them.
+            icon = new Sprite("Environment " + look.key, Size, Size, () => Paint(look).texture);
             s_icons[key] = icon;
             return icon;
         }

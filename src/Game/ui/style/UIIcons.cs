@@ -64,7 +64,17 @@ public static class UIIcons
     {
         segments = Math.Max(1, segments);
         if (s_wheels.TryGetValue(segments, out var sprite)) return sprite;
-        const int size = 512;
+        // Painted when a result wheel first shows, not while the level is built.
+        sprite = new Sprite($"wheel_{segments}", WheelSize, WheelSize, () => PaintWheel(segments));
+        s_wheels[segments] = sprite;
+        return sprite;
+    }
+
+    const int WheelSize = 512;
+
+    static Texture2D PaintWheel(int segments)
+    {
+        const int size = WheelSize;
         var p = new PicturePainter($"wheel_{segments}", size, size);
         float c = size * 0.5f, r = size * 0.5f - 2f, arc = 360f / segments;
         var px = p.texture.pixels;
@@ -85,9 +95,7 @@ public static class UIIcons
         p.Ring(c, c, r - 14f, r, UIPalette.panelBorder);
         p.FillCircle(c, c, 34f, UIPalette.panelBorder);
         p.FillCircle(c, c, 24f, UIPalette.goldDark);
-        sprite = p.ToSprite();
-        s_wheels[segments] = sprite;
-        return sprite;
+        return p.ToSprite().texture;
     }
 
     static Sprite PaintCoin()
