@@ -285,12 +285,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (mesh == null) return;
         var outline = rig.outlineMesh;
         // Small on the screen: the light model, whose rounds have fewer sides and whose hull fewer vertices;
-        // a few dozen pixels tall, the far stand-in, its own outline hull.
+        // a few dozen pixels tall, the far stand-in with its colourless hull.
         float pixels = rig.lightMesh != null || rig.farMesh != null ? PixelsHigh(rest) : float.PositiveInfinity;
         if (rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels)
         {
             mesh = rig.farMesh;
-            outline = rig.farMesh;
+            outline = rig.farOutlineMesh ?? rig.farMesh;
         }
         else if (rig.lightMesh != null && pixels < RiggedMeshRenderer.lightBelowPixels)
         {

@@ -36,6 +36,12 @@ internal sealed class RigBatch : IDisposable
 
     readonly Dictionary<(Mesh body, Mesh? hull), Entry> _sources = new();
     readonly List<(Mesh, Mesh?)> _stale = new();
+    /// <summary>
+    /// Every unit built from a template bakes meshes of its own, alike to the vertex: the copies share one
+    /// posable model, so a crowd of a thousand reads a few dozen models, not a thousand.
+    /// </summary>
+    readonly Dictionary<int, List<SkinSource>> _byContent = new();
+    readonly List<int> _staleContent = new();
     int _frame;
     readonly List<RlMesh> _buffers = new();
     readonly Matrix4x4[] _place = new Matrix4x4[RiggedMeshRenderer.MaxBones];
@@ -59,6 +65,15 @@ internal sealed class RigBatch : IDisposable
             if (_frame - pair.Value.lastUsedFrame > EvictAfterFrames) _stale.Add(pair.Key);
         for (int i = 0; i < _stale.Count; i++) _sources.Remove(_stale[i]);
         _stale.Clear();
+        foreach (var pair in _byContent)
+        {
+            var alike = pair.Value;
+            for (int i = alike.Count - 1; i >= 0; i--)
+                if (_frame - alike[i].lastUsedFrame > EvictAfterFrames) alike.RemoveAt(i);
+            if (alike.Count == 0) _staleContent.Add(pair.Key);
+        }
+        for (int i = 0; i < _staleContent.Count; i++) _byContent.Remove(_staleContent[i]);
+        _staleContent.Clear();
     }
 
     public int modelCount => _sources.Count;
@@ -198,13 +213,26 @@ internal sealed class RigBatch : IDisposable
     {
         if (!_sources.TryGetValue((body, hull), out var entry))
         {
-            entry = new Entry { source = SkinSource.Build(body, hull) };
+            entry = new Entry { source = Shared(body, hull) };
             _sources.Add((body, hull), entry);
         }
         else if (entry.source is not { } s || s.bodyVersion != body.version || s.hullVersion != (hull?.version ?? 0))
-            entry.source = SkinSource.Build(body, hull);
+            entry.source = Shared(body, hull);
         entry.lastUsedFrame = _frame;
+        if (entry.source != null) entry.source.lastUsedFrame = _frame;
         return entry.source;
+    }
+
+    /// <summary>The model already made from meshes alike to these, or a new one.</summary>
+    SkinSource? Shared(Mesh body, Mesh? hull)
+    {
+        int key = SkinSource.ContentHash(body, hull);
+        if (!_byContent.TryGetValue(key, out var alike)) _byContent.Add(key, alike = new List<SkinSource>(1));
+        foreach (var s in alike)
+            if (s.IsMadeFrom(body, hull)) return s;
+        var made = SkinSource.Build(body, hull);
+        if (made != null) alike.Add(made);
+        return made;
     }
 
     public void Dispose()

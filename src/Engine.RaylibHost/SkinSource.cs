@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.RaylibHost;
 
@@ -22,9 +23,14 @@ internal sealed class SkinSource
     public readonly int[] corners;
     public readonly int bodyCorners;
     public readonly int bodyVersion, hullVersion;
+    public int lastUsedFrame;
+    readonly Mesh _body;
+    readonly Mesh? _hull;
 
-    SkinSource(Vector3[] positions, Vector3[] normals, byte[] bones, Color[] colors, int bodyVertices, int[] corners, int bodyCorners, int bodyVersion, int hullVersion)
+    SkinSource(Mesh body, Mesh? hull, Vector3[] positions, Vector3[] normals, byte[] bones, Color[] colors, int bodyVertices, int[] corners, int bodyCorners)
     {
+        _body = body;
+        _hull = hull;
         this.positions = positions;
         this.normals = normals;
         this.bones = bones;
@@ -34,9 +40,36 @@ internal sealed class SkinSource
         this.bodyVertices = bodyVertices;
         this.corners = corners;
         this.bodyCorners = bodyCorners;
-        this.bodyVersion = bodyVersion;
-        this.hullVersion = hullVersion;
+        bodyVersion = body.version;
+        hullVersion = hull?.version ?? 0;
     }
+
+    /// <summary>A hash of everything the model is made from, equal for meshes alike to the vertex.</summary>
+    public static int ContentHash(Mesh body, Mesh? hull)
+    {
+        var hash = new HashCode();
+        Add(ref hash, body);
+        if (hull != null) Add(ref hash, hull);
+        return hash.ToHashCode();
+
+        static void Add(ref HashCode hash, Mesh mesh)
+        {
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.vertices.AsSpan()));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.triangles.AsSpan()));
+            hash.Add(mesh.colors?.Length ?? -1);
+        }
+    }
+
+    /// <summary>Whether these meshes make this model: alike to the vertex to the ones it was made from, which have not changed since.</summary>
+    public bool IsMadeFrom(Mesh body, Mesh? hull)
+        => _body.version == bodyVersion && (_hull?.version ?? 0) == hullVersion
+            && (hull == null) == (_hull == null) && Alike(body, _body) && (hull == null || Alike(hull, _hull!));
+
+    static bool Alike(Mesh a, Mesh b)
+        => ReferenceEquals(a, b) || (a.vertices.AsSpan().SequenceEqual(b.vertices) && a.normals.AsSpan().SequenceEqual(b.normals)
+            && a.triangles.AsSpan().SequenceEqual(b.triangles) && Same(a.colors, b.colors) && Same(a.boneIndices, b.boneIndices));
+
+    static bool Same<T>(T[]? a, T[]? b) where T : IEquatable<T> => a == null || b == null ? a == b : a.AsSpan().SequenceEqual(b);
 
     public int vertexCount => positions.Length;
 
@@ -91,6 +124,6 @@ internal sealed class SkinSource
             corners[at + 1] = bodySource.Length + hullIndices[t + 2];
             corners[at + 2] = bodySource.Length + hullIndices[t + 1];
         }
-        return new SkinSource(positions, normals, bones, colors, bodySource.Length, corners, bodyIndices.Length, body.version, hull?.version ?? 0);
+        return new SkinSource(body, hull, positions, normals, bones, colors, bodySource.Length, corners, bodyIndices.Length);
     }
 }
