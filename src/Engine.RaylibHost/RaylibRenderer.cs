@@ -285,14 +285,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (mesh == null) return;
         var outline = rig.outlineMesh;
         // Small on the screen: the light model, whose rounds have fewer sides and whose hull fewer vertices;
-        // a few dozen pixels tall, the far stand-in with its colourless hull; a score, the crowd's coarser one.
-        float pixels = rig.lightMesh != null || rig.farMesh != null || rig.crowdMesh != null ? PixelsHigh(rest) : float.PositiveInfinity;
-        if (rig.crowdMesh != null && pixels < RiggedMeshRenderer.crowdBelowPixels)
-        {
-            mesh = rig.crowdMesh;
-            outline = rig.crowdOutlineMesh ?? rig.crowdMesh;
-        }
-        else if (rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels)
+        // a few dozen pixels tall, the far stand-in with its colourless hull.
+        float pixels = rig.lightMesh != null || rig.farMesh != null ? PixelsHigh(rest) : float.PositiveInfinity;
+        if (rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels)
         {
             mesh = rig.farMesh;
             outline = rig.farOutlineMesh ?? rig.farMesh;

@@ -56,8 +56,8 @@ public sealed class RigBuilder
     public bool lowDetail = true;
 
     /// <summary>
-    /// Cubes the model's rest height is cut into for its far stand-in (<see cref="RiggedMeshRenderer.farMesh"/>),
-    /// half as many for the crowd's (<see cref="RiggedMeshRenderer.crowdMesh"/>); 0 makes neither.
+    /// Cubes the model's rest height is cut into for its far stand-in (<see cref="RiggedMeshRenderer.farMesh"/>);
+    /// 0 makes none.
     /// </summary>
     public int farCells;
 
@@ -136,12 +136,10 @@ public sealed class RigBuilder
         renderer.lightMesh = _lightDiffers ? Bake(Layer.Light, out _, out _) : null;
         renderer.lightOutlineMesh = _lightDiffers ? Bake(Layer.LightHull, out _, out _) : null;
         bool far = farCells > 0 && restBounds.size.Y > 0f;
-        var source = renderer.lightMesh ?? mesh;
-        float farCell = far ? restBounds.size.Y / farCells : 0f, crowdCell = farCell * 2f;
-        renderer.farMesh = far ? MeshClustering.Simplify(source, farCell, _root.name + " (Rig far)") : null;
-        renderer.farOutlineMesh = far ? MeshClustering.Simplify(source, farCell, _root.name + " (Rig far outline)", byColor: false) : null;
-        renderer.crowdMesh = far ? MeshClustering.Simplify(source, crowdCell, _root.name + " (Rig crowd)") : null;
-        renderer.crowdOutlineMesh = far ? MeshClustering.Simplify(source, crowdCell, _root.name + " (Rig crowd outline)", byColor: false) : null;
+        renderer.farMesh = far ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far)") : null;
+        renderer.farOutlineMesh = far
+            ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far outline)", byColor: false)
+            : null;
         renderer.SetParts(parts);
         renderer.localBounds = restBounds;
         if (material != null || renderer.sharedMaterial == null) renderer.sharedMaterial = material ?? new Material(_root.name);

@@ -59,17 +59,6 @@ public sealed class RiggedMeshRenderer : Renderer
     /// <summary>Screen height in pixels of the rest-pose box below which <see cref="farMesh"/> is drawn: a crowd seen whole.</summary>
     public const float farBelowPixels = 40f;
 
-    /// <summary>
-    /// The stand-in for a unit of a large crowd, a score of pixels tall (see <see cref="crowdBelowPixels"/>):
-    /// clustered in cubes twice the far stand-in's, a few pixels each there, with its colourless hull
-    /// <see cref="crowdOutlineMesh"/>; null draws the far stand-in down to every size.
-    /// </summary>
-    public Mesh? crowdMesh;
-    public Mesh? crowdOutlineMesh;
-
-    /// <summary>Screen height in pixels of the rest-pose box below which <see cref="crowdMesh"/> is drawn.</summary>
-    public const float crowdBelowPixels = 30f;
-
     /// <summary>Draws the same meshes as <paramref name="other"/> (a copy of the unit over its own bones).</summary>
     public void ShareMeshesOf(RiggedMeshRenderer other)
     {
@@ -79,8 +68,6 @@ public sealed class RiggedMeshRenderer : Renderer
         lightOutlineMesh = other.lightOutlineMesh;
         farMesh = other.farMesh;
         farOutlineMesh = other.farOutlineMesh;
-        crowdMesh = other.crowdMesh;
-        crowdOutlineMesh = other.crowdOutlineMesh;
     }
 
     /// <summary>The nodes the mesh's vertices hang on; at most <see cref="MaxBones"/> are followed.</summary>
