@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -28,10 +29,14 @@ internal sealed class RigBatch : IDisposable
     /// <summary>Models unused this many frames are let go: units made and dropped by the game do not pile up.</summary>
     const int EvictAfterFrames = 600;
 
-    sealed class Entry
+    /// <summary>A struct, so a mesh seen for the first time (a new arrow) costs the map no object of its own.</summary>
+    struct Entry
     {
         public SkinSource? source;
         public int lastUsedFrame;
+        /// <summary>The meshes' versions the source was made at (made also when nothing could be made).</summary>
+        public int bodyVersion, hullVersion;
+        public bool made;
     }
 
     readonly Dictionary<(Mesh body, Mesh? hull), Entry> _sources = new();
@@ -211,13 +216,15 @@ internal sealed class RigBatch : IDisposable
     /// <summary>The posable copy of the model, made on first use and again when either mesh changes.</summary>
     SkinSource? SourceOf(Mesh body, Mesh? hull)
     {
-        if (!_sources.TryGetValue((body, hull), out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_sources, (body, hull), out bool known);
+        int hullVersion = hull?.version ?? 0;
+        if (!entry.made || entry.bodyVersion != body.version || entry.hullVersion != hullVersion)
         {
-            entry = new Entry { source = Shared(body, hull) };
-            _sources.Add((body, hull), entry);
-        }
-        else if (entry.source is not { } s || s.bodyVersion != body.version || s.hullVersion != (hull?.version ?? 0))
             entry.source = Shared(body, hull);
+            entry.made = true;
+            entry.bodyVersion = body.version;
+            entry.hullVersion = hullVersion;
+        }
         entry.lastUsedFrame = _frame;
         if (entry.source != null) entry.source.lastUsedFrame = _frame;
         return entry.source;
