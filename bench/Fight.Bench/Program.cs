@@ -7,11 +7,13 @@ using Fight.Bench;
 // 540 x 960 when a display exists.
 //   dotnet run --project bench/Fight.Bench -c Release [-- --off particles,audio,ui,labels,animators]
 //       [--types] [--frames-list] [--no-window] [--seed N] [--crowd UNITS_A_SIDE] [--max-frames N]
+//       [--screenshot FILE --after-frames N]   (a picture of the window's frame N, to look at the crowd)
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project bench/Fight.Bench -c Release
 int seed = 7;
 string? off = null;
 bool types = false, framesList = false, window = true;
-int perSide = 15, maxFrames = 60 * 240;
+int perSide = 15, maxFrames = 60 * 240, shotFrame = 120;
+string? shot = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -20,6 +22,8 @@ for (int i = 0; i < args.Length; i++)
         case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--crowd" when i + 1 < args.Length: perSide = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--max-frames" when i + 1 < args.Length: maxFrames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--screenshot" when i + 1 < args.Length: shot = Path.GetFullPath(args[++i]); break;
+        case "--after-frames" when i + 1 < args.Length: shotFrame = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--types": types = true; break;
         case "--frames-list": framesList = true; break;
         case "--no-window": window = false; break;
@@ -76,7 +80,7 @@ if (!DisplayCheck.IsAvailable())
     Console.WriteLine("No display: the window run is skipped (run under xvfb-run for it).");
     return 0;
 }
-var w = new WindowFight().Run(seed, 540, 960, switches, perSide, maxFrames);
+var w = new WindowFight().Run(seed, 540, 960, switches, perSide, maxFrames, shot, shotFrame);
 if (w == null) { Console.Error.WriteLine("The window run failed."); return 1; }
 Console.WriteLine();
 Console.WriteLine($"Window 540x960 ({switches}), uncapped, fixed clock: {w.frames} measured frames, fight {w.fightSeconds:0.0} s of game time");

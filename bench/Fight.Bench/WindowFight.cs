@@ -34,7 +34,7 @@ public sealed class WindowFight : ILogSink
     long _bytes, _labelBytes, _canvasBytes, _drawCalls, _meshVertices, _culled, _riggedVertices;
     int _uploadedMeshes;
 
-    public Result? Run(int seed, int width, int height, SystemSwitches switches, int perSide = 15, int maxFrames = FrameLimit)
+    public Result? Run(int seed, int width, int height, SystemSwitches switches, int perSide = 15, int maxFrames = FrameLimit, string? screenshot = null, int screenshotFrame = 0)
     {
         _switches = switches;
         _perSide = perSide;
@@ -47,7 +47,9 @@ public sealed class WindowFight : ILogSink
             _runtime.scenes.LoadFirst(Game.Scenes.MergeFightScene.BuildIndex); // the level itself, past the splash
             _runtime.app.targetFrameRate = 0;
             _runtime.AddFrameSystem(Step);
-            _host = new WindowHost(_runtime, new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = maxFrames });
+            var options = new WindowHostOptions { title = "Fight bench", width = width, height = height, fixedStep = FightSetup.Step, maxFrames = maxFrames };
+            if (screenshot != null) { options.screenshotPath = screenshot; options.screenshotAfterFrames = screenshotFrame; }
+            _host = new WindowHost(_runtime, options);
             Log.AddSink(this);
             WindowRunEnd end;
             try { end = _host.Run(); }

@@ -9,8 +9,9 @@ namespace Engine.RaylibHost;
 /// Draws each frame: first the cameras that draw into textures (unit icons), then the main camera's
 /// view of every live renderer in the lit toon look (ground, blob shadows, solid objects with their
 /// outlines, lines, see-through objects, particles), then the overlay passes, then an asked-for
-/// screenshot. A rigged unit is one body call and one outline call; shadows, lines and particles each
-/// go out as one batch.
+/// screenshot. A rigged unit close up is one body call and one outline call; units small on the screen
+/// and small opaque models are posed here and go out together (<see cref="RigBatch"/>); shadows, lines
+/// and particles each go out as one batch.
 /// <para>
 /// Our matrices are row-vector ones and our camera space looks along +Z; the graphics library takes
 /// column-vector matrices, so every matrix is handed over transposed. With +Z into the picture the
@@ -31,12 +32,17 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly GpuRenderTargetCache _targets = new();
     readonly ToonProgram _flat;
     readonly ToonProgram _rigged;
+    readonly ToonProgram _batched;
+    readonly RigBatch _batch;
     readonly SpriteAtlas _atlas = new();
     readonly Vector4[] _boneRows = new Vector4[RiggedMeshRenderer.MaxBones * 3];
     readonly List<Camera> _offscreen = new();
     readonly Camera3D _placeholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
     ViewVolume _view;
     Matrix4x4 _worldToCamera;
+    Vector3 _eye;
+    /// <summary>The current camera shows models close up, exactly as built: no light models, no batch.</summary>
+    bool _fullDetail;
     /// <summary>Pixels on the target per world unit at a distance of one in front of the camera.</summary>
     float _pixelsPerUnit;
     string? _screenshotPath;
@@ -49,6 +55,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _flat = new ToonProgram(ToonShaderSource.Vertex, ToonShaderSource.Fragment, "plain");
         _rigged = new ToonProgram(ToonShaderSource.RiggedVertex, ToonShaderSource.Fragment, "rigged");
         if (_rigged.compiled && !_rigged.hasBones) Log.Error("The rigged toon shader has no bone matrices: units are drawn unposed");
+        _batched = new ToonProgram(ToonShaderSource.BatchVertex, ToonShaderSource.BatchFragment, "batched", batched: true);
+        _batch = new RigBatch(_batched);
     }
 
     /// <summary>Draw calls of the last frame: meshes, outlines, and each batch of shadows, lines or particles.</summary>
@@ -112,6 +120,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             _meshes.BeginFrame();
             _outlineMeshes.BeginFrame();
             _targets.BeginFrame();
+            _batch.BeginFrame();
             DrawOffscreenCameras(world);
             var camera = world.mainCamera;
             Raylib.ClearBackground(ColorConvert.ToBytes(camera != null ? camera.backgroundColor.WithAlpha(1f) : Color.black));
@@ -172,10 +181,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         _flat.SetScene(world);
         _rigged.SetScene(world);
+        _batched.SetScene(world);
         Rlgl.SetCullFace(CullFront);
         _view = ViewVolume.Of(camera);
         _worldToCamera = camera.worldToCameraMatrix;
+        _eye = Matrix4x4.Invert(_worldToCamera, out var cameraToWorld) ? cameraToWorld.Translation : Vector3.Zero;
         int targetHeight = camera.targetTexture.IsAlive() ? camera.targetTexture.height : Raylib.GetRenderHeight();
+        _fullDetail = camera.fullDetail;
         _pixelsPerUnit = camera.fullDetail ? float.PositiveInfinity : 0.5f * targetHeight / MathF.Tan(camera.fieldOfView * (MathF.PI / 360f));
 
         var list = world.renderers;
@@ -187,7 +199,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
 
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].isGround && !IsTranslucent(list[i]) && camera.Sees(list[i].gameObject.layer)) DrawRenderer(list[i], outlines: true);
+            if (!list[i].isGround && !IsTranslucent(list[i]) && camera.Sees(list[i].gameObject.layer)) DrawRenderer(list[i], outlines: true, batch: true);
+        drawCalls += _batch.Flush();
 
         if (LinePass.Draw(list, camera, _atlas, CullFront) > 0) drawCalls++;
 
@@ -243,17 +256,18 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    void DrawRenderer(Renderer renderer, bool outlines)
+    /// <summary><paramref name="batch"/>: the renderer may join the batch (opaque, depth-tested objects only: their order does not matter).</summary>
+    void DrawRenderer(Renderer renderer, bool outlines, bool batch = false)
     {
         switch (renderer)
         {
             case MeshRenderer meshRenderer:
-                if (meshRenderer.drawnMesh is { } mesh) DrawMesh(renderer, mesh, _flat, outlines, cullByMesh: true);
+                if (meshRenderer.drawnMesh is { } mesh) DrawMesh(renderer, mesh, _flat, outlines, cullByMesh: true, batch: batch);
                 break;
             case RiggedMeshRenderer rig:
                 if (rig.sharedMesh == null) break;
                 var rest = rig.bounds;
-                if (!Culled(rig, rest, PoseReach * MathF.Max(rest.extents.X, MathF.Max(rest.extents.Y, rest.extents.Z)))) DrawRig(rig, rest, outlines);
+                if (!Culled(rig, rest, PoseReach * MathF.Max(rest.extents.X, MathF.Max(rest.extents.Y, rest.extents.Z)))) DrawRig(rig, rest, outlines, batch);
                 break;
         }
     }
@@ -265,18 +279,18 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         return depth <= 1e-3f ? float.PositiveInfinity : box.size.Y * _pixelsPerUnit / depth;
     }
 
-    void DrawRig(RiggedMeshRenderer rig, in Bounds rest, bool outlines)
+    void DrawRig(RiggedMeshRenderer rig, in Bounds rest, bool outlines, bool batch)
     {
         var mesh = rig.sharedMesh;
         if (mesh == null) return;
         var outline = rig.outlineMesh;
         // Small on the screen: the light model, whose rounds have fewer sides and whose hull fewer vertices;
-        // a few dozen pixels tall, the far stand-in, its own outline hull.
+        // a few dozen pixels tall, the far stand-in with its colourless hull.
         float pixels = rig.lightMesh != null || rig.farMesh != null ? PixelsHigh(rest) : float.PositiveInfinity;
         if (rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels)
         {
             mesh = rig.farMesh;
-            outline = rig.farMesh;
+            outline = rig.farOutlineMesh ?? rig.farMesh;
         }
         else if (rig.lightMesh != null && pixels < RiggedMeshRenderer.lightBelowPixels)
         {
@@ -286,6 +300,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         var pose = rig.UpdatePose(out uint visible);
         if (visible == 0) return;
+        // A unit small on the screen, or any small model, is posed on this side and joins the others in one call.
+        if (batch && TryBatch(rig, mesh, outlines ? outline ?? mesh : null, pose, visible, rig.transform.localToWorldMatrix,
+                mesh == rig.sharedMesh ? SmallModel : int.MaxValue, out int added))
+        {
+            riggedVertices += added;
+            return;
+        }
         int bones = Math.Min(pose.Length, RiggedMeshRenderer.MaxBones);
         for (int b = 0; b < bones; b++)
         {
@@ -301,14 +322,39 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         riggedVertices += meshVertices - before;
     }
 
+    /// <summary>
+    /// Models of at most this many vertices (with their hulls) join the batch at any size: posing them on this
+    /// side costs less than a draw call of their own.
+    /// </summary>
+    const int SmallModel = 300;
+    static readonly Matrix4x4[] s_unposed = [Matrix4x4.Identity];
+
+    /// <summary>
+    /// Adds the model to the batch when it may join it: an opaque, untextured model outside the close-up
+    /// views, of at most <paramref name="maxVertices"/> vertices. <paramref name="hull"/> is the mesh whose
+    /// hull outlines it, null for no outline.
+    /// </summary>
+    bool TryBatch(Renderer renderer, Mesh mesh, Mesh? hull, ReadOnlySpan<Matrix4x4> pose, uint visible, in Matrix4x4 world, int maxVertices, out int added)
+    {
+        added = 0;
+        var material = renderer.sharedMaterial;
+        if (_fullDetail || !_batch.usable || (material?.mainTexture).IsAlive()) return false;
+        if (material == null || material.outlineWidth <= 0f) hull = null;
+        added = _batch.Add(mesh, hull, pose, visible, world, material, _eye, maxVertices);
+        if (added < 0) return false;
+        meshVertices += added;
+        return true;
+    }
+
     /// <summary>The outline comes from <paramref name="outlineMesh"/>'s hull when given, else from the body mesh's.</summary>
-    void DrawMesh(Renderer renderer, Mesh mesh, ToonProgram program, bool outlines, Mesh? outlineMesh = null, bool cullByMesh = false)
+    void DrawMesh(Renderer renderer, Mesh mesh, ToonProgram program, bool outlines, Mesh? outlineMesh = null, bool cullByMesh = false, bool batch = false)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
         var material = renderer.sharedMaterial;
         var world = renderer.transform.localToWorldMatrix;
         if (cullByMesh && Culled(renderer, gpu.localBounds.Transformed(world), 0f)) return;
+        if (batch && TryBatch(renderer, mesh, outlines ? mesh : null, s_unposed, 1u, world, SmallModel, out _)) return;
         var model = Matrix4x4.Transpose(world);
 
         var picture = material?.mainTexture;
@@ -370,5 +416,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _atlas.Dispose();
         _flat.Dispose();
         _rigged.Dispose();
+        _batch.Dispose();
+        _batched.Dispose();
     }
 }

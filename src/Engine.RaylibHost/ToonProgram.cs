@@ -15,7 +15,7 @@ internal sealed unsafe class ToonProgram : IDisposable
     readonly int _color, _lumin, _otlColor, _otlWidth, _pass, _hasTex, _lightDir, _lightColor, _ambient, _fog, _fogRange;
     readonly int _boneRows, _visibleBones;
 
-    public ToonProgram(string vertex, string fragment, string what)
+    public ToonProgram(string vertex, string fragment, string what, bool batched = false)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         _color = Raylib.GetShaderLocation(shader, "_Color");
@@ -31,7 +31,8 @@ internal sealed unsafe class ToonProgram : IDisposable
         _fogRange = Raylib.GetShaderLocation(shader, "_FogRange");
         _boneRows = Raylib.GetShaderLocation(shader, "_BoneRows");
         _visibleBones = Raylib.GetShaderLocation(shader, "_VisibleBones");
-        compiled = _color >= 0 && _pass >= 0;
+        // The batched program has no material of its own: its colours come with the vertices.
+        compiled = batched ? Raylib.GetShaderLocation(shader, "matView") >= 0 && _lightDir >= 0 : _color >= 0 && _pass >= 0;
         if (!compiled) Log.Error($"The {what} toon shader did not compile: those objects are drawn in the plain fallback look");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

@@ -41,6 +41,35 @@ internal static class ToonShaderSource
         }
         """;
 
+    /// <summary>
+    /// The banded light, hit glow and fog every body is shaded with, shared by the fragment stage of the
+    /// per-object programs and that of the batched crowd.
+    /// </summary>
+    const string Shading = """
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        uniform vec4 _Fog;
+        uniform vec2 _FogRange;
+        vec3 toonLit(vec3 rgb, vec3 normal, float lumin) {
+            float ndl = dot(normalize(normal), -_LightDir);
+            // Three bands with a soft edge about a pixel wide, so band borders do not stair-step.
+            float aa = fwidth(ndl) * 1.5;
+            float lit = smoothstep(-aa, aa, ndl);
+            float full = smoothstep(0.5 - aa, 0.5 + aa, ndl);
+            float band = mix(0.2, mix(0.72, 1.0, full), lit);
+            rgb *= band * _LightColor + _Ambient;
+            return mix(rgb, vec3(1.0), clamp(lumin, 0.0, 1.0));
+        }
+        vec4 toonFogged(vec4 c, float depth) {
+            if (_Fog.a > 0.5) {
+                float f = clamp((depth - _FogRange.x) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0);
+                c.rgb = mix(c.rgb, _Fog.rgb, f);
+            }
+            return vec4(min(c.rgb, vec3(1.0)), c.a);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragNormal;
@@ -53,12 +82,8 @@ internal static class ToonShaderSource
         uniform vec4 _OtlColor;
         uniform int _OtlPass;
         uniform int _HasTex;
-        uniform vec3 _LightDir;
-        uniform vec3 _LightColor;
-        uniform vec3 _Ambient;
-        uniform vec4 _Fog;
-        uniform vec2 _FogRange;
         out vec4 finalColor;
+        """ + Shading + """
         void main() {
             vec4 c;
             if (_OtlPass == 1) {
@@ -67,20 +92,54 @@ internal static class ToonShaderSource
                 c = _Color * fragColor;
                 // Pictures are stored top row first; texture coordinates start at the bottom.
                 if (_HasTex == 1) c *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
-                float ndl = dot(normalize(fragNormal), -_LightDir);
-                // Three bands with a soft edge about a pixel wide, so band borders do not stair-step.
-                float aa = fwidth(ndl) * 1.5;
-                float lit = smoothstep(-aa, aa, ndl);
-                float full = smoothstep(0.5 - aa, 0.5 + aa, ndl);
-                float band = mix(0.2, mix(0.72, 1.0, full), lit);
-                c.rgb *= band * _LightColor + _Ambient;
-                c.rgb = mix(c.rgb, vec3(1.0), clamp(_Lumin, 0.0, 1.0));
+                c.rgb = toonLit(c.rgb, fragNormal, _Lumin);
             }
-            if (_Fog.a > 0.5) {
-                float f = clamp((fragDepth - _FogRange.x) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0);
-                c.rgb = mix(c.rgb, _Fog.rgb, f);
-            }
-            finalColor = vec4(min(c.rgb, vec3(1.0)), c.a);
+            finalColor = toonFogged(c, fragDepth);
+        }
+        """;
+
+    /// <summary>
+    /// The batched crowd: vertices arrive posed in world space with their colour (the outline colour for
+    /// the hull's), and the first texture coordinate says whether a vertex is the hull's (x) and how much
+    /// it glows (y), so units of every material go out in one call.
+    /// </summary>
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragDepth;
+        flat out float fragOutline;
+        flat out float fragLumin;
+        void main() {
+            vec4 view = matView * vec4(vertexPosition, 1.0);
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragDepth = view.z;
+            fragOutline = vertexTexCoord.x;
+            fragLumin = vertexTexCoord.y;
+            gl_Position = matProjection * view;
+        }
+        """;
+
+    public const string BatchFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragDepth;
+        flat in float fragOutline;
+        flat in float fragLumin;
+        out vec4 finalColor;
+        """ + Shading + """
+        void main() {
+            vec4 c = fragColor;
+            if (fragOutline < 0.5) c.rgb = toonLit(c.rgb, fragNormal, fragLumin);
+            finalColor = toonFogged(c, fragDepth);
         }
         """;
 

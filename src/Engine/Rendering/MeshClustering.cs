@@ -8,17 +8,21 @@ namespace Engine;
 /// triangles that collapse are dropped. Used for the stand-ins of models seen a few dozen pixels tall, where
 /// a cube of a tenth of the model is a couple of pixels: parts of one colour keep their colour, parts on
 /// one bone stay on it, and what is smaller than a cube may vanish, which at that size no one sees.
+/// An outline hull needs no colours: clustered without them, the parts that meet in a cube become one.
 /// </summary>
 public static class MeshClustering
 {
     readonly record struct Key(int x, int y, int z, byte bone, Color color);
 
-    /// <summary>A new mesh of <paramref name="mesh"/>'s clusters, each <paramref name="cell"/> across (a positive size).</summary>
-    public static Mesh Simplify(Mesh mesh, float cell, string? name = null)
+    /// <summary>
+    /// A new mesh of <paramref name="mesh"/>'s clusters, each <paramref name="cell"/> across (a positive size);
+    /// without <paramref name="byColor"/> vertices of every colour join and the result has none.
+    /// </summary>
+    public static Mesh Simplify(Mesh mesh, float cell, string? name = null, bool byColor = true)
     {
         var vertices = mesh.vertices;
         var normals = mesh.normals;
-        var colors = mesh.colors != null && mesh.colors.Length == vertices.Length ? mesh.colors : null;
+        var colors = byColor && mesh.colors != null && mesh.colors.Length == vertices.Length ? mesh.colors : null;
         var bones = mesh.boneIndices != null && mesh.boneIndices.Length == vertices.Length ? mesh.boneIndices : null;
         bool hasNormals = normals.Length == vertices.Length;
         float inverse = 1f / MathF.Max(cell, 1e-6f);

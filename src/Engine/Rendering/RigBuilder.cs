@@ -135,8 +135,10 @@ public sealed class RigBuilder
         renderer.outlineMesh = _hullDiffers ? Bake(Layer.Hull, out _, out _) : null;
         renderer.lightMesh = _lightDiffers ? Bake(Layer.Light, out _, out _) : null;
         renderer.lightOutlineMesh = _lightDiffers ? Bake(Layer.LightHull, out _, out _) : null;
-        renderer.farMesh = farCells > 0 && restBounds.size.Y > 0f
-            ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far)")
+        bool far = farCells > 0 && restBounds.size.Y > 0f;
+        renderer.farMesh = far ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far)") : null;
+        renderer.farOutlineMesh = far
+            ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far outline)", byColor: false)
             : null;
         renderer.SetParts(parts);
         renderer.localBounds = restBounds;

@@ -45,10 +45,16 @@ public sealed class RiggedMeshRenderer : Renderer
 
     /// <summary>
     /// The stand-in for a unit a few dozen pixels tall (see <see cref="farBelowPixels"/>): the light model
-    /// simplified by <see cref="MeshClustering"/>, its outline hull drawn from itself; null draws the light
-    /// model at every small size.
+    /// simplified by <see cref="MeshClustering"/>, outlined by <see cref="farOutlineMesh"/>; null draws the
+    /// light model at every small size.
     /// </summary>
     public Mesh? farMesh;
+
+    /// <summary>
+    /// The far stand-in's outline hull: the same clusters without their colours, so parts that meet in a
+    /// cube share its vertices; null outlines the stand-in with its own hull.
+    /// </summary>
+    public Mesh? farOutlineMesh;
 
     /// <summary>Screen height in pixels of the rest-pose box below which <see cref="farMesh"/> is drawn: a crowd seen whole.</summary>
     public const float farBelowPixels = 40f;
@@ -61,6 +67,7 @@ public sealed class RiggedMeshRenderer : Renderer
         lightMesh = other.lightMesh;
         lightOutlineMesh = other.lightOutlineMesh;
         farMesh = other.farMesh;
+        farOutlineMesh = other.farOutlineMesh;
     }
 
     /// <summary>The nodes the mesh's vertices hang on; at most <see cref="MaxBones"/> are followed.</summary>

@@ -63,4 +63,31 @@ public sealed class MeshClusteringTests
         Assert.Equal(new HashSet<byte>(mesh.boneIndices!), new HashSet<byte>(simple.boneIndices!));
         Assert.InRange(simple.triangleCount, mesh.triangleCount * 9 / 10, mesh.triangleCount);
     }
+
+    [Fact]
+    public void ClusteredWithoutColoursThePartsThatMeetInACellShareItsVerticesButNotAcrossBones()
+    {
+        // Two halves of one sphere in two colours on one bone, and a copy of it on another bone.
+        var mesh = TwoParts();
+        var colors = mesh.colors!;
+        var bones = mesh.boneIndices!;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            colors[i] = mesh.vertices[i].X > 0f ? Color.red : Color.green;
+            bones[i] = 0;
+        }
+        mesh.colors = colors;
+        mesh.boneIndices = bones;
+        var coloured = MeshClustering.Simplify(mesh, 0.2f);
+        var plain = MeshClustering.Simplify(mesh, 0.2f, byColor: false);
+
+        Assert.Null(plain.colors);
+        Assert.True(plain.vertexCount < coloured.vertexCount, $"{plain.vertexCount} colourless clusters, {coloured.vertexCount} coloured");
+        plain.RecalculateBounds();
+        Assert.InRange(plain.bounds.size.X, 0.7f, 1.0001f);
+
+        var apart = TwoParts(); // the small part on bone 1 sits in a cell of bone 0's sphere
+        var plainApart = MeshClustering.Simplify(apart, 1e-4f, byColor: false);
+        Assert.Equal(new HashSet<byte>(apart.boneIndices!), new HashSet<byte>(plainApart.boneIndices!));
+    }
 }
