@@ -41,7 +41,9 @@ public static partial class LevelSimulation
         try
         {
             var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--simulate-levels", "1-60", "--seed", "1", "--data-dir", data }) info.ArgumentList.Add(a);
+            // Ads off as the balance run now starts anyway: an earlier build ran it with the simulated network's
+            // real-time answers, whose table changed from run to run and could not be compared row for row.
+            foreach (var a in new[] { "--simulate-levels", "1-60", "--seed", "1", "--ads", "off", "--data-dir", data }) info.ArgumentList.Add(a);
             using var p = Process.Start(info);
             if (p == null) return null;
             var errors = p.StandardError.ReadToEndAsync();
