@@ -6,7 +6,7 @@ using Fight.Bench;
 // update time, split by frame phase, headless on the fixed clock; then the same fight in the window at
 // 540 x 960 when a display exists.
 //   dotnet run --project bench/Fight.Bench -c Release [-- --off particles,audio,ui,labels,animators]
-//       [--types] [--frames-list] [--no-window] [--seed N] [--crowd UNITS_A_SIDE] [--max-frames N]
+//       [--types] [--frames-list] [--no-window] [--seed N] [--crowd UNITS_A_SIDE] [--max-frames N] [--warm SECONDS] [--fights N]
 //       [--screenshot FILE --after-frames N]   (a picture of the window's frame N, to look at the crowd)
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project bench/Fight.Bench -c Release
 int seed = 7;
@@ -14,6 +14,8 @@ string? off = null;
 bool types = false, framesList = false, window = true;
 int perSide = 15, maxFrames = 60 * 240, shotFrame = 120;
 string? shot = null;
+double warmSeconds = 0;
+int fightCount = 2;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,6 +29,8 @@ for (int i = 0; i < args.Length; i++)
         case "--types": types = true; break;
         case "--frames-list": framesList = true; break;
         case "--no-window": window = false; break;
+        case "--fights" when i + 1 < args.Length: fightCount = Math.Max(2, int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture)); break;
+        case "--warm" when i + 1 < args.Length: warmSeconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 2;
     }
 }
@@ -34,7 +38,11 @@ var switches = SystemSwitches.Parse(off);
 Log.consoleEnabled = false;
 
 using var sampler = types ? new AllocationSampler() : null;
-var fights = HeadlessFight.Run(seed, 2, switches, sampler, perSide, maxFrames);
+// Fights before the measured ones, so the hot code is fully compiled by then (as Perf.Bench does).
+var warm = System.Diagnostics.Stopwatch.StartNew();
+while (warm.Elapsed.TotalSeconds < warmSeconds) HeadlessFight.Run(seed, 2, switches, null, perSide, maxFrames);
+var fights = HeadlessFight.Run(seed, fightCount, switches, sampler, perSide, maxFrames);
+if (fights != null && fights.Count > 2) fights = [fights[0], fights[^1]];
 if (fights == null) return 1;
 Console.WriteLine($"Headless, {switches}, seed {seed}, {HeadlessFight.WarmUpFrames} warm-up frames of each fight left out");
 Console.WriteLine();

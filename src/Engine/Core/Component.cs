@@ -25,6 +25,12 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool live;
     internal bool startQueued;
+    /// <summary>
+    /// Set by a component whose per-frame steps have nothing to do until it is woken (an effect with no
+    /// particle alive and none to let out): the frame's walks pass it by in its place, without calling it,
+    /// so the steps that do run keep their order.
+    /// </summary>
+    internal bool resting;
     internal readonly HookMask hooks;
 
     protected Component() => hooks = HookMask.For(GetType());

@@ -84,7 +84,7 @@ internal sealed class FrameLoop
             for (int i = 0; i < n; i++)
             {
                 var c = _items[i];
-                if (c == null || !c.started || !c.live) continue;
+                if (c == null || c.resting || !c.started || !c.live) continue;
                 Guard.Run(c, hook, hookName);
             }
             _walking--;

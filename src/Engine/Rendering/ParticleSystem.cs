@@ -124,6 +124,7 @@ public sealed class ParticleSystem : Component
         EnsureCapacity();
         var emitter = EmitterPosition();
         for (int i = 0; i < count; i++) Spawn(emitter);
+        if (_count > 0) resting = false;
     }
 
     void PlaySelf()
@@ -131,6 +132,7 @@ public sealed class ParticleSystem : Component
         EnsureCapacity();
         if (_emitting) return;
         _playing = _emitting = true;
+        resting = false;
         _cycleTime = 0f;
         _emitCarry = 0f;
         _burstsFired = 0;
@@ -183,14 +185,17 @@ public sealed class ParticleSystem : Component
         if (dt <= 0f) return;
         if (_count == 0 && !_emitting)
         {
-            // Most effects of a level wait unplayed, or have finished: nothing to age and nothing to emit.
+            // Most effects of a level wait unplayed, or have finished: nothing to age and nothing to emit
+            // until the next play or emit, so the frame passes them by.
             _playing = false;
+            resting = true;
             return;
         }
         if (Runtime.Current.rendering.drawn) Age(dt);
         else AgeUnseen(dt);
         if (_emitting) EmitForStep(dt);
         if (_playing && !_emitting && _count == 0) _playing = false;
+        resting = _count == 0 && !_emitting;
     }
 
     void Age(float dt)

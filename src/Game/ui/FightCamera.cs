@@ -142,7 +142,12 @@ public sealed class FightCamera : Component
     protected override void LateUpdate()
     {
         if (!_hasSettled) { _settled = transform.position; _hasSettled = true; }
-        if (isFraming && viewCamera.IsAlive())
+        if (isFraming && !Runtime.Current.rendering.drawn)
+        {
+            // Nobody looks through the camera without a window: the fight is not followed, and the camera
+            // stays on the boards where it was when the fight began.
+        }
+        else if (isFraming && viewCamera.IsAlive())
         {
             // The units' places are read every few frames: the easing hides the steps, and reading thirty
             // units' world positions is most of the framing's cost.

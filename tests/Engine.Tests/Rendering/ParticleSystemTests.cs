@@ -108,6 +108,29 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(8, ps.particleCount);
     }
 
+
+    [Fact]
+    public void AFinishedEffectThatTheFramePassesByWakesOnPlayAndOnEmit()
+    {
+        var ps = Emitter(p => { p.duration = 0.1f; p.startLifetime = 0.25f; p.bursts = [new ParticleBurst(0f, 4)]; });
+        ps.Play();
+        _t.RunFrames(30, Dt); // the burst has died and many idle frames have passed
+        Assert.True(ps.isStopped);
+
+        ps.Emit(3);
+        _t.RunFrames(15, Dt);
+        Assert.Equal(3, ps.particleCount); // aged by the frame again: still alive short of their quarter second
+        _t.RunFrames(2, Dt);
+        Assert.Equal(0, ps.particleCount);
+
+        _t.RunFrames(10, Dt);
+        ps.Play();
+        _t.Tick(Dt);
+        Assert.Equal(4, ps.particleCount); // a new cycle's burst
+        Assert.True(ps.isPlaying);
+        _t.RunFrames(20, Dt);
+        Assert.True(ps.isStopped);
+    }
     [Fact]
     public void PlayAndStopReachTheChildEffects()
     {

@@ -55,6 +55,11 @@ public sealed class LevelSimulation : IDisposable
         _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "merge-arena-simulation", Guid.NewGuid().ToString("N"));
         _runtime = new Runtime(new RuntimeOptions { dataFolder = _dataFolder, logToFile = false, randomSeed = seed });
         _runtime.rendering.drawn = false;
+        // The game asks the machine whether it is online every two seconds of its clock, and this clock runs
+        // a thousand times faster than the wall's: the machine is asked once, its answer kept for the run.
+        var askMachine = _runtime.app.reachabilityProbe;
+        NetworkReachability? machineAnswer = null;
+        _runtime.app.reachabilityProbe = () => machineAnswer ??= askMachine();
         (options ?? new GameOptions()).HandTo(_runtime);
         _runtime.scenes.Register(new SceneDefinition(MergeFightScene.BuildIndex, MergeFightScene.Name, MergeFightScene.Build));
         BonusLevelScene.Register(_runtime.scenes);
