@@ -132,10 +132,14 @@ public sealed class RigBuilder
         var renderer = go.GetComponent<RiggedMeshRenderer>() ?? go.AddComponent<RiggedMeshRenderer>();
         renderer.bones = _bones.ToArray();
         renderer.sharedMesh = mesh;
-        renderer.outlineMesh = _hullDiffers ? Bake(Layer.Hull, out _, out _) : null;
-        renderer.lightMesh = _lightDiffers ? Bake(Layer.Light, out _, out _) : null;
-        renderer.lightOutlineMesh = _lightDiffers ? Bake(Layer.LightHull, out _, out _) : null;
-        bool far = farCells > 0 && restBounds.size.Y > 0f;
+        // The outline, the light model and the far stand-ins only ever reach the screen: without a window
+        // (the balance run builds every unit of every level) they would be most of the build's time. The body
+        // stays, for its bounds and its parts.
+        bool drawn = !Runtime.HasCurrent || Runtime.Current.rendering.drawn;
+        renderer.outlineMesh = drawn && _hullDiffers ? Bake(Layer.Hull, out _, out _) : null;
+        renderer.lightMesh = drawn && _lightDiffers ? Bake(Layer.Light, out _, out _) : null;
+        renderer.lightOutlineMesh = drawn && _lightDiffers ? Bake(Layer.LightHull, out _, out _) : null;
+        bool far = drawn && farCells > 0 && restBounds.size.Y > 0f;
         renderer.farMesh = far ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far)") : null;
         renderer.farOutlineMesh = far
             ? MeshClustering.Simplify(renderer.lightMesh ?? mesh, restBounds.size.Y / farCells, _root.name + " (Rig far outline)", byColor: false)

@@ -256,6 +256,31 @@ public sealed class RigTests : IDisposable
         for (int i = 0; i < coarse.vertexCount; i++) Approx.Equal(coarse.vertices[i], light.vertices[i]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnlyAWorldThatIsDrawnGetsTheOutlineTheLightModelAndTheFarStandIns(bool drawn)
+    {
+        // Without a window the balance run builds every unit of every level: the meshes only a picture needs
+        // are left out, the body (its bounds and parts) stays the same.
+        _t.rt.rendering.drawn = drawn;
+        var f = new Figure();
+        var rig = new RigBuilder(f.root.transform) { outlineMinSize = 0.1f, farCells = 4 };
+        var coarse = Primitives.GetLowDetail(PrimitiveType.Sphere);
+        rig.AddPart(f.hips, Primitives.Sphere, Matrix4x4.Identity, Color.red, "body", coarse, coarse, coarse);
+        rig.AddPart(f.hand, Primitives.Sphere, Matrix4x4.CreateScale(0.05f), Color.blue, "stud", coarse, coarse, coarse);
+        var renderer = rig.Build();
+
+        Assert.Equal(Primitives.Sphere.vertexCount * 2, renderer.sharedMesh!.vertexCount);
+        Assert.Equal(2, renderer.parts.Length);
+        Assert.True(renderer.localBounds.size.Y > 0f);
+        Assert.Equal(drawn, renderer.outlineMesh != null);
+        Assert.Equal(drawn, renderer.lightMesh != null);
+        Assert.Equal(drawn, renderer.lightOutlineMesh != null);
+        Assert.Equal(drawn, renderer.farMesh != null);
+        Assert.Equal(drawn, renderer.farOutlineMesh != null);
+    }
+
     [Fact]
     public void WithoutLightStandInsThereIsNoLightModel()
     {
