@@ -76,6 +76,7 @@ public sealed class Battle
         champ.teamID = teamID;
         champ.gameObject.name = string.Format(CultureInfo.InvariantCulture, "T{0}-{1}", teamID, allChamps.Count);
         champ.Activate();
+        champ.PrepareShots();
         champ.onDoAttack.AddListener(_onChampionDoAttack);
         champ.onFireProjectile.AddListener(_onFireProjectile);
         champ.onDead.AddListener(_onChampionDead);
