@@ -11,7 +11,8 @@ namespace Fight.Bench;
 /// allocated and the time the frame took, split into the frame's phases. The level is then replayed and
 /// fought again in the same process, as a player's next try is: the second fight shows the steady state,
 /// once the process-wide caches (compiled code, reflection lookups) are warm; what either fight allocates
-/// for its own freshly built units shows in both.
+/// for its own freshly built units shows in both. The frame the fight ends in (the survivors' dance, the
+/// result, its events) is not one of the fight's frames: its bytes are given on their own.
 /// </summary>
 public static class HeadlessFight
 {
@@ -20,7 +21,7 @@ public static class HeadlessFight
     const int FrameLimit = 60 * 240;
 
     public sealed record Result(FightStats stats, int fightFrames, float fightSeconds, bool finished, int playerUnits, int enemyUnits,
-        int playerSurvivors, int enemySurvivors, IReadOnlyList<(int frame, long bytes)> allocatingFrames);
+        int playerSurvivors, int enemySurvivors, IReadOnlyList<(int frame, long bytes)> allocatingFrames, long endFrameBytes);
 
     public static List<Result>? Run(int seed, int fights, SystemSwitches switches, AllocationSampler? sampler, int perSide = 15, int maxFrames = FrameLimit)
     {
@@ -67,6 +68,7 @@ public static class HeadlessFight
         var stats = new FightStats();
         var allocating = new List<(int, long)>(256);
         int frame = 0;
+        long endFrameBytes = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         while (mode.IsGameStared && frame < maxFrames)
@@ -79,7 +81,8 @@ public static class HeadlessFight
             long t1 = Stopwatch.GetTimestamp();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             phases.EndFrame();
-            if (frame >= WarmUpFrames)
+            if (!mode.IsGameStared) endFrameBytes = b1 - b0;
+            else if (frame >= WarmUpFrames)
             {
                 stats.Add(frame, b1 - b0, t1 - t0, phases);
                 if (b1 > b0 && allocating.Count < allocating.Capacity) allocating.Add((frame, b1 - b0));
@@ -88,6 +91,6 @@ public static class HeadlessFight
         }
         sampler?.Stop();
         return new Result(stats, frame, Time.time - start, !mode.IsGameStared, playerUnits, enemyUnits,
-            mode.playerChamps.Count, mode.enemyChamps.Count, allocating);
+            mode.playerChamps.Count, mode.enemyChamps.Count, allocating, endFrameBytes);
     }
 }

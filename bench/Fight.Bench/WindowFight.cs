@@ -11,6 +11,7 @@ namespace Fight.Bench;
 /// uncapped so the figures are the real cost. A frame system of the bench starts the fight, and reads each
 /// frame the previous frame's wall time and the renderer's and overlay passes' timings; the CPU update is
 /// what is left of the frame after submission and presentation. The host's own "Frames: …" line is kept.
+/// The stretch that ends the fight (the result, its events) is not one of the fight's frames and is left out.
 /// </summary>
 public sealed class WindowFight : ILogSink
 {
@@ -94,7 +95,7 @@ public sealed class WindowFight : ILogSink
             _started = true;
             _fightStart = Time.time;
         }
-        else if (_started && _frame > StartFrame + HeadlessFight.WarmUpFrames && renderer != null)
+        else if (_started && _frame > StartFrame + HeadlessFight.WarmUpFrames && renderer != null && mode != null && mode.IsGameStared)
         {
             double frame = (now - _lastTicks) / (double)Stopwatch.Frequency;
             _measured++;

@@ -85,6 +85,7 @@ if (only.Contains("headless"))
         double us = replay.averageMs * 1000.0;
         Row($"15 v 15 fight, headless frame (fight {HeadlessFights} in the process)", $"{F(us, "0.0")} µs (median {F(replay.medianMs * 1000.0, "0.0")})", "16667 µs real time", F(16667 / us, "0") + "× real time", "≤ 17 µs (≥ 1000×)", us <= 17);
         Row("15 v 15 fight, headless bytes a frame (first / last replay)", $"{F(fights[0].stats.bytesPerFrame, "0.0")} / {F(replay.bytesPerFrame, "0.0")} B", "", "", "0 B", replay.bytesPerFrame == 0);
+        Row("15 v 15 fight, headless: the frame it ends in (result, events; last replay)", F(fights[^1].endFrameBytes, "0") + " B", "", "", "", null);
     }
     var crowd = HeadlessFight.Run(seed, 2, SystemSwitches.Parse(null), null, CrowdSide, CrowdFrames);
     if (crowd != null)

@@ -323,6 +323,21 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
+    /// A small rigged model (a shot) joins the batch at full size: its posable copy is made here, with the
+    /// hull <see cref="DrawRig"/> and <see cref="TryBatch"/> would give it, so its first flight costs the
+    /// frame nothing. Larger models and the light and far stand-ins are made when first drawn.
+    /// </summary>
+    public void Prepare(Renderer renderer)
+    {
+        if (renderer is not RiggedMeshRenderer { sharedMesh: { } mesh } rig || !_batch.usable) return;
+        var material = rig.sharedMaterial;
+        if ((material?.mainTexture).IsAlive() || mesh.vertexCount > SmallModel) return;
+        var hull = material != null && material.outlineWidth > 0f ? rig.outlineMesh ?? mesh : null;
+        try { _batch.Prepare(mesh, hull); }
+        catch (Exception e) { ReportFailure(e, "Preparing a model"); }
+    }
+
+    /// <summary>
     /// Models of at most this many vertices (with their hulls) join the batch at any size: posing them on this
     /// side costs less than a draw call of their own.
     /// </summary>

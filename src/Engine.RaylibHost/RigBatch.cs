@@ -213,6 +213,9 @@ internal sealed class RigBatch : IDisposable
         return mesh;
     }
 
+    /// <summary>Makes the posable copy of a model before it is first drawn (it counts as used this frame).</summary>
+    public void Prepare(Mesh body, Mesh? hull) => SourceOf(body, hull);
+
     /// <summary>The posable copy of the model, made on first use and again when either mesh changes.</summary>
     SkinSource? SourceOf(Mesh body, Mesh? hull)
     {

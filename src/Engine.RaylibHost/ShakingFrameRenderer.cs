@@ -15,6 +15,8 @@ internal sealed class ShakingFrameRenderer : IFrameRenderer
         _shake = shake;
     }
 
+    public void Prepare(Renderer renderer) => _inner.Prepare(renderer);
+
     public void RenderFrame(Runtime runtime)
     {
         var offset = _shake.Offset(runtime.time.unscaledTime);

@@ -151,6 +151,24 @@ public sealed partial class Animator : Component
             for (int b = 0; b < copies.Length; b++) copies[b] = authored[b].CopyForAnimator();
             _behaviours[s] = copies;
         }
+        PrepareEvents(states);
+    }
+
+    /// <summary>
+    /// The clips' events are looked up on this object's components now, while the scene is built, not at
+    /// each kind of unit's first blow in the middle of the first fight.
+    /// </summary>
+    void PrepareEvents(IReadOnlyList<AnimatorState> states)
+    {
+        var components = gameObject.components;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var events = states[s].motion?.events;
+            if (events == null) continue;
+            for (int e = 0; e < events.Count; e++)
+                for (int c = 0; c < components.Count; c++)
+                    MessageDispatch.Prepare(components[c].GetType(), events[e].functionName);
+        }
     }
 
     void ResetPlayback()

@@ -14,7 +14,7 @@ internal static class MessageDispatch
 
     public static bool TryInvoke(Component target, string methodName, object? argument)
     {
-        var candidates = s_operations.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        var candidates = Operations(target.GetType(), methodName);
         // Without an argument the parameterless form is the one meant; a one-parameter form then gets its default.
         if (argument == null)
         {
@@ -29,6 +29,15 @@ internal static class MessageDispatch
         }
         return false;
     }
+
+    /// <summary>
+    /// Finds the operations of <paramref name="methodName"/> on <paramref name="type"/> ahead of the first
+    /// call (a few kilobytes of lookups each), so that call, in the middle of play, is a lookup too.
+    /// </summary>
+    public static void Prepare(Type type, string methodName) => Operations(type, methodName);
+
+    static NamedOperation[] Operations(Type type, string methodName)
+        => s_operations.GetOrAdd((type, methodName), static key => Find(key.Item1, key.Item2));
 
     /// <summary>A receiver that throws is logged like any failing hook, so the other receivers still get the message.</summary>
     static bool Call(Component target, NamedOperation op, object? argument)

@@ -15,6 +15,12 @@ public sealed class RuntimeOptions
 public interface IFrameRenderer
 {
     void RenderFrame(Runtime runtime);
+
+    /// <summary>
+    /// Makes now what drawing <paramref name="renderer"/> for the first time would make (its posable or
+    /// uploaded copy), for a model that is hidden yet and will show in the middle of play (a pooled shot).
+    /// </summary>
+    void Prepare(Renderer renderer) { }
 }
 
 /// <summary>

@@ -33,11 +33,23 @@ public sealed partial class PhysicsWorld
     void AddMover(CharacterController mover)
     {
         _movers.Add(mover);
+        ReserveObstacles();
         var t = mover.transform;
         if (t.mover != null && t.mover != mover) _gridUsable = false;
         else t.mover = mover;
         mover.movedSinceFiled = false;
         NoteMoved(mover);
+    }
+
+    /// <summary>
+    /// A move meets at most every mover and every other collider: room for all of them is made when one
+    /// joins, so a move in a crowd never grows the lists in the middle of a fight.
+    /// </summary>
+    void ReserveObstacles()
+    {
+        int most = _movers.Count + _others.Count;
+        if (_obstacles.Capacity < most) _obstacles.Capacity = Math.Max(most, _obstacles.Capacity * 2);
+        if (_obstacleShapes.Length < most) Array.Resize(ref _obstacleShapes, Math.Max(most, _obstacleShapes.Length * 2));
     }
 
     void RemoveMover(CharacterController mover)

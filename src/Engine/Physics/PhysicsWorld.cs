@@ -38,7 +38,11 @@ public sealed partial class PhysicsWorld
         _colliders.Add(c);
         _sweep.Add(c);
         if (c is CharacterController mover) AddMover(mover);
-        else _others.Add(c);
+        else
+        {
+            _others.Add(c);
+            ReserveObstacles();
+        }
     }
 
     internal void Unregister(Collider c)

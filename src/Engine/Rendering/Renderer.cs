@@ -58,6 +58,15 @@ public abstract class Renderer : Component
     /// <summary>The world-axis box around what is drawn.</summary>
     public abstract Bounds bounds { get; }
 
+    /// <summary>
+    /// Has the window make this renderer's drawing copies now, while it is hidden, so the frame it first
+    /// shows in does not pay for them. Nothing happens without a window.
+    /// </summary>
+    public void PrepareForDrawing()
+    {
+        if (Runtime.HasCurrent) Runtime.Current.renderer?.Prepare(this);
+    }
+
     protected internal sealed override void OnEnable() => RenderWorld.Add(Runtime.Current.rendering.renderers, this);
     protected internal sealed override void OnDisable() => Runtime.Current.rendering.renderers.Remove(this);
 }

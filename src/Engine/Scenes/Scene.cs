@@ -28,6 +28,15 @@ public sealed class Scene
         for (int i = 0; i < _roots.Count; i++) if (!_roots[i].destroyed) results.Add(_roots[i]);
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> root objects beyond those there now, for objects that will leave
+    /// their parents in the middle of play (pooled shots take to the field on their first flight).
+    /// </summary>
+    public void ReserveRoots(int more)
+    {
+        if (more > 0) _roots.EnsureCapacity(_roots.Count + more);
+    }
+
     internal List<GameObject> roots => _roots;
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);

@@ -76,6 +76,7 @@ public sealed class Battle
         champ.teamID = teamID;
         champ.gameObject.name = string.Format(CultureInfo.InvariantCulture, "T{0}-{1}", teamID, allChamps.Count);
         champ.Activate();
+        champ.PrepareShots();
         champ.onDoAttack.AddListener(_onChampionDoAttack);
         champ.onFireProjectile.AddListener(_onFireProjectile);
         champ.onDead.AddListener(_onChampionDead);
@@ -108,13 +109,22 @@ public sealed class Battle
         return BattleStep.Run(allChamps, playerChamps, enemyChamps, ref _updateAllUnit, _logNoTarget, _positions);
     }
 
-    /// <summary>Room for every body and every unit's watchers, so targeting and deaths in the fight allocate nothing.</summary>
+    /// <summary>
+    /// Room for every body and every unit's watchers, so targeting and deaths in the fight allocate nothing,
+    /// and for every pooled shot in flight at once and among the scene's roots, where each goes on its first flight.
+    /// </summary>
     void ReserveForFight()
     {
-        int n = allChamps.Count;
+        int n = allChamps.Count, shots = 0;
         _reservedFor = n;
         _bodies.Capacity = Math.Max(_bodies.Capacity, _bodies.Count + n);
-        for (int i = 0; i < n; i++) allChamps[i].ReserveWatchers(n);
+        for (int i = 0; i < n; i++)
+        {
+            allChamps[i].ReserveWatchers(n);
+            shots += allChamps[i].projectilePool.Count;
+        }
+        allProjectiles.EnsureCapacity(shots);
+        if (_host.IsAlive()) _host.gameObject.scene.ReserveRoots(shots);
     }
 
     /// <summary>

@@ -426,6 +426,19 @@ public class Champion : Component
         }
     }
 
+    /// <summary>
+    /// Has the window make the drawing copy of this unit's shots while they wait in the pool, so the frame
+    /// of its first shot does not pay for it in the middle of the fight.
+    /// </summary>
+    internal void PrepareShots()
+    {
+        for (int i = 0; i < projectilePool.Count; i++)
+        {
+            var model = projectilePool[i].IsAlive() ? projectilePool[i].model : null;
+            if (model.IsAlive() && model.GetComponent<RiggedMeshRenderer>() is { } shot) shot.PrepareForDrawing();
+        }
+    }
+
     internal static int PoolSize(float diposingTime, float atkSpeed)
     {
         float n = MathF.Ceiling((diposingTime + PoolCoverSeconds) / (100f / atkSpeed));

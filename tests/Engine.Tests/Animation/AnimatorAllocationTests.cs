@@ -62,6 +62,45 @@ public sealed class AnimatorAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void AClipEventFiredForTheFirstTimeAllocatesNothing()
+    {
+        // The same unit twice, its strike calling an operation by another name: the first warms the code,
+        // the second's event has never been called on any object before.
+        static AnimatorController Striking(string eventName)
+        {
+            var c = new AnimatorController();
+            c.AddParameter("strike", AnimatorControllerParameterType.Trigger);
+            var idle = c.AddState("Idle", new AnimationClip("idle", 0.5f, isLooping: true));
+            var clip = new AnimationClip("strike", 0.2f);
+            clip.AddCurve("arm", NodeChannel.LocalScale, CurveInterpolation.Linear, new PoseKey(0f, Vector3.One), new PoseKey(0.2f, new Vector3(1.5f)));
+            clip.AddEvent(0.1f, eventName);
+            idle.AddTransition(c.AddState("Strike", clip)).AddCondition(AnimatorConditionMode.If, 0f, "strike");
+            return c;
+        }
+        var warm = AnimationTestKit.Model(Striking("WarmUpBlow"), out StrikeCounter warmCounter);
+        var fresh = AnimationTestKit.Model(Striking("FirstEverBlow"), out StrikeCounter freshCounter);
+        _t.RunFrames(3);
+        warm.SetTrigger("strike");
+        _t.RunFrames(30);
+        Assert.Equal(1, warmCounter.blows);
+
+        fresh.SetTrigger("strike");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _t.RunFrames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, freshCounter.blows);
+        Assert.Equal(0, allocated);
+    }
+
+    sealed class StrikeCounter : Component
+    {
+        public int blows;
+        void WarmUpBlow() => blows++;
+        void FirstEverBlow() => blows++;
+    }
+
     sealed class Counter : Component
     {
         public int attacks, marks;

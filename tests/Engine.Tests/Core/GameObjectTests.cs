@@ -205,4 +205,24 @@ public sealed class GameObjectTests : IDisposable
         Assert.NotSame(prototype, template.prototype);
         Assert.True(template.prototype.IsAlive());
     }
+
+    [Fact]
+    public void ChildrenLeavingTheirParentsAfterRoomWasReservedAllocateNothing()
+    {
+        // Pooled shots leave the unit that cloned them on their first flight, in the middle of a fight.
+        var holder = new GameObject("unit");
+        var shots = new List<Transform>();
+        for (int i = 0; i < 300; i++) shots.Add(new GameObject("shot", holder.transform).transform);
+        new GameObject("first shot", holder.transform).transform.SetParent(null, worldPositionStays: true); // the code is warm
+        var scene = holder.scene;
+        int rootsBefore = scene.rootCount;
+        scene.ReserveRoots(shots.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < shots.Count; i++) shots[i].SetParent(null, worldPositionStays: true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(rootsBefore + shots.Count, scene.rootCount);
+        Assert.Equal(0, allocated);
+    }
 }

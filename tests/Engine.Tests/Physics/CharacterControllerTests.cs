@@ -154,4 +154,26 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.Equal(0, allocated);
         Assert.True(mover.isGrounded);
     }
+
+    [Fact]
+    public void A_first_move_into_a_crowd_allocates_nothing()
+    {
+        // Room for what a move can meet is made as colliders join, not when a unit first walks into the
+        // thick of a fight and meets more of them than any move before.
+        Ground(height: -1f);
+        var elsewhere = Mover("elsewhere", new Vector3(-30f, 0f, 0f));
+        var motion = new Vector3(0.05f, -0.1f, 0.1f);
+        elsewhere.Move(motion);
+        var unit = Mover("unit", new Vector3(10f, 0f, 0f));
+        for (int x = -2; x <= 2; x++)
+            for (int z = -2; z <= 2; z++)
+                if (x != 0 || z != 0) Mover($"crowd {x} {z}", new Vector3(10f + x * 0.6f, 0f, z * 0.6f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        unit.Move(motion);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEqual(new Vector3(10f, 0f, 0f), unit.transform.position);
+        Assert.Equal(0, allocated);
+    }
 }
