@@ -63,6 +63,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _impostors = new ImpostorAtlas(_batch);
     }
 
+    /// <summary>Units below <see cref="PictureBelowPixels"/> are drawn as pictures of their far stand-in (off: from the stand-in itself).</summary>
+    public bool picturesOfSmallUnits { get; set; } = true;
+
     /// <summary>Draw calls of the last frame: meshes, outlines, and each batch of shadows, lines or particles.</summary>
     public int drawCalls { get; private set; }
     /// <summary>Vertices sent in the last frame's mesh and outline calls (the software renderer pays per vertex).</summary>
@@ -180,7 +183,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     void DrawScene(RenderWorld world, Camera camera)
     {
-        _impostorView = camera == world.mainCamera && !camera.fullDetail && _batch.usable && _impostors.usable;
+        _impostorView = picturesOfSmallUnits && camera == world.mainCamera && !camera.fullDetail && _batch.usable && _impostors.usable;
         if (_impostorView) _impostors.BeginView(camera, world);
         Raylib.BeginMode3D(_placeholderCamera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
