@@ -27,7 +27,8 @@ internal sealed class ImpostorAtlas : IDisposable
     /// <summary>Depth, in pixels of the texture, in front of and behind the picture's plane.</summary>
     const float DepthRange = 512f;
 
-    readonly record struct Key(SkinSource source, uint visible, int facing, int size, Raylib_cs.Color color, int lumin, Raylib_cs.Color outline, int width);
+    /// <summary>Colours packed in a number: the library's colour type has no equality of its own, and comparing it boxes.</summary>
+    readonly record struct Key(SkinSource source, uint visible, int facing, int size, uint color, int lumin, uint outline, int width);
 
     struct Pending
     {
@@ -118,9 +119,10 @@ internal sealed class ImpostorAtlas : IDisposable
         if (!(scale > 1e-6f)) return false;
         float turn = MathF.Atan2(world.M31, world.M33);
         int facing = ((int)MathF.Round(turn / (2f * MathF.PI) * Facings) % Facings + Facings) % Facings;
+        // A hit's glow fades over many frames: in sixteenths, it makes a few pictures, not one a frame.
         var key = new Key(source, visible, facing, (int)MathF.Round(scale * 100f),
-            ColorConvert.ToBytes(material?.color ?? Color.white), (int)MathF.Round((material?.lumin ?? 0f) * 64f),
-            hull != null ? ColorConvert.ToBytes(material?.outlineColor ?? Color.black) : default,
+            Packed(material?.color ?? Color.white), (int)MathF.Round((material?.lumin ?? 0f) * 16f),
+            hull != null ? Packed(material?.outlineColor ?? Color.black) : 0u,
             hull != null ? (int)MathF.Round((material?.outlineWidth ?? 0f) * 1000f) : 0);
 
         // The picture holds the model however it turns: the box's half diagonal, its pose's reach, the outline.
@@ -149,6 +151,12 @@ internal sealed class ImpostorAtlas : IDisposable
         _cells.Add(key, -1 - _used);
         _used++;
         return false;
+    }
+
+    static uint Packed(Color c)
+    {
+        var b = ColorConvert.ToBytes(c);
+        return (uint)b.R << 24 | (uint)b.G << 16 | (uint)b.B << 8 | b.A;
     }
 
     Raylib_cs.Color FogAt(float depth)
