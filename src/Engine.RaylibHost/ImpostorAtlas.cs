@@ -52,10 +52,10 @@ internal sealed class ImpostorAtlas : IDisposable
 
     readonly RigBatch _batch;
     readonly Shader _shader;
-    readonly Dictionary<Key, int> _cells = new();
+    readonly Dictionary<Key, int> _cells = new(Cells);
     readonly Pending[] _pending = new Pending[NewPerFrame];
     readonly Matrix4x4[] _poses = new Matrix4x4[NewPerFrame * RiggedMeshRenderer.MaxBones];
-    readonly List<Quad> _quads = new();
+    readonly List<Quad> _quads = new(1024);
     RlRenderTexture _target;
     bool _made, _failed, _full, _disposed;
     int _pendingCount, _used;
