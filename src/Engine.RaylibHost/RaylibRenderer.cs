@@ -34,6 +34,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly ToonProgram _rigged;
     readonly ToonProgram _batched;
     readonly RigBatch _batch;
+    readonly ImpostorAtlas _impostors;
+    /// <summary>The current view draws its smallest units as pictures (the main camera only: the pictures follow its turn).</summary>
+    bool _impostorView;
     readonly SpriteAtlas _atlas = new();
     readonly Vector4[] _boneRows = new Vector4[RiggedMeshRenderer.MaxBones * 3];
     readonly List<Camera> _offscreen = new();
@@ -57,7 +60,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_rigged.compiled && !_rigged.hasBones) Log.Error("The rigged toon shader has no bone matrices: units are drawn unposed");
         _batched = new ToonProgram(ToonShaderSource.BatchVertex, ToonShaderSource.BatchFragment, "batched", batched: true);
         _batch = new RigBatch(_batched);
+        _impostors = new ImpostorAtlas(_batch);
     }
+
+    /// <summary>Units below <see cref="PictureBelowPixels"/> are drawn as pictures of their far stand-in (off: from the stand-in itself).</summary>
+    public bool picturesOfSmallUnits { get; set; } = true;
 
     /// <summary>Draw calls of the last frame: meshes, outlines, and each batch of shadows, lines or particles.</summary>
     public int drawCalls { get; private set; }
@@ -176,6 +183,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     void DrawScene(RenderWorld world, Camera camera)
     {
+        _impostorView = picturesOfSmallUnits && camera == world.mainCamera && !camera.fullDetail && _batch.usable && _impostors.usable;
+        if (_impostorView) _impostors.BeginView(camera, world);
         Raylib.BeginMode3D(_placeholderCamera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
@@ -201,6 +210,17 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < list.Count; i++)
             if (!list[i].isGround && !IsTranslucent(list[i]) && camera.Sees(list[i].gameObject.layer)) DrawRenderer(list[i], outlines: true, batch: true);
         drawCalls += _batch.Flush();
+        if (_impostorView)
+        {
+            drawCalls += _impostors.DrawNewPictures(camera.projectionMatrix, _worldToCamera);
+            int pictured = _impostors.DrawQuads(CullFront);
+            if (pictured > 0)
+            {
+                drawCalls++;
+                meshVertices += pictured;
+                riggedVertices += pictured;
+            }
+        }
 
         if (LinePass.Draw(list, camera, _atlas, CullFront) > 0) drawCalls++;
 
@@ -287,9 +307,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         // Small on the screen: the light model, whose rounds have fewer sides and whose hull fewer vertices;
         // a few dozen pixels tall, the far stand-in with its colourless hull.
         float pixels = rig.lightMesh != null || rig.farMesh != null ? PixelsHigh(rest) : float.PositiveInfinity;
-        if (rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels)
+        bool far = rig.farMesh != null && pixels < RiggedMeshRenderer.farBelowPixels;
+        if (far)
         {
-            mesh = rig.farMesh;
+            mesh = rig.farMesh!;
             outline = rig.farOutlineMesh ?? rig.farMesh;
         }
         else if (rig.lightMesh != null && pixels < RiggedMeshRenderer.lightBelowPixels)
@@ -300,6 +321,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         var pose = rig.UpdatePose(out uint visible);
         if (visible == 0) return;
+        // Smaller still, a picture of the stand-in on one quad.
+        if (far && batch && _impostorView && pixels < PictureBelowPixels && rig.sharedMaterial is { } material && !material.mainTexture.IsAlive()
+            && _impostors.TryAdd(mesh, outlines && material.outlineWidth > 0f ? outline : null, pose, visible, rig.transform.localToWorldMatrix, rig.localBounds, material))
+            return;
         // A unit small on the screen, or any small model, is posed on this side and joins the others in one call.
         if (batch && TryBatch(rig, mesh, outlines ? outline ?? mesh : null, pose, visible, rig.transform.localToWorldMatrix,
                 mesh == rig.sharedMesh ? SmallModel : int.MaxValue, out int added))
@@ -321,6 +346,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         DrawMesh(rig, mesh, _rigged, outlines, outline);
         riggedVertices += meshVertices - before;
     }
+
+    /// <summary>Height in pixels below which a unit is drawn as a picture of its far stand-in.</summary>
+    public const float PictureBelowPixels = 30f;
 
     /// <summary>
     /// A small rigged model (a shot) joins the batch at full size: its posable copy is made here, with the
@@ -431,6 +459,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _atlas.Dispose();
         _flat.Dispose();
         _rigged.Dispose();
+        _impostors.Dispose();
         _batch.Dispose();
         _batched.Dispose();
     }

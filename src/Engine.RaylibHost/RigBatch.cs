@@ -87,9 +87,10 @@ internal sealed class RigBatch : IDisposable
     /// Adds a unit drawn with <paramref name="body"/> and, when <paramref name="hull"/> is given, its outline.
     /// A mesh without bones hangs wholly on the first (give one matrix, the identity, and bit 1).
     /// Returns the vertices added, or -1 when the model has more than <paramref name="maxVertices"/> (or
-    /// more than one call takes) and must be drawn on its own.
+    /// more than one call takes) and must be drawn on its own. <paramref name="outlineScale"/> scales the
+    /// outline's width with a model drawn larger than in the world (a picture of it).
     /// </summary>
-    public int Add(Mesh body, Mesh? hull, ReadOnlySpan<Matrix4x4> pose, uint visible, in Matrix4x4 model, Material? material, Vector3 eye, int maxVertices)
+    public int Add(Mesh body, Mesh? hull, ReadOnlySpan<Matrix4x4> pose, uint visible, in Matrix4x4 model, Material? material, Vector3 eye, int maxVertices, float outlineScale = 1f)
     {
         var source = SourceOf(body, hull);
         if (source == null) return -1;
@@ -132,7 +133,8 @@ internal sealed class RigBatch : IDisposable
         }
         if (hull != null)
         {
-            float width = material?.outlineWidth ?? 0f, away = 0.01f + 0.5f * width;
+            float width = material?.outlineWidth ?? 0f, away = (0.01f + 0.5f * width) * outlineScale;
+            width *= outlineScale;
             var outline = ColorConvert.ToBytes(material?.outlineColor ?? Color.black);
             var hullFlag = new Vector2(1f, 0f);
             for (int i = source.bodyVertices; i < source.vertexCount; i++)
@@ -217,7 +219,7 @@ internal sealed class RigBatch : IDisposable
     public void Prepare(Mesh body, Mesh? hull) => SourceOf(body, hull);
 
     /// <summary>The posable copy of the model, made on first use and again when either mesh changes.</summary>
-    SkinSource? SourceOf(Mesh body, Mesh? hull)
+    public SkinSource? SourceOf(Mesh body, Mesh? hull)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_sources, (body, hull), out bool known);
         int hullVersion = hull?.version ?? 0;

@@ -190,4 +190,37 @@ internal static class ToonShaderSource
             gl_Position = matProjection * view;
         }
         """.Replace("BONE_ROWS", (RiggedMeshRenderer.MaxBones * 3).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// The quads of the smallest units: the picture's colour where it is opaque (its edges, blended with the
+    /// cleared texture, brought back to full colour), nothing elsewhere, and the fog the quad's vertex colour
+    /// carries (colour, and amount in alpha).
+    /// </summary>
+    public const string ImpostorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragFog;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragFog = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ImpostorFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragFog;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord);
+            if (c.a < 0.5) discard;
+            finalColor = vec4(mix(c.rgb / c.a, fragFog.rgb, fragFog.a), 1.0);
+        }
+        """;
 }
