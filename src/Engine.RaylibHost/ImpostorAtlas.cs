@@ -57,7 +57,7 @@ internal sealed class ImpostorAtlas : IDisposable
     readonly Matrix4x4[] _poses = new Matrix4x4[NewPerFrame * RiggedMeshRenderer.MaxBones];
     readonly List<Quad> _quads = new(1024);
     RlRenderTexture _target;
-    bool _made, _failed, _full, _disposed;
+    bool _made, _failed, _full, _disposed, _wanted;
     int _pendingCount, _used;
     Quaternion _cameraTurn;
     Vector3 _right, _up, _forward;
@@ -83,7 +83,9 @@ internal sealed class ImpostorAtlas : IDisposable
     {
         _quads.Clear();
         _pendingCount = 0;
-        if (!usable || !EnsureTarget()) return;
+        // The texture (tens of megabytes with the driver's copies) is made only once a unit was small enough
+        // for a picture: most fights never have one. That unit is drawn from its stand-in until then.
+        if (!usable || !_wanted || !EnsureTarget()) return;
         var turn = camera.transform.rotation;
         if (_full || MathF.Abs(Quaternion.Dot(turn, _cameraTurn)) < 0.99999f) Clear();
         _cameraTurn = turn;
@@ -112,7 +114,8 @@ internal sealed class ImpostorAtlas : IDisposable
     /// </summary>
     public bool TryAdd(Mesh body, Mesh? hull, ReadOnlySpan<Matrix4x4> pose, uint visible, in Matrix4x4 world, in Bounds localBounds, Material? material)
     {
-        if (!usable || !_made) return false;
+        if (!usable) return false;
+        if (!_made) { _wanted = true; return false; }
         var source = _batch.SourceOf(body, hull);
         if (source == null) return false;
         float scale = new Vector3(world.M11, world.M12, world.M13).Length();
