@@ -148,8 +148,14 @@ internal sealed class ImpostorAtlas : IDisposable
         pose[..bones].CopyTo(_poses.AsSpan(_pendingCount * RiggedMeshRenderer.MaxBones, bones));
         _pending[_pendingCount++] = new Pending
         {
-            key = key, body = body, hull = hull, material = material, visible = visible, model = model,
-            scale = Cell * 0.5f / half, cell = _used,
+            key = key,
+            body = body,
+            hull = hull,
+            material = material,
+            visible = visible,
+            model = model,
+            scale = Cell * 0.5f / half,
+            cell = _used,
         };
         _cells.Add(key, -1 - _used);
         _used++;

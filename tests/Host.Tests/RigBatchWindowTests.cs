@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.RaylibHost;
 
 namespace Host.Tests;
 
@@ -12,8 +11,6 @@ namespace Host.Tests;
 /// </summary>
 public sealed class RigBatchWindowTests
 {
-    static readonly Color Background = new(0.55f, 0.75f, 0.9f);
-
     /// <summary>A small unit: a body, a head on a turned neck bone, an arm that is hidden, a flag without bones.</summary>
     static void AddUnit(Vector3 at, float turn, float glow, Color outline)
     {
@@ -43,33 +40,14 @@ public sealed class RigBatchWindowTests
 
     static (PngImage picture, int drawCalls) Draw(bool closeUp)
     {
-        var dataDir = AppProcess.NewDataDir();
-        var shot = Path.Combine(dataDir, "army.png");
-        Log.consoleEnabled = false;
-        try
+        int drawCalls = 0;
+        var picture = LitScenePicture.Take("Rig batch", 3, new Vector3(0f, 6f, -9f), new Vector3(30f, 0f, 0f), camera =>
         {
-            using var gate = InProcessRuntime.Hold();
-            using var rt = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 1 });
-            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.backgroundColor = Background;
             camera.fullDetail = closeUp;
-            camera.transform.position = new Vector3(0f, 6f, -9f);
-            camera.transform.eulerAngles = new Vector3(30f, 0f, 0f);
-            var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
             for (int i = 0; i < 6; i++)
                 AddUnit(new Vector3(-3.5f + 1.4f * i, 0f, (i % 2) * 1.5f), 40f * i, i == 2 ? 0.6f : 0f, i == 4 ? new Color(0.8f, 0f, 0f) : Color.black);
-
-            var host = new WindowHost(rt, new WindowHostOptions { title = "Rig batch", screenshotPath = shot, screenshotAfterFrames = 3, fixedStep = 1f / 60f });
-            int drawCalls = 0;
-            rt.AddFrameSystem(_ => drawCalls = host.renderer?.drawCalls ?? drawCalls);
-            Assert.Equal(WindowRunEnd.Finished, host.Run());
-            return (PngImage.Read(shot), drawCalls);
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
+        }, r => drawCalls = r.drawCalls);
+        return (picture, drawCalls);
     }
 
     [DisplayFact]
@@ -79,14 +57,14 @@ public sealed class RigBatchWindowTests
         var (together, togetherCalls) = Draw(closeUp: false);
 
         Assert.True(togetherCalls <= aloneCalls - 20, $"{togetherCalls} draw calls together, {aloneCalls} alone");
-        var sky = ((uint)(Background.r * 255f + 0.5f) << 24) | ((uint)(Background.g * 255f + 0.5f) << 16) | ((uint)(Background.b * 255f + 0.5f) << 8);
+        var sky = LitScenePicture.SkyPixel;
         int drawn = 0, differ = 0, hiddenArm = 0;
         for (int y = 0; y < alone.height; y++)
             for (int x = 0; x < alone.width; x++)
             {
                 uint a = alone.Pixel(x, y), b = together.Pixel(x, y);
-                if (!Near(a, sky)) drawn++;
-                if (!Near(a, b)) differ++;
+                if (!LitScenePicture.Near(a, sky)) drawn++;
+                if (!LitScenePicture.Near(a, b)) differ++;
                 if (IsArmBlue(a) || IsArmBlue(b)) hiddenArm++;
             }
         Assert.True(drawn > 20_000, $"only {drawn} pixels of units were drawn");
@@ -95,12 +73,6 @@ public sealed class RigBatchWindowTests
         Assert.True(differ < drawn / 200, $"{differ} of {drawn} unit pixels differ");
     }
 
-    static bool Near(uint a, uint b, int tolerance = 24)
-    {
-        for (int shift = 8; shift <= 24; shift += 8)
-            if (Math.Abs((int)(a >> shift & 255) - (int)(b >> shift & 255)) > tolerance) return false;
-        return true;
-    }
 
     /// <summary>The hidden arm's pure blue, which nothing else in the picture has.</summary>
     static bool IsArmBlue(uint p) => (p >> 8 & 255) > 120 && (p >> 24) < 60 && (p >> 16 & 255) < 60;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.RaylibHost;
 
 namespace Host.Tests;
 
@@ -12,8 +11,6 @@ namespace Host.Tests;
 /// </summary>
 public sealed class UnitPictureWindowTests
 {
-    static readonly Color Background = new(0.55f, 0.75f, 0.9f);
-
     static void AddUnit(Vector3 at, float turn, Color outline)
     {
         var root = new GameObject("unit");
@@ -32,38 +29,18 @@ public sealed class UnitPictureWindowTests
 
     static (PngImage picture, int vertices) Draw(bool pictures)
     {
-        var dataDir = AppProcess.NewDataDir();
-        var shot = Path.Combine(dataDir, "crowd.png");
-        Log.consoleEnabled = false;
-        try
+        int vertices = 0;
+        var picture = LitScenePicture.Take("Unit pictures", 4, new Vector3(0f, 22f, -48f), new Vector3(25f, 0f, 0f), _ =>
         {
-            using var gate = InProcessRuntime.Hold();
-            using var rt = new Runtime(new RuntimeOptions { dataFolder = dataDir, logToFile = false, randomSeed = 1 });
-            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.backgroundColor = Background;
-            camera.transform.position = new Vector3(0f, 22f, -48f);
-            camera.transform.eulerAngles = new Vector3(25f, 0f, 0f);
-            var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
             for (int row = 0; row < 6; row++)
                 for (int i = 0; i < 12; i++)
                     AddUnit(new Vector3(-11f + 2f * i, 0f, -4f + 2f * row), 22.5f * (i + 5 * row), row == 3 ? new Color(0.8f, 0f, 0f) : Color.black);
-
-            var host = new WindowHost(rt, new WindowHostOptions { title = "Unit pictures", screenshotPath = shot, screenshotAfterFrames = 4, fixedStep = 1f / 60f });
-            int vertices = 0;
-            rt.AddFrameSystem(_ =>
-            {
-                if (host.renderer is not { } r) return;
-                r.picturesOfSmallUnits = pictures;
-                vertices = r.riggedVertices;
-            });
-            Assert.Equal(WindowRunEnd.Finished, host.Run());
-            return (PngImage.Read(shot), vertices);
-        }
-        finally
+        }, r =>
         {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
+            r.picturesOfSmallUnits = pictures;
+            vertices = r.riggedVertices;
+        });
+        return (picture, vertices);
     }
 
     [DisplayFact]
@@ -73,14 +50,14 @@ public sealed class UnitPictureWindowTests
         var (pictured, picturedVertices) = Draw(pictures: true);
 
         Assert.True(picturedVertices * 10 < realVertices, $"{picturedVertices} vertices as pictures, {realVertices} from the stand-ins");
-        var sky = ((uint)(Background.r * 255f + 0.5f) << 24) | ((uint)(Background.g * 255f + 0.5f) << 16) | ((uint)(Background.b * 255f + 0.5f) << 8);
+        var sky = LitScenePicture.SkyPixel;
         int drawnReal = 0, drawnPictured = 0, differ = 0, armReal = 0, armPictured = 0;
         for (int y = 0; y < real.height; y++)
             for (int x = 0; x < real.width; x++)
             {
                 uint a = real.Pixel(x, y), b = pictured.Pixel(x, y);
-                if (!Near(a, sky)) drawnReal++;
-                if (!Near(b, sky)) drawnPictured++;
+                if (!LitScenePicture.Near(a, sky)) drawnReal++;
+                if (!LitScenePicture.Near(b, sky)) drawnPictured++;
                 if (!NearAround(a, pictured, x, y)) differ++;
                 if (IsArmGreen(a)) armReal++;
                 if (IsArmGreen(b)) armPictured++;
@@ -94,12 +71,6 @@ public sealed class UnitPictureWindowTests
         Assert.True(differ < drawnReal / 6, $"{differ} of {drawnReal} unit pixels differ");
     }
 
-    static bool Near(uint a, uint b, int tolerance = 24)
-    {
-        for (int shift = 8; shift <= 24; shift += 8)
-            if (Math.Abs((int)(a >> shift & 255) - (int)(b >> shift & 255)) > tolerance) return false;
-        return true;
-    }
 
     /// <summary>Whether a pixel of <paramref name="picture"/> next to (x, y), or at it, is near <paramref name="colour"/>.</summary>
     static bool NearAround(uint colour, PngImage picture, int x, int y)
@@ -108,7 +79,7 @@ public sealed class UnitPictureWindowTests
             for (int dx = -1; dx <= 1; dx++)
             {
                 int px = x + dx, py = y + dy;
-                if (px >= 0 && py >= 0 && px < picture.width && py < picture.height && Near(colour, picture.Pixel(px, py), 32)) return true;
+                if (px >= 0 && py >= 0 && px < picture.width && py < picture.height && LitScenePicture.Near(colour, picture.Pixel(px, py), 32)) return true;
             }
         return false;
     }

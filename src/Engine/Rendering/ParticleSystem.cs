@@ -191,17 +191,21 @@ public sealed class ParticleSystem : Component
             resting = true;
             return;
         }
-        if (Runtime.Current.rendering.drawn) Age(dt);
-        else AgeUnseen(dt);
+        Age(dt, Runtime.Current.rendering.drawn);
         if (_emitting) EmitForStep(dt);
         if (_playing && !_emitting && _count == 0) _playing = false;
         resting = _count == 0 && !_emitting;
     }
 
-    void Age(float dt)
+    /// <summary>
+    /// Ages every particle and lets the old ones die. <paramref name="seen"/> false (no window): without the
+    /// motion, size and colour no one will see; the same particles die in the same frames, so the emission that
+    /// follows makes the same random draws as in the window.
+    /// </summary>
+    void Age(float dt, bool seen)
     {
         var gravity = new Vector3(0f, -Gravity * gravityModifier, 0f);
-        if (simulationSpace == ParticleSpace.Local && gravityModifier != 0f) gravity = transform.InverseTransformDirection(gravity);
+        if (seen && simulationSpace == ParticleSpace.Local && gravityModifier != 0f) gravity = transform.InverseTransformDirection(gravity);
         float keep = MathF.Max(0f, 1f - drag * dt);
         for (int i = 0; i < _count;)
         {
@@ -213,28 +217,12 @@ public sealed class ParticleSystem : Component
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.velocity = (p.velocity + gravity * dt) * keep;
-            p.position += p.velocity * dt;
-            p.rotation += p.angularVelocity * dt;
-            Refresh(ref p);
-            i++;
-        }
-    }
-
-    /// <summary>
-    /// <see cref="Age"/> without the motion, size and colour no one will see: the same particles die in the
-    /// same frames, so the emission that follows makes the same random draws as in the window.
-    /// </summary>
-    void AgeUnseen(float dt)
-    {
-        for (int i = 0; i < _count;)
-        {
-            ref var p = ref _particles[i];
-            p.age += dt;
-            if (p.age >= p.lifetime)
+            if (seen)
             {
-                _particles[i] = _particles[--_count];
-                continue;
+                p.velocity = (p.velocity + gravity * dt) * keep;
+                p.position += p.velocity * dt;
+                p.rotation += p.angularVelocity * dt;
+                Refresh(ref p);
             }
             i++;
         }

@@ -142,12 +142,10 @@ public sealed class FightCamera : Component
     protected override void LateUpdate()
     {
         if (!_hasSettled) { _settled = transform.position; _hasSettled = true; }
-        if (isFraming && !Runtime.Current.rendering.drawn)
-        {
-            // Nobody looks through the camera without a window: the fight is not followed, and the camera
-            // stays on the boards where it was when the fight began.
-        }
-        else if (isFraming && viewCamera.IsAlive())
+        // Nobody looks through the camera without a window: the fight is not followed there, and the camera
+        // stays on the boards where it was when the fight began.
+        bool following = isFraming && Runtime.Current.rendering.drawn;
+        if (following && viewCamera.IsAlive())
         {
             // The units' places are read every few frames: the easing hides the steps, and reading thirty
             // units' world positions is most of the framing's cost.
@@ -161,7 +159,7 @@ public sealed class FightCamera : Component
             float k = 1f - MathF.Exp(-followSpeed * Time.deltaTime);
             _settled = Vector3.Lerp(_settled, _target, k);
         }
-        else if (boardSlots.Count > 0 && viewCamera.IsAlive())
+        else if (!isFraming && boardSlots.Count > 0 && viewCamera.IsAlive())
         {
             // The boards hold still: the first framing is taken at once, later ones (a resized window) eased to.
             var target = BoardFramingTarget();
